@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace SkyRoute.Engine.Core;
+
+/// <summary>App services: data folder, quit, external links, reachability, screen and wall time.</summary>
+public static class App
+{
+    private static string? _dataFolder;
+
+    /// <summary>The per-user folder that holds saves, settings, analytics and the log.</summary>
+    public static string DataFolder
+    {
+        get => _dataFolder ??= DefaultDataFolder();
+        set => _dataFolder = value;
+    }
+
+    private static string? _contentFolder;
+
+    /// <summary>The read-only game content (levels, planes, economy, sounds, fonts) shipped beside the executable.</summary>
+    public static string ContentFolder
+    {
+        get => _contentFolder ??= Path.Combine(AppContext.BaseDirectory, "content");
+        set => _contentFolder = value;
+    }
+
+    /// <summary>True once <see cref="Quit"/> was called; the host ends the loop after the frame.</summary>
+    public static bool QuitRequested { get; internal set; }
+
+    /// <summary>When set (by <c>--offline</c> or a test), reachability reads this instead of the interfaces.</summary>
+    public static NetworkReachability? ForcedReachability { get; set; }
+
+    /// <summary>Receives each accepted external link; null means the platform's opener.</summary>
+    public static Action<string>? LinkOpener { get; set; }
+
+    /// <summary>Screen sleep timeout requested by the game (no effect on a desktop).</summary>
+    public static int SleepTimeout { get; set; }
+
+    public static int ScreenWidth => World.CurrentOrNull?.ScreenWidth ?? 1280;
+
+    public static int ScreenHeight => World.CurrentOrNull?.ScreenHeight ?? 720;
+
+    /// <summary>Wall time in UTC as the host supplies it (fixed in tests).</summary>
+    public static DateTime UtcNow => World.CurrentOrNull?.UtcNowSource?.Invoke() ?? DateTime.UtcNow;
+
+    public static NetworkReachability Reachability => ForcedReachability ?? ReadReachability();
+
+    public static void Quit()
+    {
+        QuitRequested = true;
+        Log.Info("Application quit requested");
+    }
+
+    /// <summary>Opens an http or https link in the user's browser; anything else is refused.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error("Refused to open link that is not http or https: " + url);
+            return false;
+        }
+
+        string text = uri.AbsoluteUri;
+        if (LinkOpener is { } opener)
+        {
+            opener(text);
+            return true;
+        }
+
+        try
+        {
+            // The link is one argument of the opener, never a shell command line.
+            var info = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
+            info.ArgumentList.Add(text);
+            using Process? process = Process.Start(info);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error("Could not open link " + text + ": " + e.Message);
+            return false;
+        }
+    }
+
+    internal static void ResetForNewRun()
+    {
+        QuitRequested = false;
+    }
+
+    private static string OpenerProgram()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return "explorer.exe";
+        }
+
+        return OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+    }
+
+    private static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SkyRoute");
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "SkyRoute");
+        }
+
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+        return Path.Combine(root, "SkyRoute");
+    }
+
+    private static NetworkReachability ReadReachability()
+    {
+        try
+        {
+            NetworkReachability best = NetworkReachability.NotReachable;
+            foreach (NetworkInterface nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up ||
+                    nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel)
+                {
+                    continue;
+                }
+
+                if (!HasRoutableAddress(nic))
+                {
+                    continue;
+                }
+
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp)
+                {
+                    best = NetworkReachability.ViaCarrierData;
+                }
+                else
+                {
+                    return NetworkReachability.ViaLocalAreaNetwork;
+                }
+            }
+
+            return best;
+        }
+        catch (NetworkInformationException)
+        {
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    private static bool HasRoutableAddress(NetworkInterface nic)
+    {
+        foreach (UnicastIPAddressInformation address in nic.GetIPProperties().UnicastAddresses)
+        {
+            var ip = address.Address;
+            if (!System.Net.IPAddress.IsLoopback(ip) && !ip.IsIPv6LinkLocal)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Collections;
+using SkyRoute.Engine.Physics;
+
+namespace SkyRoute.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the lifecycle methods in the order of
+/// the frame loop: wake once, enabled/disabled as it turns on and off, start once before the
+/// first update, then physics step, frame and late frame every frame it is enabled and active.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
+
+    public Node Node => SceneObject.Node;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    public ComponentState State { get; internal set; }
+
+    /// <summary>True while the component gets updates: enabled, awake, and its object active.</summary>
+    public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true } && State.HasFlag(ComponentState.On);
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (_sceneObject == null || !_sceneObject.ActiveInHierarchy || !State.HasFlag(ComponentState.Awake))
+            {
+                return;
+            }
+
+            if (value)
+            {
+                _sceneObject.World.Enable(this);
+            }
+            else
+            {
+                _sceneObject.World.Disable(this);
+            }
+        }
+    }
+
+    internal SceneObject? SceneObjectOrNull => _sceneObject;
+
+    internal int RoutineCount { get; set; }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Runs <paramref name="body"/> at once up to its first yield; it then resumes after the frame updates.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return SceneObject.World.Routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines() => _sceneObject?.World.Routines.StopAll(this);
+
+    internal void Bind(SceneObject owner) => _sceneObject = owner;
+
+    protected internal virtual void OnWake()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerLeave(Collider other)
+    {
+    }
+
+    /// <summary>Immediate-mode drawing after the panels; draw through <see cref="UI.Gui"/>.</summary>
+    protected internal virtual void OnGuiDraw()
+    {
+    }
+}

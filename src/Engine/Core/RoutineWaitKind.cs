@@ -1,0 +1,9 @@
+namespace SkyRoute.Engine.Core;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    ScaledTime,
+    RealTime,
+    OtherRoutine,
+}

@@ -1,0 +1,85 @@
+using SkyRoute.Engine.Core;
+
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>
+/// One frame of the engine, in a fixed order: finish a scene load, read input, start new
+/// components, run the fixed steps, update, resume routines, late update, destroy, draw.
+/// Every clock moves only here, by the step the host passes in.
+/// </summary>
+public sealed class FrameLoop
+{
+    // A whole fixed step is "held" when the accumulator is this close to it (float steps of 1/60 s).
+    private const double StepEpsilon = 1e-7;
+
+    public FrameLoop(World world, IFrameBackend? backend = null)
+    {
+        World = world;
+        Backend = backend;
+    }
+
+    public World World { get; }
+
+    public IFrameBackend? Backend { get; set; }
+
+    /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
+    public void RunFrame(double realStep)
+    {
+        World world = World;
+        TimeState time = world.Time;
+        if (realStep < 0 || double.IsNaN(realStep))
+        {
+            realStep = 0;
+        }
+
+        time.FrameCount++;
+        time.RealFrameStep = (float)realStep;
+        time.RealTime += realStep;
+        double scaled = realStep * time.TimeScale;
+        time.FrameStep = (float)scaled;
+        time.ScaledTime += scaled;
+
+        // 1. A load asked for in an earlier frame.
+        world.Scenes.ApplyPending();
+
+        // 2. Devices.
+        Backend?.ReadInput(world);
+
+        // 3. Start.
+        world.RunStarts();
+
+        // 4. Fixed steps (none while time is frozen).
+        if (time.TimeScale > 0f)
+        {
+            double step = time.PhysicsStep;
+            time.Accumulator = Math.Min(time.Accumulator + scaled, time.MaxCatchUp);
+            while (time.Accumulator >= step - StepEpsilon)
+            {
+                time.Accumulator -= step;
+                time.InPhysicsStep = true;
+                try
+                {
+                    world.RunPhysicsStepHandlers();
+                    world.Physics.Step((float)step);
+                }
+                finally
+                {
+                    time.FixedTime += step;
+                    time.PhysicsStepCount++;
+                    time.InPhysicsStep = false;
+                }
+            }
+        }
+
+        // 5-7. Update, routines, late update.
+        world.RunFrameHandlers();
+        world.Routines.ResumeDue();
+        world.RunLateFrameHandlers();
+
+        // 8. Destroy, persist, draw.
+        world.ProcessDestroys();
+        world.Settings.SaveIfDirty();
+        Backend?.Draw(world);
+        world.Input.EndFrame();
+    }
+}

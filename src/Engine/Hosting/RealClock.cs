@@ -1,0 +1,13 @@
+using System.Diagnostics;
+
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>The machine's clocks, read only by hosts: the engine's own clocks come from the steps they pass in.</summary>
+public static class RealClock
+{
+    public static DateTime UtcNow() => DateTime.UtcNow;
+
+    public static long Timestamp() => Stopwatch.GetTimestamp();
+
+    public static double SecondsBetween(long start, long end) => (end - start) / (double)Stopwatch.Frequency;
+}
