@@ -33,6 +33,15 @@ public static class App
     /// <summary>Receives each accepted external link; null means the platform's opener.</summary>
     public static Action<string>? LinkOpener { get; set; }
 
+    /// <summary>Seed for the game's random sources (<c>--seed</c>).</summary>
+    public static int Seed { get; set; } = 12345;
+
+    /// <summary>Whether the autopilot flies the player's plane (<c>--autopilot</c>).</summary>
+    public static bool Autopilot { get; set; }
+
+    /// <summary>True when no window, audio or GPU is used.</summary>
+    public static bool IsHeadless { get; set; } = true;
+
     /// <summary>Screen sleep timeout requested by the game (no effect on a desktop).</summary>
     public static int SleepTimeout { get; set; }
 

@@ -1,0 +1,34 @@
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool ShowHelp { get; set; }
+
+    public string? DataFolder { get; set; }
+
+    public bool Headless { get; set; }
+
+    public long? Frames { get; set; }
+
+    public double? Seconds { get; set; }
+
+    /// <summary>A build index or a scene name; null starts at the first scene.</summary>
+    public string? Scene { get; set; }
+
+    public bool Autopilot { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public string? StatsPath { get; set; }
+
+    public bool Offline { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+}

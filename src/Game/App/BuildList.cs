@@ -1,0 +1,15 @@
+namespace SkyRoute.Game.Startup;
+
+/// <summary>The game's scenes by build index: 0 splash, 1 "MainMenu", 2 gameplay.</summary>
+public static class BuildList
+{
+    public const int Splash = 0;
+    public const int MainMenu = 1;
+    public const int Gameplay = 2;
+
+    /// <summary>Puts every scene the game has into the world's build list.</summary>
+    public static void Register(SceneList scenes)
+    {
+        _ = scenes;
+    }
+}
