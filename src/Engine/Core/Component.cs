@@ -24,7 +24,7 @@ public abstract class Component
     public ComponentState State { get; internal set; }
 
     /// <summary>True while the component gets updates: enabled, awake, and its object active.</summary>
-    public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true } && State.HasFlag(ComponentState.On);
+    public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true } && ((State & ComponentState.On) != 0);
 
     public bool Enabled
     {
@@ -37,7 +37,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (_sceneObject == null || !_sceneObject.ActiveInHierarchy || !State.HasFlag(ComponentState.Awake))
+            if (_sceneObject == null || !_sceneObject.ActiveInHierarchy || !((State & ComponentState.Awake) != 0))
             {
                 return;
             }

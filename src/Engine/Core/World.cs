@@ -231,17 +231,17 @@ public sealed class World
 
     internal void WakeAndEnable(Component c)
     {
-        if (!c.State.HasFlag(ComponentState.Awake))
+        if (!((c.State & ComponentState.Awake) != 0))
         {
             c.State |= ComponentState.Awake;
             Invoke(c, static x => x.OnWake());
-            if (!c.SceneObject.ActiveInHierarchy || c.State.HasFlag(ComponentState.Destroyed))
+            if (!c.SceneObject.ActiveInHierarchy || ((c.State & ComponentState.Destroyed) != 0))
             {
                 return;
             }
         }
 
-        if (c.Enabled && !c.State.HasFlag(ComponentState.On))
+        if (c.Enabled && !((c.State & ComponentState.On) != 0))
         {
             Enable(c);
         }
@@ -249,13 +249,13 @@ public sealed class World
 
     internal void Enable(Component c)
     {
-        if (c.State.HasFlag(ComponentState.On))
+        if (((c.State & ComponentState.On) != 0))
         {
             return;
         }
 
         c.State |= ComponentState.On;
-        if (!c.State.HasFlag(ComponentState.Started))
+        if (!((c.State & ComponentState.Started) != 0))
         {
             _startQueue.Add(c);
         }
@@ -265,7 +265,7 @@ public sealed class World
 
     internal void Disable(Component c)
     {
-        if (!c.State.HasFlag(ComponentState.On))
+        if (!((c.State & ComponentState.On) != 0))
         {
             return;
         }
@@ -287,12 +287,12 @@ public sealed class World
         for (int i = 0; i < _startQueue.Count; i++)
         {
             Component c = _startQueue[i];
-            if (c.State.HasFlag(ComponentState.Started) || c.State.HasFlag(ComponentState.Destroyed))
+            if (((c.State & ComponentState.Started) != 0) || ((c.State & ComponentState.Destroyed) != 0))
             {
                 continue;
             }
 
-            if (c.State.HasFlag(ComponentState.On) && c.SceneObject.ActiveInHierarchy)
+            if (((c.State & ComponentState.On) != 0) && c.SceneObject.ActiveInHierarchy)
             {
                 c.State |= ComponentState.Started;
                 Invoke(c, static x => x.OnStart());
@@ -452,7 +452,7 @@ public sealed class World
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (c.State.HasFlag(ComponentState.Awake))
+            if (((c.State & ComponentState.Awake) != 0))
             {
                 Invoke(c, static x => x.OnDestroyed());
             }
@@ -473,10 +473,10 @@ public sealed class World
         }
 
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _physicsList.RemoveAll(static c => c.State.HasFlag(ComponentState.Destroyed));
-        _frameList.RemoveAll(static c => c.State.HasFlag(ComponentState.Destroyed));
-        _lateList.RemoveAll(static c => c.State.HasFlag(ComponentState.Destroyed));
-        _guiList.RemoveAll(static c => c.State.HasFlag(ComponentState.Destroyed));
+        _physicsList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
+        _frameList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
+        _lateList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
+        _guiList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
         Physics.RemoveDestroyed();
         _listsHaveDead = false;
     }
