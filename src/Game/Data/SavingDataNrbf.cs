@@ -92,20 +92,24 @@ public static class SavingDataNrbf
             return false;
         }
 
-        SerializationRecord root;
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            root = NrbfDecoder.Decode(stream, leaveOpen: false);
+            return TryRead(NrbfDecoder.Decode(stream, leaveOpen: false), out record, out problem);
         }
         catch (Exception e)
         {
-            // The decoder reports malformed input through several exception types; any of them
-            // means the same to us: the stream is unusable.
+            // The decoder (and its record accessors, which resolve references lazily) report
+            // malformed input through several exception types; all mean the stream is unusable.
+            record = null;
             problem = "malformed MS-NRBF stream (" + e.GetType().Name + ": " + e.Message + ")";
             return false;
         }
+    }
 
+    private static bool TryRead(SerializationRecord root, [NotNullWhen(true)] out SavingData? record, out string problem)
+    {
+        record = null;
         if (root is not ClassRecord saved || saved.TypeName.FullName != ClassName)
         {
             problem = "root object is " + Describe(root) + ", not " + ClassName;
@@ -130,8 +134,7 @@ public static class SavingDataNrbf
             return false;
         }
 
-        object? total = saved.GetRawValue(TotalEconomyMember);
-        if (total is not int coins)
+        if (saved.GetRawValue(TotalEconomyMember) is not int coins)
         {
             problem = "\"" + TotalEconomyMember + "\" is not an Int32";
             return false;

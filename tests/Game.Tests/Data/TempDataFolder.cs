@@ -1,0 +1,53 @@
+using SkyRoute.Engine.Core;
+
+namespace SkyRoute.Game.Tests.Data;
+
+/// <summary>A fresh data folder for one test, with the error lines logged while it is in use.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    private readonly string _previous;
+    private readonly bool _previousEcho;
+
+    public TempDataFolder()
+    {
+        _previous = App.DataFolder;
+        Folder = Path.Combine(Path.GetTempPath(), "skyroute-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        App.DataFolder = Folder;
+        _previousEcho = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        Log.Written += OnWritten;
+    }
+
+    public string Folder { get; }
+
+    public List<string> Errors { get; } = [];
+
+    public string SavePath => Path.Combine(Folder, "economyDataSO.dat");
+
+    /// <summary>Files moved aside as damaged saves.</summary>
+    public string[] AsideFiles => Directory.GetFiles(Folder, "economyDataSO.dat.bad-*");
+
+    public void Dispose()
+    {
+        Log.Written -= OnWritten;
+        App.DataFolder = _previous;
+        Log.EchoToStandardError = _previousEcho;
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the OS to clean.
+        }
+    }
+
+    private void OnWritten(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error)
+        {
+            Errors.Add(message);
+        }
+    }
+}
