@@ -42,8 +42,10 @@ public sealed class FrameLoop
         // 1. A load asked for in an earlier frame.
         world.Scenes.ApplyPending();
 
-        // 2. Devices.
+        // 2. Devices; the pointer goes to the UI first (on-screen sticks feed the axes), then the axes are combined.
         Backend?.ReadInput(world);
+        UI.UiSystem.Of(world).DispatchPointer();
+        world.Input.Update(time.RealFrameStep);
 
         // 3. Start.
         world.RunStarts();

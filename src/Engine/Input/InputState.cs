@@ -1,10 +1,70 @@
+using System.Numerics;
+
 namespace SkyRoute.Engine.Input;
 
-/// <summary>The named axes and buttons of this frame, as the host's devices and tests set them.</summary>
+/// <summary>
+/// The named axes and buttons of this frame, the keyboard's keys and the UI pointer, as the
+/// host's devices and tests set them.
+/// </summary>
+/// <remarks>
+/// Devices are combined once per frame, in step 2 after the UI pointer: each named axis is the
+/// clamped sum of the keyboard (ramped), the gamepad (with a dead zone) and any on-screen touch
+/// control held on it. An axis is written only while something drives it — an attached keyboard,
+/// a connected gamepad or a held touch control — and once more, to 0, in the frame it is let go.
+/// With no source attached (the headless host) a value set through <see cref="SetAxis"/> stays.
+/// </remarks>
 public sealed class InputState
 {
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly List<AxisBinding> _axisBindings = new();
+    private readonly List<ButtonBinding> _buttonBindings = new();
+    private readonly List<TouchEntry> _touch = new();
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyWasDown = new bool[KeyCount];
+
+    public InputState()
+    {
+        // Pitch follows a real stick: pushed forward (W, Up) puts the nose down, which the
+        // flight model reads as positive pitch input.
+        AddAxisBinding(new AxisBinding("Mouse X", [Key.A, Key.Left], [Key.D, Key.Right]) { GamepadAxis = GamepadAxis.LeftX });
+        AddAxisBinding(new AxisBinding("Mouse Y", [Key.S, Key.Down], [Key.W, Key.Up]) { GamepadAxis = GamepadAxis.LeftY });
+        AddAxisBinding(new AxisBinding("Horizontal", [Key.Q], [Key.E])
+        {
+            GamepadAxis = GamepadAxis.RightX,
+            GamepadNegative = GamepadButton.LeftShoulder,
+            GamepadPositive = GamepadButton.RightShoulder,
+        });
+        AddAxisBinding(new AxisBinding("Vertical", [Key.S, Key.Down], [Key.W, Key.Up]) { GamepadAxis = GamepadAxis.LeftY });
+        AddButtonBinding(new ButtonBinding("Fire1", [Key.Space], [GamepadButton.South]));
+    }
+
+    /// <summary>The keyboard polled each frame; null (headless) leaves the axes to tests.</summary>
+    public IKeyboardSource? Keyboard { get; set; }
+
+    /// <summary>The gamepad polled each frame; null or disconnected drives nothing.</summary>
+    public IGamepadSource? Gamepad { get; set; }
+
+    /// <summary>Stick travel below this is read as 0; the rest is rescaled to the full range.</summary>
+    public float GamepadDeadZone { get; set; } = 0.2f;
+
+    public IReadOnlyList<AxisBinding> AxisBindings => _axisBindings;
+
+    public IReadOnlyList<ButtonBinding> ButtonBindings => _buttonBindings;
+
+    /// <summary>True while the host has a pointer (mouse) over the window.</summary>
+    public bool PointerPresent { get; private set; }
+
+    /// <summary>The pointer in window pixels, from the top-left corner.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The primary pointer button (left mouse button) is down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Wheel notches turned this frame; positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
 
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
@@ -27,6 +87,109 @@ public sealed class InputState
         b.Held = held;
     }
 
+    public bool IsKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
+
+    /// <summary>The key went down this frame.</summary>
+    public bool IsKeyPressed(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key] && !_keyWasDown[(int)key];
+
+    /// <summary>Adds or replaces (by name) the binding of an axis.</summary>
+    public void AddAxisBinding(AxisBinding binding)
+    {
+        ArgumentNullException.ThrowIfNull(binding);
+        int i = IndexOfAxis(binding.Name);
+        if (i >= 0)
+        {
+            _axisBindings[i] = binding;
+        }
+        else
+        {
+            _axisBindings.Add(binding);
+        }
+    }
+
+    public AxisBinding? GetAxisBinding(string name)
+    {
+        int i = IndexOfAxis(name);
+        return i >= 0 ? _axisBindings[i] : null;
+    }
+
+    /// <summary>Adds or replaces (by name) the binding of a button.</summary>
+    public void AddButtonBinding(ButtonBinding binding)
+    {
+        ArgumentNullException.ThrowIfNull(binding);
+        for (int i = 0; i < _buttonBindings.Count; i++)
+        {
+            if (_buttonBindings[i].Name == binding.Name)
+            {
+                _buttonBindings[i] = binding;
+                return;
+            }
+        }
+
+        _buttonBindings.Add(binding);
+    }
+
+    /// <summary>The host's pointer this frame, in window pixels.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPresent = true;
+        PointerPosition = position;
+        PointerHeld = held;
+    }
+
+    /// <summary>No pointer (it left the window, or there never was one).</summary>
+    public void ClearPointer()
+    {
+        PointerPresent = false;
+        PointerHeld = false;
+    }
+
+    public void AddWheel(float notches) => WheelDelta += notches;
+
+    /// <summary>An on-screen control held by the pointer pushes <paramref name="name"/> by <paramref name="value"/>.</summary>
+    public void SetTouchAxis(string name, object owner, float value) => SetTouch(name, owner, value, isButton: false);
+
+    /// <summary>An on-screen control holds (or lets go of) the button <paramref name="name"/>.</summary>
+    public void SetTouchButton(string name, object owner, bool held)
+    {
+        if (held)
+        {
+            SetTouch(name, owner, 1f, isButton: true);
+        }
+        else
+        {
+            RemoveTouch(name, owner, isButton: true);
+        }
+    }
+
+    /// <summary>Ends every contribution of one on-screen control (released, hidden or destroyed).</summary>
+    public void ClearTouch(object owner)
+    {
+        for (int i = _touch.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_touch[i].Owner, owner))
+            {
+                _touch.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Step 2, after the UI pointer: polls the devices and writes the axes and buttons they drive.</summary>
+    internal void Update(float realStep)
+    {
+        PollKeyboard();
+        bool pad = Gamepad is { IsConnected: true };
+        for (int i = 0; i < _axisBindings.Count; i++)
+        {
+            UpdateAxis(_axisBindings[i], realStep, pad);
+        }
+
+        for (int i = 0; i < _buttonBindings.Count; i++)
+        {
+            UpdateButton(_buttonBindings[i], pad);
+        }
+    }
+
     /// <summary>Moves this frame's button states into last frame's, at the end of a frame.</summary>
     internal void EndFrame()
     {
@@ -34,7 +197,230 @@ public sealed class InputState
         {
             b.WasHeld = b.Held;
         }
+
+        WheelDelta = 0f;
     }
+
+    private static float DeadZone(float raw, float zone)
+    {
+        float a = MathF.Abs(raw);
+        if (a <= zone || zone >= 1f)
+        {
+            return 0f;
+        }
+
+        return MathF.Sign(raw) * MathF.Min(1f, (a - zone) / (1f - zone));
+    }
+
+    private static float Ramp(float value, float target, float sensitivity, float gravity, bool snap, float dt)
+    {
+        if (target == 0f)
+        {
+            return MoveTowards(value, 0f, gravity * dt);
+        }
+
+        if (snap && value != 0f && MathF.Sign(value) != MathF.Sign(target))
+        {
+            value = 0f;
+        }
+
+        return MoveTowards(value, target, sensitivity * dt);
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta)
+    {
+        if (MathF.Abs(target - current) <= maxDelta)
+        {
+            return target;
+        }
+
+        return current + MathF.Sign(target - current) * maxDelta;
+    }
+
+    private void PollKeyboard()
+    {
+        IKeyboardSource? keyboard = Keyboard;
+        for (int k = 0; k < KeyCount; k++)
+        {
+            _keyWasDown[k] = _keyDown[k];
+            _keyDown[k] = keyboard != null && k != (int)Key.None && keyboard.IsKeyDown((Key)k);
+        }
+    }
+
+    private bool AnyKeyDown(Key[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (IsKeyDown(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void UpdateAxis(AxisBinding b, float dt, bool pad)
+    {
+        bool driven = false;
+        float value = 0f;
+        if (Keyboard != null)
+        {
+            float target = (AnyKeyDown(b.PositiveKeys) ? 1f : 0f) - (AnyKeyDown(b.NegativeKeys) ? 1f : 0f);
+            b.KeyValue = Ramp(b.KeyValue, target, b.Sensitivity, b.Gravity, b.Snap, dt);
+            value += b.KeyValue;
+            driven = true;
+        }
+        else
+        {
+            b.KeyValue = 0f;
+        }
+
+        if (pad)
+        {
+            IGamepadSource gamepad = Gamepad!;
+            if (b.GamepadAxis != GamepadAxis.None)
+            {
+                float raw = DeadZone(gamepad.GetAxis(b.GamepadAxis), GamepadDeadZone);
+                value += b.InvertGamepadAxis ? -raw : raw;
+            }
+
+            if (b.GamepadPositive != GamepadButton.None && gamepad.IsButtonDown(b.GamepadPositive))
+            {
+                value += 1f;
+            }
+
+            if (b.GamepadNegative != GamepadButton.None && gamepad.IsButtonDown(b.GamepadNegative))
+            {
+                value -= 1f;
+            }
+
+            driven = true;
+        }
+
+        for (int i = 0; i < _touch.Count; i++)
+        {
+            TouchEntry t = _touch[i];
+            if (!t.IsButton && string.Equals(t.Name, b.Name, StringComparison.Ordinal))
+            {
+                value += t.Value;
+                driven = true;
+            }
+        }
+
+        if (driven)
+        {
+            SetAxis(b.Name, value);
+        }
+        else if (b.WasDriven)
+        {
+            SetAxis(b.Name, 0f);
+        }
+
+        b.WasDriven = driven;
+    }
+
+    private void UpdateButton(ButtonBinding b, bool pad)
+    {
+        bool driven = Keyboard != null || pad;
+        bool held = AnyKeyDown(b.Keys);
+        if (pad)
+        {
+            GamepadButton[] buttons = b.GamepadButtons;
+            for (int i = 0; i < buttons.Length && !held; i++)
+            {
+                held = Gamepad!.IsButtonDown(buttons[i]);
+            }
+        }
+
+        for (int i = 0; i < _touch.Count; i++)
+        {
+            TouchEntry t = _touch[i];
+            if (t.IsButton && string.Equals(t.Name, b.Name, StringComparison.Ordinal))
+            {
+                held = true;
+                driven = true;
+            }
+        }
+
+        if (driven)
+        {
+            SetButton(b.Name, held);
+        }
+        else if (b.WasDriven)
+        {
+            SetButton(b.Name, false);
+        }
+
+        b.WasDriven = driven;
+    }
+
+    private int IndexOfAxis(string name)
+    {
+        for (int i = 0; i < _axisBindings.Count; i++)
+        {
+            if (_axisBindings[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void SetTouch(string name, object owner, float value, bool isButton)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(owner);
+        for (int i = 0; i < _touch.Count; i++)
+        {
+            TouchEntry t = _touch[i];
+            if (ReferenceEquals(t.Owner, owner) && t.IsButton == isButton && t.Name == name)
+            {
+                _touch[i] = t with { Value = value };
+                return;
+            }
+        }
+
+        // A control may feed a name no device binds; give it a binding so it is combined too.
+        if (isButton)
+        {
+            EnsureButtonBinding(name);
+        }
+        else if (IndexOfAxis(name) < 0)
+        {
+            _axisBindings.Add(new AxisBinding(name, Array.Empty<Key>(), Array.Empty<Key>()));
+        }
+
+        _touch.Add(new TouchEntry(name, owner, value, isButton));
+    }
+
+    private void RemoveTouch(string name, object owner, bool isButton)
+    {
+        for (int i = _touch.Count - 1; i >= 0; i--)
+        {
+            TouchEntry t = _touch[i];
+            if (ReferenceEquals(t.Owner, owner) && t.IsButton == isButton && t.Name == name)
+            {
+                _touch.RemoveAt(i);
+            }
+        }
+    }
+
+    private void EnsureButtonBinding(string name)
+    {
+        for (int i = 0; i < _buttonBindings.Count; i++)
+        {
+            if (_buttonBindings[i].Name == name)
+            {
+                return;
+            }
+        }
+
+        _buttonBindings.Add(new ButtonBinding(name, Array.Empty<Key>(), Array.Empty<GamepadButton>()));
+    }
+
+    private readonly record struct TouchEntry(string Name, object Owner, float Value, bool IsButton);
 
     private sealed class ButtonState
     {

@@ -1,0 +1,137 @@
+using Raylib_cs;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.UI;
+using EngineTexture = SkyRoute.Engine.Rendering.Texture;
+using FilterMode = SkyRoute.Engine.Rendering.FilterMode;
+using Rgba = SkyRoute.Engine.Rendering.Rgba;
+
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>
+/// Sprite textures, loaded (content files) or uploaded (textures made in code) once on first
+/// use, with mipmaps so shrunken sprites stay smooth.
+/// </summary>
+internal sealed unsafe class RaylibUiTextures : IDisposable
+{
+    private readonly string _contentRoot;
+    private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<EngineTexture, Texture2D> _made = new(ReferenceEqualityComparer.Instance);
+
+    public RaylibUiTextures(string contentFolder)
+    {
+        _contentRoot = Path.GetFullPath(contentFolder);
+    }
+
+    /// <summary>The sprite's texture; one with id 0 when its file is missing (reported once).</summary>
+    public Texture2D Get(Sprite sprite)
+    {
+        if (sprite.Texture is { } made)
+        {
+            if (!_made.TryGetValue(made, out Texture2D uploaded))
+            {
+                uploaded = Upload(made);
+                _made.Add(made, uploaded);
+            }
+
+            return uploaded;
+        }
+
+        string path = sprite.ContentPath!;
+        if (!_files.TryGetValue(path, out Texture2D texture))
+        {
+            texture = LoadContent(path);
+            _files.Add(path, texture);
+        }
+
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in _files.Values)
+        {
+            Unload(t);
+        }
+
+        foreach (Texture2D t in _made.Values)
+        {
+            Unload(t);
+        }
+
+        _files.Clear();
+        _made.Clear();
+    }
+
+    private static void Unload(Texture2D t)
+    {
+        if (t.Id != 0)
+        {
+            Raylib.UnloadTexture(t);
+        }
+    }
+
+    private static Texture2D Finish(Texture2D texture, FilterMode filter)
+    {
+        if (texture.Id == 0)
+        {
+            return texture;
+        }
+
+        if (filter == FilterMode.Point)
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            return texture;
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private static Texture2D Upload(EngineTexture made)
+    {
+        if (made.FilePath != null)
+        {
+            Texture2D fromFile = File.Exists(made.FilePath) ? Raylib.LoadTexture(made.FilePath) : default;
+            if (fromFile.Id == 0)
+            {
+                Log.Error("UI texture could not be read: " + made.FilePath);
+            }
+
+            return Finish(fromFile, made.Filter);
+        }
+
+        ReadOnlySpan<Rgba> pixels = made.Pixels;
+        fixed (Rgba* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = made.Width,
+                Height = made.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Finish(Raylib.LoadTextureFromImage(image), made.Filter);
+        }
+    }
+
+    private Texture2D LoadContent(string contentPath)
+    {
+        string full = Path.GetFullPath(Path.Combine(_contentRoot, contentPath));
+        string root = _contentRoot.EndsWith(Path.DirectorySeparatorChar) ? _contentRoot : _contentRoot + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            Log.Error("UI sprite not found in the content folder: " + contentPath);
+            return default;
+        }
+
+        Texture2D texture = Raylib.LoadTexture(full);
+        if (texture.Id == 0)
+        {
+            Log.Error("UI sprite could not be read: " + contentPath);
+        }
+
+        return Finish(texture, FilterMode.Trilinear);
+    }
+}

@@ -1,0 +1,8 @@
+namespace SkyRoute.Engine.UI;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

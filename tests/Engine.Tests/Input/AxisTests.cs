@@ -1,0 +1,120 @@
+using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Input;
+
+namespace SkyRoute.Engine.Tests.Input;
+
+public class AxisTests
+{
+    [Fact]
+    public void HeldKey_RampsTheAxisWithSensitivity_AndGravityReturnsIt()
+    {
+        using var host = new HeadlessHost();
+        var keys = new FakeKeyboard();
+        host.World.Input.Keyboard = keys;
+
+        // W pushes the stick forward: nose down, positive pitch.
+        keys.Down.Add(Key.W);
+        host.StepFrames(10);
+        Assert.Equal(0.5f, Axes.Get("Mouse Y"), 3);
+        host.StepFrames(10);
+        Assert.Equal(1f, Axes.Get("Mouse Y"));
+        host.StepFrames(10);
+        Assert.Equal(1f, Axes.Get("Mouse Y"));
+
+        keys.Down.Clear();
+        host.StepFrames(5);
+        Assert.Equal(0.75f, Axes.Get("Mouse Y"), 3);
+        host.StepFrames(15);
+        Assert.Equal(0f, Axes.Get("Mouse Y"));
+    }
+
+    [Fact]
+    public void OppositeKey_SnapsThroughZero_AndEveryFlightAxisHasItsKeys()
+    {
+        using var host = new HeadlessHost();
+        var keys = new FakeKeyboard();
+        host.World.Input.Keyboard = keys;
+
+        keys.Down.Add(Key.Right);
+        host.StepFrames(30);
+        Assert.Equal(1f, Axes.Get("Mouse X"));
+        keys.Down.Clear();
+        keys.Down.Add(Key.A);
+        host.RunFrame();
+        Assert.Equal(-0.05f, Axes.Get("Mouse X"), 3);
+
+        keys.Down.Clear();
+        keys.Down.UnionWith([Key.Down, Key.Q, Key.Space]);
+        host.StepFrames(30);
+        Assert.Equal(-1f, Axes.Get("Mouse Y"));
+        Assert.Equal(-1f, Axes.Get("Vertical"));
+        Assert.Equal(-1f, Axes.Get("Horizontal"));
+        Assert.True(Axes.Button("Fire1"));
+
+        keys.Down.Clear();
+        host.RunFrame();
+        Assert.False(Axes.Button("Fire1"));
+    }
+
+    [Fact]
+    public void WithoutDevices_AValueATestSetStays()
+    {
+        using var host = new HeadlessHost();
+        host.SetAxis("Mouse X", 0.3f);
+        host.SetButton("Fire1", true);
+        host.StepFrames(30);
+        Assert.Equal(0.3f, Axes.Get("Mouse X"));
+        Assert.True(Axes.Button("Fire1"));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    public void GamepadStick_HasADeadZone_AndForwardIsNoseDown(float raw, float expected)
+    {
+        using var host = new HeadlessHost();
+        var pad = new FakeGamepad();
+        pad.Axes[GamepadAxis.LeftY] = raw;
+        pad.Axes[GamepadAxis.LeftX] = -raw;
+        host.World.Input.Gamepad = pad;
+        host.RunFrame();
+        Assert.Equal(expected, Axes.Get("Mouse Y"), 4);
+        Assert.Equal(-expected, Axes.Get("Mouse X"), 4);
+    }
+
+    [Fact]
+    public void GamepadButtons_DriveYawAndAirBrake_UntilThePadIsUnplugged()
+    {
+        using var host = new HeadlessHost();
+        var pad = new FakeGamepad();
+        pad.Buttons.UnionWith([GamepadButton.RightShoulder, GamepadButton.South]);
+        host.World.Input.Gamepad = pad;
+        host.RunFrame();
+        Assert.Equal(1f, Axes.Get("Horizontal"));
+        Assert.True(Axes.Button("Fire1"));
+
+        // Unplugged: one frame lets go, then a value set by hand stays.
+        pad.IsConnected = false;
+        host.RunFrame();
+        Assert.Equal(0f, Axes.Get("Horizontal"));
+        Assert.False(Axes.Button("Fire1"));
+        host.SetAxis("Horizontal", -0.5f);
+        host.StepFrames(3);
+        Assert.Equal(-0.5f, Axes.Get("Horizontal"));
+    }
+
+    [Fact]
+    public void KeyPresses_AreSeenForOneFrame()
+    {
+        using var host = new HeadlessHost();
+        var keys = new FakeKeyboard();
+        host.World.Input.Keyboard = keys;
+        keys.Down.Add(Key.Escape);
+        host.RunFrame();
+        Assert.True(host.World.Input.IsKeyPressed(Key.Escape));
+        host.RunFrame();
+        Assert.False(host.World.Input.IsKeyPressed(Key.Escape));
+        Assert.True(host.World.Input.IsKeyDown(Key.Escape));
+    }
+}
