@@ -1,6 +1,7 @@
 using System.Globalization;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Game.Data;
 using SkyRoute.Game.Startup;
 
 namespace SkyRoute;
@@ -11,6 +12,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitBadArguments = 2;
     public const int ExitNoWindow = 3;
+    public const int ExitBrokenContent = 4;
 
     public static int Main(string[] args)
     {
@@ -33,6 +35,17 @@ public static class Program
         if (options.Offline)
         {
             App.ForcedReachability = NetworkReachability.NotReachable;
+        }
+
+        // Content is checked whole before anything starts: never half a level.
+        try
+        {
+            GameContent.Use(GameContent.Load());
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("SkyRoute: " + e.Message);
+            return ExitBrokenContent;
         }
 
         if (options.Headless)
@@ -62,7 +75,7 @@ public static class Program
 
         if (options.Scene == null)
         {
-            return world.Scenes.Find(BuildList.Splash) ?? world.Scenes.Find(BuildList.Gameplay);
+            return world.Scenes.Find(BuildList.Splash) ?? world.Scenes.Find(BuildList.MainMenu) ?? world.Scenes.Find(BuildList.Gameplay);
         }
 
         SceneDefinition? scene = int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index)

@@ -42,6 +42,9 @@ public static class App
     /// <summary>True when no window, audio or GPU is used.</summary>
     public static bool IsHeadless { get; set; } = true;
 
+    /// <summary>Whether the game's window has the keyboard focus (always true headless).</summary>
+    public static bool HasFocus { get; set; } = true;
+
     /// <summary>Screen sleep timeout requested by the game (no effect on a desktop).</summary>
     public static int SleepTimeout { get; set; }
 

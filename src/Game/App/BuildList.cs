@@ -1,3 +1,5 @@
+using SkyRoute.Game.Scenes;
+
 namespace SkyRoute.Game.Startup;
 
 /// <summary>The game's scenes by build index: 0 splash, 1 "MainMenu", 2 gameplay.</summary>
@@ -10,6 +12,7 @@ public static class BuildList
     /// <summary>Puts every scene the game has into the world's build list.</summary>
     public static void Register(SceneList scenes)
     {
-        _ = scenes;
+        scenes.Register(MainMenu, MenuScene.Name, MenuScene.Build);
+        scenes.Register(Gameplay, GameplayScene.Name, GameplayScene.Build);
     }
 }

@@ -1,0 +1,102 @@
+using System.Text.Json;
+
+namespace SkyRoute.Game.Data;
+
+/// <summary>
+/// Everything in content/ that the game's scenes share: economy, game data, planes and levels.
+/// Loaded and checked once per app run; a broken file stops the start with a message naming it.
+/// </summary>
+public sealed class GameContent
+{
+    public const string PlanesFile = "planes.json";
+    public const string LevelsFolder = "levels";
+
+    private static GameContent? _current;
+
+    public required EconomyData Economy { get; init; }
+
+    public required GameDataSO GameData { get; init; }
+
+    public required PlaneDefinition[] Planes { get; init; }
+
+    public required LevelDefinition[] Levels { get; init; }
+
+    /// <summary>The run's content, loaded on first use.</summary>
+    public static GameContent Current => _current ??= Load();
+
+    /// <summary>Replaces the run's content (tests, and a fresh run).</summary>
+    public static void Use(GameContent? content) => _current = content;
+
+    public static GameContent Load()
+    {
+        EconomyData economy = EconomyData.Load();
+        PlaneDefinition[] planes = LoadPlanes();
+        economy.Validate(planes.Length, EconomyData.ContentFileName);
+        LevelDefinition[] levels = LoadLevels();
+        return new GameContent { Economy = economy, GameData = new GameDataSO(), Planes = planes, Levels = levels };
+    }
+
+    private static PlaneDefinition[] LoadPlanes()
+    {
+        using JsonDocument doc = ContentJson.Open(PlanesFile);
+        var planes = new List<PlaneDefinition>();
+        int i = 0;
+        foreach (JsonElement e in ContentJson.GetArray(doc.RootElement, "planes", PlanesFile).EnumerateArray())
+        {
+            PlaneDefinition plane = PlaneDefinition.FromJson(e, PlanesFile, "planes[" + i + "]");
+            if (plane.Number != i + 1)
+            {
+                throw new ContentException(PlanesFile, "planes[" + i + "].number", "planes must be numbered 1, 2, 3 … in order; found " + plane.Number);
+            }
+
+            planes.Add(plane);
+            i++;
+        }
+
+        if (planes.Count < 4)
+        {
+            throw new ContentException(PlanesFile, "planes", "needs planes 1 to 3 (General) and at least plane 4 (Passenger)");
+        }
+
+        for (int p = 0; p < planes.Count; p++)
+        {
+            Gameplay.LevelType expected = p < 3 ? Gameplay.LevelType.General : Gameplay.LevelType.Passenger;
+            if (planes[p].Kind != expected)
+            {
+                throw new ContentException(PlanesFile, "planes[" + p + "].kind", "planes 1 to 3 are General, planes 4 and up Passenger");
+            }
+        }
+
+        return planes.ToArray();
+    }
+
+    private static LevelDefinition[] LoadLevels()
+    {
+        string folder = Path.Combine(App.ContentFolder, LevelsFolder);
+        var levels = new List<LevelDefinition>();
+        for (int n = 1; ; n++)
+        {
+            string name = LevelsFolder + "/level" + n + ".json";
+            if (!File.Exists(Path.Combine(folder, "level" + n + ".json")))
+            {
+                break;
+            }
+
+            using JsonDocument doc = ContentJson.Open(name);
+            LevelDefinition level = LevelDefinition.FromJson(doc.RootElement, name);
+            if (level.Number != n)
+            {
+                throw new ContentException(name, "number", "expected " + n + ", the number in the file name");
+            }
+
+            levels.Add(level);
+        }
+
+        if (levels.Count == 0)
+        {
+            throw new ContentException(LevelsFolder + "/level1.json", "$", "no level files found in " + folder);
+        }
+
+        return levels.ToArray();
+    }
+}

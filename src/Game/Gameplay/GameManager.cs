@@ -1,0 +1,585 @@
+using System.Collections;
+using SkyRoute.Engine.Animation;
+using SkyRoute.Engine.Audio;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Ads;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
+using SkyRoute.Game.Startup;
+using SkyRoute.Platform.Analytics;
+
+namespace SkyRoute.Game.Gameplay;
+
+/// <summary>
+/// The gameplay scene's controller: prepares the chosen level, hands over from the opening
+/// cut-scene to play, runs the heads-up display, the in-flight buttons, pause and settings,
+/// and ends the level with its reward and the way on.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    public Panel? gameplayCanvas;
+    public Panel? pauseCanvas;
+    public Panel? levelCompleteCanvas;
+    public Panel? levelFailedCanvas;
+    public Panel? settingCanvas;
+    public Panel? objectiveCanvas;
+    public Panel? congratulationCanvas;
+    public Panel? cutsceneCanvas;
+    public Image? navigationImage;
+    public float navigationImageSpeed = 30f;
+    public TextLabel? speed2xBtnText;
+    public Image? gearSwitchLightImage;
+    public Slider? ThrottleSider;
+    public TextLabel? speedText;
+    public TextLabel? altitudeText;
+    public TextLabel? timeText;
+    public Light? directionalLight;
+    public LevelDataSO[] SOLevels = [];
+    public EconomyData? economyDataSO;
+    public TextLabel? levelReward;
+    public SceneObject[] Levels = [];
+    public SceneObject[] PlayerPlanes = [];
+    public int is2xClickedCount;
+    public int isCamClickedCount;
+    public int isGearSwitchCount;
+    public Animator? planeAnimator;
+    public float defaultEnginePower;
+    public SceneObject? autoCam;
+    public Camera? autoCamera;
+    public SceneObject? freeLookCam;
+    public Node? sea1;
+    public Node? sea2;
+    public Vector3 seaPos1;
+    public Vector3 seaPos2;
+    public SceneObject? playerCameraGO;
+    public SceneObject? startCutSceneGo;
+    public SceneObject? endCutSceneGo;
+    public SceneObject? cameraBrainGO;
+    public bool hasGamePlayStarted;
+    public bool isToTurnOffPlane;
+    public float gameplayTime;
+    public int selectedLevel;
+
+    private static readonly Wait PauseFirstWait = Wait.Realtime(0.01f);
+    private static readonly Wait AdBreakLeadIn = Wait.Realtime(1.5f);
+    private static readonly Wait AdBreakTail = Wait.Realtime(0.2f);
+    private static readonly Wait NoAdWait = Wait.Realtime(0.2f);
+    private static readonly Wait StarsOnScreen = Wait.Seconds(4f);
+    private static readonly Wait NoCutSceneWait = Wait.Seconds(2f);
+
+    private int _shownSeconds = -1;
+
+    public float ThrottleInput { get; set; }
+
+    public AeroplaneController? CurrentPlane { get; set; }
+
+    public bool HasCrossedFinishLine { get; set; }
+
+    private LevelDataSO Level => SOLevels[selectedLevel];
+
+    // ----- A. Waking -----
+    protected override void OnWake()
+    {
+        Clock.TimeScale = 1f;
+        if (!instance.IsAlive())
+        {
+            instance = this;
+        }
+
+        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
+        int count = Math.Min(Levels.Length, SOLevels.Length);
+        if (n < 1 || n > count)
+        {
+            // A stored level that names no level would leave the scene empty: play level 1.
+            Log.Error("Stored \"SelectedLevel\" " + n + " names no level (1 to " + count + "); playing level 1");
+            n = 1;
+        }
+
+        selectedLevel = n - 1;
+        SceneObject root = Levels[n - 1];
+        root.SetActive(true);
+        startCutSceneGo = root.Node.GetChild(0).SceneObject;
+        endCutSceneGo = root.Node.GetChild(1).SceneObject;
+    }
+
+    // ----- B. Start set-up -----
+    protected override void OnStart()
+    {
+        AdsManager? ads = AdsManager.Live;
+        if (ads != null)
+        {
+            ChangeBannerView();
+            ads.HideRectBanner();
+            ads.ShowBanner();
+        }
+
+        LevelDataSO level = Level;
+        if (level.materialToChange != null)
+        {
+            level.materialToChange.SetTexture("_MainTex", level.texture);
+        }
+
+        if (level.skybox != null)
+        {
+            SceneLook.Current.Sky = level.skybox;
+            SceneLook.Current.FogColor = level.fogColor;
+            if (directionalLight != null)
+            {
+                directionalLight.Color = level.directionLightColor;
+            }
+        }
+
+        LogEvent("Level_Start_" + (selectedLevel + 1));
+    }
+
+    // ----- C. Hand-over from the opening cut-scene -----
+    public void StartGamePlay()
+    {
+        startCutSceneGo?.SetActive(false);
+        cutsceneCanvas?.SceneObject.SetActive(false);
+        cameraBrainGO?.SetActive(false);
+        objectiveCanvas?.SceneObject.SetActive(true);
+        InitializePlayer();
+        playerCameraGO?.SetActive(true);
+        hasGamePlayStarted = true;
+    }
+
+    private void InitializePlayer()
+    {
+        int p = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
+        if (p < 1 || p > PlayerPlanes.Length)
+        {
+            Log.Error("Stored \"SelectedPlayer\" " + p + " names no plane (1 to " + PlayerPlanes.Length + "); flying plane 1");
+            p = 1;
+        }
+
+        SceneObject plane = PlayerPlanes[p - 1];
+        plane.Node.Position = Level.planeSpawnPos;
+        plane.SetActive(true);
+        if (ThrottleSider != null)
+        {
+            ThrottleSider.Value = Level.planeInitialThrottle;
+        }
+
+        CurrentPlane ??= plane.GetComponent<AeroplaneController>();
+        if (CurrentPlane == null)
+        {
+            return;
+        }
+
+        if (selectedLevel == 6 && CurrentPlane.fire != null)
+        {
+            CurrentPlane.fire.SetActive(true);
+        }
+
+        planeAnimator = CurrentPlane.GetComponent<Animator>();
+        defaultEnginePower = CurrentPlane.m_MaxEnginePower;
+        Speed_2x_Btn();
+    }
+
+    // ----- E. Frame update -----
+    protected override void OnFrame()
+    {
+        if (!hasGamePlayStarted)
+        {
+            return;
+        }
+
+        MoveSeaWithPlane();
+        DisplayTime();
+        navigationImage?.Node.Rotate(new Vector3(0f, 0f, -1f) * navigationImageSpeed * Clock.FrameStep);
+    }
+
+    private void DisplayTime()
+    {
+        gameplayTime += Clock.FrameStep;
+        int seconds = (int)MathF.Round(gameplayTime, MidpointRounding.ToEven);
+        if (seconds != _shownSeconds && timeText != null)
+        {
+            _shownSeconds = seconds;
+            timeText.Text = NumberText.Of(seconds);
+        }
+    }
+
+    private void MoveSeaWithPlane()
+    {
+        if (CurrentPlane == null)
+        {
+            return;
+        }
+
+        Vector3 plane = CurrentPlane.Node.Position;
+        if (sea1 != null)
+        {
+            seaPos1 = sea1.Position;
+            seaPos1.X = plane.X;
+            seaPos1.Z = plane.Z;
+            sea1.Position = seaPos1;
+        }
+
+        if (sea2 != null)
+        {
+            seaPos2 = sea2.Position;
+            seaPos2.X = plane.X;
+            seaPos2.Z = plane.Z;
+            sea2.Position = seaPos2;
+        }
+    }
+
+    private static void ChangeBannerView() => AdsManager.Live?.Small_Banner_Req_Left_Top();
+
+    // ----- H. Speed multiplier -----
+    public void Speed_2x_Btn()
+    {
+        int c = is2xClickedCount;
+        is2xClickedCount++;
+        AeroplaneController? plane = CurrentPlane;
+        switch (c)
+        {
+            case 0:
+                if (plane != null)
+                {
+                    plane.m_MaxEnginePower = 2f * defaultEnginePower;
+                }
+
+                SetText(speed2xBtnText, "x2");
+                break;
+            case 1:
+                if (plane != null)
+                {
+                    plane.m_MaxEnginePower = 3f * defaultEnginePower;
+                }
+
+                SetText(speed2xBtnText, "x3");
+                break;
+            default:
+                if (plane != null)
+                {
+                    plane.m_MaxEnginePower /= 3f;
+                }
+
+                SetText(speed2xBtnText, "x1");
+                is2xClickedCount = 0;
+                break;
+        }
+    }
+
+    // ----- I. Throttle slider -----
+    public void OnThrottleValueChange()
+    {
+        if (ThrottleSider != null)
+        {
+            ThrottleInput = ThrottleSider.Value;
+        }
+    }
+
+    // ----- In-flight controls and pause -----
+    public void CamSwitchBtn()
+    {
+        int c = isCamClickedCount;
+        isCamClickedCount++;
+        if (c == 0)
+        {
+            autoCam?.SetActive(false);
+            freeLookCam?.SetActive(true);
+        }
+        else
+        {
+            autoCam?.SetActive(true);
+            freeLookCam?.SetActive(false);
+            isCamClickedCount = 0;
+        }
+    }
+
+    public void GearSwitchBtn()
+    {
+        int c = isGearSwitchCount;
+        isGearSwitchCount++;
+        SceneObject? gear = CurrentPlane?.gearCam;
+        if (c == 0)
+        {
+            planeAnimator?.SetInteger("GearState", (int)GearState.Raised);
+            if (gearSwitchLightImage != null)
+            {
+                gearSwitchLightImage.Color = new Rgba(255, 0, 0, 255);
+            }
+
+            if (gear != null)
+            {
+                autoCamera?.SceneObject.SetActive(false);
+                gear.SetActive(true);
+            }
+        }
+        else
+        {
+            planeAnimator?.SetInteger("GearState", (int)GearState.Lowered);
+            if (gearSwitchLightImage != null)
+            {
+                gearSwitchLightImage.Color = new Rgba(0, 255, 0, 255);
+            }
+
+            if (gear != null && !HasCrossedFinishLine)
+            {
+                autoCamera?.SceneObject.SetActive(false);
+                gear.SetActive(true);
+            }
+
+            isGearSwitchCount = 0;
+        }
+    }
+
+    public void DisableGearCam()
+    {
+        CurrentPlane?.gearCam?.SetActive(false);
+        autoCamera?.SceneObject.SetActive(true);
+    }
+
+    public void PauseBtn()
+    {
+        Hide(gameplayCanvas);
+        AdsManager.Live?.HideBanner();
+        Clock.TimeScale = 0f;
+        AudioListener.Pause = true;
+        StartRoutine(AdLoadingRoutineOnPause());
+    }
+
+    private IEnumerator AdLoadingRoutineOnPause()
+    {
+        yield return PauseFirstWait;
+        if (AdsManager.Live != null)
+        {
+            yield return AdBreakLeadIn;
+            AdsManager.Live?.ShowAdWithAdBreak();
+            yield return AdBreakTail;
+        }
+        else
+        {
+            yield return NoAdWait;
+        }
+
+        Show(pauseCanvas);
+        AdsManager.Live?.ShowRectBanner();
+    }
+
+    public void ResumeBtn()
+    {
+        AudioListener.Pause = false;
+        Clock.TimeScale = 1f;
+        Hide(pauseCanvas);
+        Show(gameplayCanvas);
+        AdsManager? ads = AdsManager.Live;
+        ads?.HideRectBanner();
+        ads?.ShowBanner();
+    }
+
+    public void RestartBtn()
+    {
+        AdsManager.Live?.HideRectBanner();
+        // Leaving from the pause panel must not carry its audio pause into the next scene.
+        AudioListener.Pause = false;
+        SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.Gameplay);
+    }
+
+    public void HomeBtn()
+    {
+        AdsManager.Live?.HideRectBanner();
+        AudioListener.Pause = false;
+        SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.MainMenu);
+    }
+
+    public void SettingBtn()
+    {
+        Hide(gameplayCanvas);
+        Show(settingCanvas);
+        Clock.TimeScale = 0f;
+    }
+
+    public void SettingBackBtn()
+    {
+        Clock.TimeScale = 1f;
+        Hide(settingCanvas);
+        Show(gameplayCanvas);
+    }
+
+    // ----- Level completion and rewards -----
+    public void LevelComplete() => StartRoutine(LevelCompleteRoutine());
+
+    internal IEnumerator LevelCompleteRoutine()
+    {
+        Hide(gameplayCanvas);
+        endCutSceneGo?.SetActive(true);
+        playerCameraGO?.SetActive(false);
+        AeroplaneController? plane = CurrentPlane;
+        if (endCutSceneGo != null && endCutSceneGo.Tag == "EndCutScene")
+        {
+            if (plane != null)
+            {
+                if (isToTurnOffPlane)
+                {
+                    plane.SceneObject.SetActive(false);
+                }
+                else
+                {
+                    plane.Node.SetParent(endCutSceneGo.Node.GetChild(0), keepWorldPose: true);
+                    plane.Enabled = false;
+                    if (plane.m_Rigidbody != null)
+                    {
+                        plane.m_Rigidbody.IsKinematic = true;
+                    }
+
+                    plane.Node.LocalPosition = Vector3.Zero;
+                    plane.Node.LocalRotation = Quaternion.Identity;
+                }
+            }
+
+            if (isGearSwitchCount == 1 && Level.levelType == LevelType.Passenger)
+            {
+                GearSwitchBtn();
+            }
+
+            cameraBrainGO?.SetActive(true);
+            SequencePlayer? sequence = endCutSceneGo.GetComponent<SequencePlayer>();
+            yield return Wait.Seconds(sequence?.Duration ?? 0f);
+        }
+        else
+        {
+            yield return NoCutSceneWait;
+        }
+
+        cutsceneCanvas?.SceneObject.SetActive(false);
+        congratulationCanvas?.SceneObject.SetActive(true);
+        EconomyData? economy = economyDataSO;
+        if (economy != null)
+        {
+            SetText(levelReward, NumberText.Of(economy.levelsReward));
+            economy.totalEconomy = Coins.Add(economy.totalEconomy, economy.levelsReward);
+            SaveData();
+            StoredSettings.SetInt(SettingsKeys.TotalEconomy, economy.totalEconomy);
+        }
+
+        hasGamePlayStarted = false;
+        endCutSceneGo?.SetActive(false);
+        plane?.SceneObject.SetActive(false);
+        StartRoutine(ShowLevelCompletePanelRoutine());
+        LogEvent("Level_Complete_" + (selectedLevel + 1));
+    }
+
+    private IEnumerator ShowLevelCompletePanelRoutine()
+    {
+        yield return StarsOnScreen;
+        congratulationCanvas?.SceneObject.SetActive(false);
+        if (AdsManager.Live != null)
+        {
+            yield return AdBreakLeadIn;
+            AdsManager.Live?.ShowAdWithAdBreak();
+            yield return AdBreakTail;
+        }
+        else
+        {
+            yield return NoAdWait;
+        }
+
+        Show(levelCompleteCanvas);
+        AdsManager? ads = AdsManager.Live;
+        ads?.ShowRectBanner();
+        ads?.HideBanner();
+    }
+
+    public void TurnOffPlane(bool isToTurnOff)
+    {
+        CurrentPlane?.SceneObject.SetActive(false);
+        isToTurnOffPlane = isToTurnOff;
+    }
+
+    public void NextLevelBtn()
+    {
+        AdsManager.Live?.HideRectBanner();
+        // An absent key reads as level 1, as at waking, so the kind check never looks before the first level.
+        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
+        if (n < Levels.Length)
+        {
+            n++;
+        }
+
+        StoredSettings.SetInt(SettingsKeys.SelectedLevel, n);
+        if (n >= StoredSettings.GetInt(SettingsKeys.UnlockedLevels, 1))
+        {
+            StoredSettings.SetInt(SettingsKeys.UnlockedLevels, n);
+        }
+
+        bool sameKind = n < 2 || n > SOLevels.Length || SOLevels[n - 1].levelType == SOLevels[n - 2].levelType;
+        if (sameKind)
+        {
+            SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.Gameplay);
+        }
+        else
+        {
+            StoredSettings.SetInt(SettingsKeys.IsComingForPlayerSelection, 1);
+            SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.MainMenu);
+        }
+    }
+
+    public void RewardedSkipLevel() => AdsManager.Live?.ShowRewardVideo(AdsManager.RewardType.SkipLevel);
+
+    public void RewardedLevelCompMoreCoins() => AdsManager.Live?.ShowRewardVideo(AdsManager.RewardType.Coin_Reward);
+
+    public void MoreCoins()
+    {
+        if (economyDataSO == null)
+        {
+            return;
+        }
+
+        economyDataSO.totalEconomy = Coins.Add(economyDataSO.totalEconomy, 100);
+        SaveData();
+    }
+
+    /// <summary>Writes the coins and plane locks to the save file; a failed write is logged and play goes on.</summary>
+    public void SaveData()
+    {
+        if (economyDataSO != null)
+        {
+            EconomySaveFile.Save(economyDataSO);
+        }
+    }
+
+    private static void LogEvent(string name)
+    {
+        try
+        {
+            AnalyticsLog.LogEvent(name);
+        }
+        catch (Exception e)
+        {
+            // Analytics must never stop the level.
+            Log.Info("Analytics event " + name + " not logged: " + e.Message);
+        }
+    }
+
+    private static void Show(Panel? panel)
+    {
+        if (panel != null)
+        {
+            panel.Enabled = true;
+        }
+    }
+
+    private static void Hide(Panel? panel)
+    {
+        if (panel != null)
+        {
+            panel.Enabled = false;
+        }
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+}

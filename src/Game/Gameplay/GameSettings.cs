@@ -1,0 +1,73 @@
+using SkyRoute.Engine.Audio;
+
+namespace SkyRoute.Game.Gameplay;
+
+/// <summary>
+/// The player's settings from the settings panel, kept in stored settings under keys of their
+/// own ("settings." prefix) and applied at once: volumes, control sensitivity, pitch inversion,
+/// camera shake and pausing when the window loses focus.
+/// </summary>
+public static class GameSettings
+{
+    public const string MusicVolumeKey = "settings.musicVolume";
+    public const string SoundVolumeKey = "settings.soundVolume";
+    public const string SensitivityKey = "settings.sensitivity";
+    public const string InvertPitchKey = "settings.invertPitch";
+    public const string CameraShakeKey = "settings.cameraShake";
+    public const string PauseOnFocusLossKey = "settings.pauseOnFocusLoss";
+
+    /// <summary>0 to 100.</summary>
+    public static int MusicVolume
+    {
+        get => Math.Clamp(StoredSettings.GetInt(MusicVolumeKey, 70), 0, 100);
+        set
+        {
+            StoredSettings.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100));
+            AudioMixer.MusicVolume = MusicVolume / 100f;
+        }
+    }
+
+    /// <summary>0 to 100.</summary>
+    public static int SoundVolume
+    {
+        get => Math.Clamp(StoredSettings.GetInt(SoundVolumeKey, 80), 0, 100);
+        set
+        {
+            StoredSettings.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100));
+            AudioMixer.SoundVolume = SoundVolume / 100f;
+        }
+    }
+
+    /// <summary>Stick and key sensitivity in percent, 50 to 200.</summary>
+    public static int Sensitivity
+    {
+        get => Math.Clamp(StoredSettings.GetInt(SensitivityKey, 100), 50, 200);
+        set => StoredSettings.SetInt(SensitivityKey, Math.Clamp(value, 50, 200));
+    }
+
+    public static bool InvertPitch
+    {
+        get => StoredSettings.GetInt(InvertPitchKey, 0) != 0;
+        set => StoredSettings.SetInt(InvertPitchKey, value ? 1 : 0);
+    }
+
+    public static bool CameraShake
+    {
+        get => StoredSettings.GetInt(CameraShakeKey, 1) != 0;
+        set => StoredSettings.SetInt(CameraShakeKey, value ? 1 : 0);
+    }
+
+    /// <summary>Off unless the player turns it on.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => StoredSettings.GetInt(PauseOnFocusLossKey, 0) != 0;
+        set => StoredSettings.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    /// <summary>Pushes the stored volumes into the mixer (at scene start).</summary>
+    public static void ApplyAudio()
+    {
+        AudioMixer.MusicVolume = MusicVolume / 100f;
+        AudioMixer.SoundVolume = SoundVolume / 100f;
+    }
+}

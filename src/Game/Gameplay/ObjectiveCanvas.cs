@@ -1,0 +1,68 @@
+using System.Collections;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Gameplay;
+
+/// <summary>The briefing panel: types the level's objective, then holds time still until its play button.</summary>
+public sealed class ObjectiveCanvas : Component
+{
+    public SceneObject? gamePlayCanvas;
+    public Panel? thisCanvas;
+    public TextLabel? objectiveText;
+    public Button? playBtn;
+    public Image? objImage;
+
+    private static readonly Wait TypeStep = Wait.Seconds(0.1f);
+
+    protected override void OnStart()
+    {
+        playBtn?.SceneObject.SetActive(false);
+        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
+        LevelDataSO[] levels = GameManager.instance?.SOLevels ?? [];
+        if (n < 1 || n > levels.Length)
+        {
+            n = 1;
+        }
+
+        if (levels.Length == 0)
+        {
+            return;
+        }
+
+        LevelDataSO d = levels[n - 1];
+        if (objImage != null)
+        {
+            objImage.Sprite = d.objImage;
+        }
+
+        StartRoutine(ObjectiveTextRoutine(d.objectiveText));
+    }
+
+    private IEnumerator ObjectiveTextRoutine(string text)
+    {
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (objectiveText != null)
+            {
+                objectiveText.Text = text[..i];
+            }
+
+            yield return TypeStep;
+        }
+
+        Clock.TimeScale = 0f;
+        playBtn?.SceneObject.SetActive(true);
+    }
+
+    public void PlayBtn()
+    {
+        if (thisCanvas != null)
+        {
+            thisCanvas.Enabled = false;
+        }
+
+        gamePlayCanvas?.SetActive(true);
+        Clock.TimeScale = 1f;
+    }
+}

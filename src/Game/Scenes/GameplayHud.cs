@@ -1,0 +1,78 @@
+using SkyRoute.Engine.Input;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Gameplay;
+using static SkyRoute.Game.Scenes.UiFactory;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// The heads-up display of play: read-outs across the top, the throttle on the right, the
+/// speed multiplier and gear switch bottom right, the on-screen stick and rudder bottom left.
+/// Laid out on the 1920×1080 reference so it reads at 1280×720 as well.
+/// </summary>
+public static class GameplayHud
+{
+    public static void Build(GameManager gm)
+    {
+        Panel hud = UiFactory.Panel("Gameplay HUD", sortOrder: 10);
+        gm.gameplayCanvas = hud;
+        Node root = hud.Node;
+
+        // Top left: pause, camera and settings.
+        Button(root, "Pause", TopLeft, new Vector2(36f, -36f), new Vector2(104f, 104f), "II", gm.PauseBtn, PanelColor, 40f, ImageShape.Circle);
+        Button(root, "Camera", TopLeft, new Vector2(156f, -36f), new Vector2(104f, 104f), "CAM", gm.CamSwitchBtn, PanelColor, 26f, ImageShape.Circle);
+        Button(root, "Settings", TopLeft, new Vector2(276f, -36f), new Vector2(104f, 104f), "SET", gm.SettingBtn, PanelColor, 26f, ImageShape.Circle);
+
+        // Top centre: play time.
+        Image timeCard = UiFactory.Image(root, "Time card", TopCentre, new Vector2(0f, -30f), new Vector2(260f, 96f), PanelColor);
+        Label(timeCard.Node, "Time caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "TIME", 22f, color: TextDim);
+        gm.timeText = Label(timeCard.Node, "Time", BottomCentre, new Vector2(0f, 6f), new Vector2(240f, 60f), "0", 46f, bold: true);
+
+        // Top right: speed and altitude, with the spinning navigation ring beside them.
+        Image readouts = UiFactory.Image(root, "Readouts", TopRight, new Vector2(-36f, -30f), new Vector2(420f, 150f), PanelColor);
+        Label(readouts.Node, "Speed caption", TopLeft, new Vector2(24f, -14f), new Vector2(170f, 30f), "SPEED  m/s", 22f, HorizontalAlign.Left, color: TextDim);
+        gm.speedText = Label(readouts.Node, "Speed", TopLeft, new Vector2(24f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
+        Label(readouts.Node, "Altitude caption", TopLeft, new Vector2(214f, -14f), new Vector2(170f, 30f), "ALTITUDE  m", 22f, HorizontalAlign.Left, color: TextDim);
+        gm.altitudeText = Label(readouts.Node, "Altitude", TopLeft, new Vector2(214f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
+        Image nav = UiFactory.Image(root, "Navigation", TopRight, new Vector2(-470f, -44f), new Vector2(120f, 120f), Accent, ImageShape.Ring);
+        nav.RingThickness = 10f;
+        UiFactory.Image(nav.Node, "Needle", TopCentre, new Vector2(0f, 6f), new Vector2(14f, 40f), Text, ImageShape.RoundedRectangle, 6f);
+        gm.navigationImage = nav;
+        gm.navigationImageSpeed = 45f;
+
+        // Right: throttle (a rate: up raises the throttle, down lowers it).
+        Label(root, "Throttle caption", Right, new Vector2(-40f, 300f), new Vector2(160f, 40f), "THROTTLE", 24f, color: TextDim);
+        Slider throttle = UiFactory.Slider(root, "Throttle", Right, new Vector2(-90f, 40f), new Vector2(64f, 440f), -1f, 1f, SliderDirection.BottomToTop);
+        throttle.AddValueChangedHandler(gm.OnThrottleValueChange);
+        gm.ThrottleSider = throttle;
+
+        // Bottom right: speed multiplier and landing gear.
+        Button speed = Button(root, "Speed x", BottomRight, new Vector2(-36f, 36f), new Vector2(160f, 110f), string.Empty, gm.Speed_2x_Btn, AccentDark);
+        gm.speed2xBtnText = Caption(speed.Node, "x1", 48f);
+        Button gear = Button(root, "Gear", BottomRight, new Vector2(-216f, 36f), new Vector2(160f, 110f), string.Empty, gm.GearSwitchBtn, PanelColor);
+        Label(gear.Node, "Gear caption", Left, new Vector2(18f, 0f), new Vector2(90f, 60f), "GEAR", 28f, HorizontalAlign.Left, bold: true);
+        gm.gearSwitchLightImage = UiFactory.Image(gear.Node, "Gear light", Right, new Vector2(-20f, 0f), new Vector2(36f, 36f), new Rgba(0, 255, 0, 255), ImageShape.Circle);
+
+        // Bottom left: the on-screen stick, rudder pedals and air brake.
+        Image stickBase = UiFactory.Image(root, "Stick", BottomLeft, new Vector2(60f, 60f), new Vector2(260f, 260f), new Rgba(14, 24, 40, 150), ImageShape.Circle);
+        var stick = stickBase.SceneObject.AddComponent<VirtualStick>();
+        stick.TargetImage = stickBase;
+        Image knob = UiFactory.Image(stickBase.Node, "Knob", Centre, Vector2.Zero, new Vector2(100f, 100f), new Rgba(244, 247, 252, 210), ImageShape.Circle);
+        stick.Knob = knob.Rect;
+        Hold(root, "Rudder left", new Vector2(360f, 60f), "<", "Horizontal", -1f, null);
+        Hold(root, "Rudder right", new Vector2(480f, 60f), ">", "Horizontal", 1f, null);
+        Hold(root, "Air brake", new Vector2(360f, 180f), "BRAKE", null, 0f, "Fire1");
+    }
+
+    private static void Hold(Node root, string name, Vector2 position, string caption, string? axis, float value, string? button)
+    {
+        Image image = UiFactory.Image(root, name, BottomLeft, position, caption.Length > 1 ? new Vector2(220f, 90f) : new Vector2(100f, 100f), PanelColor);
+        var hold = image.SceneObject.AddComponent<HoldButton>();
+        hold.TargetImage = image;
+        hold.AxisName = axis;
+        hold.AxisValue = value;
+        hold.ButtonName = button;
+        Caption(image.Node, caption, caption.Length > 1 ? 28f : 44f);
+    }
+}

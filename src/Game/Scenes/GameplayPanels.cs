@@ -1,0 +1,112 @@
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Gameplay;
+using static SkyRoute.Game.Scenes.UiFactory;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>The panels of the gameplay scene besides the HUD: cut-scene, briefing, pause, settings, stars, level complete and failed.</summary>
+public static class GameplayPanels
+{
+    public static void Build(GameManager gm, GameSettingsPanel settings)
+    {
+        BuildCutScene(gm);
+        BuildBriefing(gm);
+        BuildPause(gm);
+        settings.Build(gm);
+        BuildStars(gm);
+        BuildLevelComplete(gm);
+        BuildLevelFailed(gm);
+    }
+
+    private static void BuildCutScene(GameManager gm)
+    {
+        Panel panel = UiFactory.Panel("Cut-scene panel", sortOrder: 5);
+        gm.cutsceneCanvas = panel;
+        Node root = panel.Node;
+        // Letterbox bars and the level's name while the opening fly-by plays.
+        UiFactory.Image(root, "Bar top", TopCentre, Vector2.Zero, new Vector2(4000f, 110f), new Rgba(0, 0, 0, 235), ImageShape.Rectangle);
+        UiFactory.Image(root, "Bar bottom", BottomCentre, Vector2.Zero, new Vector2(4000f, 110f), new Rgba(0, 0, 0, 235), ImageShape.Rectangle);
+        Label(root, "Level name", BottomCentre, new Vector2(0f, 130f), new Vector2(1400f, 90f), string.Empty, 64f, bold: true)
+            .SceneObject.AddComponent<CutSceneTitle>();
+    }
+
+    private static void BuildBriefing(GameManager gm)
+    {
+        Panel panel = UiFactory.Panel("Briefing panel", sortOrder: 40, shown: true, active: false);
+        gm.objectiveCanvas = panel;
+        var briefing = panel.SceneObject.AddComponent<ObjectiveCanvas>();
+        briefing.thisCanvas = panel;
+        briefing.gamePlayCanvas = gm.gameplayCanvas!.SceneObject;
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1240f, 620f), CardColor, ImageShape.RoundedRectangle, 30f);
+        card.BlocksPointer = true;
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(1100f, 70f), "MISSION BRIEFING", 46f, bold: true, color: Accent);
+        briefing.objImage = UiFactory.Image(card.Node, "Picture", Left, new Vector2(40f, 10f), new Vector2(560f, 315f), Rgba.White, ImageShape.RoundedRectangle, 16f);
+        TextLabel text = Label(card.Node, "Objective", Right, new Vector2(-40f, 40f), new Vector2(560f, 360f), string.Empty, 34f, HorizontalAlign.Left);
+        text.VerticalAlign = VerticalAlign.Top;
+        text.Wrap = true;
+        briefing.objectiveText = text;
+        briefing.playBtn = Button(card.Node, "Play", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "FLY!", briefing.PlayBtn, Accent, 44f);
+    }
+
+    private static void BuildPause(GameManager gm)
+    {
+        Panel panel = UiFactory.Panel("Pause panel", sortOrder: 50, shown: false);
+        gm.pauseCanvas = panel;
+        Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 640f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(560f, 90f), "PAUSED", 64f, bold: true);
+        Button(card.Node, "Resume", TopCentre, new Vector2(0f, -160f), new Vector2(440f, 110f), "RESUME", gm.ResumeBtn, Good, 42f);
+        Button(card.Node, "Restart", TopCentre, new Vector2(0f, -300f), new Vector2(440f, 110f), "RESTART", gm.RestartBtn, ButtonColor, 42f);
+        Button(card.Node, "Home", TopCentre, new Vector2(0f, -440f), new Vector2(440f, 110f), "HOME", gm.HomeBtn, ButtonColor, 42f);
+    }
+
+    private static void BuildStars(GameManager gm)
+    {
+        Panel panel = UiFactory.Panel("Stars panel", sortOrder: 60, shown: true, active: false);
+        gm.congratulationCanvas = panel;
+        var stars = panel.SceneObject.AddComponent<CongratulationCanvas>();
+        Backdrop(panel.Node, new Rgba(6, 10, 18, 120));
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(900f, 560f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(800f, 90f), "WELL FLOWN!", 64f, bold: true, color: Accent);
+        stars.star1 = Star(card.Node, "Star 1", new Vector2(-230f, 40f), 150f);
+        stars.star2 = Star(card.Node, "Star 2", new Vector2(0f, 70f), 190f);
+        stars.star3 = Star(card.Node, "Star 3", new Vector2(230f, 40f), 150f);
+        Label(card.Node, "Reward caption", BottomCentre, new Vector2(-80f, 60f), new Vector2(300f, 70f), "REWARD", 36f, HorizontalAlign.Right, color: TextDim);
+        gm.levelReward = Label(card.Node, "Reward", BottomCentre, new Vector2(110f, 60f), new Vector2(240f, 80f), "0", 60f, HorizontalAlign.Left, bold: true, color: Accent);
+    }
+
+    private static SceneObject Star(Node parent, string name, Vector2 position, float size)
+    {
+        Image star = UiFactory.Image(parent, name, Centre, position, new Vector2(size, size), Accent, ImageShape.Circle);
+        UiFactory.Image(star.Node, "Shine", Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f), new Rgba(255, 236, 170, 255), ImageShape.Circle);
+        star.SceneObject.AddComponent<StarPop>();
+        return star.SceneObject;
+    }
+
+    private static void BuildLevelComplete(GameManager gm)
+    {
+        Panel panel = UiFactory.Panel("Level complete panel", sortOrder: 55, shown: false);
+        gm.levelCompleteCanvas = panel;
+        Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1100f, 700f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(1000f, 90f), "LEVEL COMPLETE", 64f, bold: true, color: Good);
+        Button(card.Node, "Next", TopCentre, new Vector2(0f, -170f), new Vector2(520f, 120f), "NEXT LEVEL", gm.NextLevelBtn, Good, 46f);
+        Button(card.Node, "Restart", TopCentre, new Vector2(-140f, -320f), new Vector2(250f, 100f), "REPLAY", gm.RestartBtn, ButtonColor, 36f);
+        Button(card.Node, "Home", TopCentre, new Vector2(140f, -320f), new Vector2(250f, 100f), "HOME", gm.HomeBtn, ButtonColor, 36f);
+        Button(card.Node, "More coins", BottomCentre, new Vector2(-250f, 50f), new Vector2(460f, 110f), "+100 COINS (VIDEO)", gm.RewardedLevelCompMoreCoins, Accent, 32f);
+        Button(card.Node, "Skip level", BottomCentre, new Vector2(250f, 50f), new Vector2(460f, 110f), "SKIP LEVEL (VIDEO)", gm.RewardedSkipLevel, Cool, 32f);
+    }
+
+    private static void BuildLevelFailed(GameManager gm)
+    {
+        // The game has no crash state: this panel exists for the scene's completeness and is never shown.
+        Panel panel = UiFactory.Panel("Level failed panel", sortOrder: 55, shown: false);
+        gm.levelFailedCanvas = panel;
+        Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(900f, 520f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -40f), new Vector2(800f, 90f), "LEVEL FAILED", 64f, bold: true, color: new Rgba(235, 87, 87, 255));
+        Button(card.Node, "Restart", Centre, new Vector2(-150f, -60f), new Vector2(260f, 110f), "RETRY", gm.RestartBtn, ButtonColor, 40f);
+        Button(card.Node, "Home", Centre, new Vector2(150f, -60f), new Vector2(260f, 110f), "HOME", gm.HomeBtn, ButtonColor, 40f);
+    }
+}

@@ -1,0 +1,103 @@
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Platform.CameraRigs;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// Lays out the gameplay scene from content: light, sea, every level (inactive roots with their
+/// cut-scenes and route, and their scenery for the level manager), every plane (inactive), the
+/// camera rigs, the panels and the controller with all its references.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+
+    public static void Build()
+    {
+        GameContent content = GameContent.Current;
+        LevelDefinition first = content.Levels[0];
+
+        var sunObject = new SceneObject("Directional Light");
+        sunObject.Node.Forward = first.LightDirection;
+        Light sun = sunObject.AddComponent<Light>();
+        sun.Color = first.LightColor;
+
+        // The ground material is shared by every island; the controller swaps its texture per level.
+        var ground = new Material("Ground") { MainTexture = GroundTextures.For(first.Ground) };
+        var levelData = new LevelDataSO[content.Levels.Length];
+        for (int i = 0; i < levelData.Length; i++)
+        {
+            levelData[i] = LevelDataFactory.Create(content.Levels[i], ground);
+        }
+
+        var gm = new GameManager
+        {
+            directionalLight = sun,
+            SOLevels = levelData,
+            economyDataSO = content.Economy,
+        };
+
+        (Node sea1, Node sea2) = SeaFactory.Create(first.SeaColor);
+        gm.sea1 = sea1;
+        gm.sea2 = sea2;
+
+        // Cut-scene camera: drives the view while a cut-scene plays (highest depth).
+        gm.cameraBrainGO = new SceneObject("Cut-scene camera");
+        Camera cutCamera = gm.cameraBrainGO.AddComponent<Camera>();
+        cutCamera.Depth = 10f;
+        cutCamera.FieldOfView = 50f;
+        cutCamera.FarClip = 12000f;
+        gm.cameraBrainGO.Node.Position = first.PlaneSpawnPos + new Vector3(0f, 40f, -120f);
+
+        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, gm.cameraBrainGO, ground, out SceneObject[] scenery);
+        var levelManager = new SceneObject("Level manager").AddComponent<LevelManager>();
+        levelManager.levelsArray = scenery;
+
+        gm.PlayerPlanes = new SceneObject[content.Planes.Length];
+        for (int p = 0; p < content.Planes.Length; p++)
+        {
+            gm.PlayerPlanes[p] = PlaneFactory.Create(content.Planes[p]);
+        }
+
+        BuildPlayerCameras(gm);
+        GameplayHud.Build(gm);
+        gm.gameplayCanvas!.SceneObject.SetActive(false); // the briefing's play button brings the HUD up
+        GameplayPanels.Build(gm, GameSettingsPanel.Create());
+
+        var controller = new SceneObject("GameManager");
+        controller.AddComponent(gm);
+        controller.AddComponent<PauseKeys>();
+        if (App.Autopilot)
+        {
+            controller.AddComponent<AutopilotBriefing>();
+        }
+    }
+
+    private static void BuildPlayerCameras(GameManager gm)
+    {
+        gm.playerCameraGO = new SceneObject("Player cameras", active: false);
+
+        gm.autoCam = new SceneObject("Follow camera rig", parent: gm.playerCameraGO.Node);
+        var follow = gm.autoCam.AddComponent<FollowCam>();
+        var followPivot = new SceneObject("Pivot", parent: gm.autoCam.Node);
+        followPivot.Node.LocalPosition = new Vector3(0f, 5f, 0f);
+        var followCamera = new SceneObject("Follow camera", parent: followPivot.Node);
+        followCamera.Node.LocalPosition = new Vector3(0f, 0f, -26f);
+        followCamera.Node.LocalEulerAngles = new Vector3(6f, 0f, 0f);
+        follow.BaseCameraRotation = followCamera.Node.LocalRotation;
+        gm.autoCamera = followCamera.AddComponent<Camera>();
+        gm.autoCamera.FieldOfView = 62f;
+        gm.autoCamera.FarClip = 12000f;
+
+        gm.freeLookCam = new SceneObject("Free-look camera rig", active: false, parent: gm.playerCameraGO.Node);
+        gm.freeLookCam.AddComponent<FreeLookCam>();
+        var lookPivot = new SceneObject("Pivot", parent: gm.freeLookCam.Node);
+        var lookCamera = new SceneObject("Free-look camera", parent: lookPivot.Node);
+        lookCamera.Node.LocalPosition = new Vector3(0f, 0f, -30f);
+        Camera free = lookCamera.AddComponent<Camera>();
+        free.FieldOfView = 60f;
+        free.FarClip = 12000f;
+    }
+}

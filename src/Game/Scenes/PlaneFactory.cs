@@ -1,0 +1,133 @@
+using SkyRoute.Engine.Animation;
+using SkyRoute.Engine.Physics;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Platform.AircraftKit;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// Makes one flyable plane object (inactive) from its definition: rigid body, flight controller
+/// with its tuning, input script or autopilot, animator, colliders tagged for the route, the
+/// model, the aircraft kit's presentation scripts, the gear camera and the fire effect.
+/// </summary>
+public static class PlaneFactory
+{
+    public static SceneObject Create(PlaneDefinition def)
+    {
+        var plane = new SceneObject("Plane " + def.Number + " " + def.Name, active: false) { Tag = "Player" };
+
+        var body = plane.AddComponent<RigidBody>();
+        body.Mass = def.Mass;
+        body.Drag = def.Drag;
+        body.AngularDrag = def.AngularDrag;
+        body.InertiaTensor = def.Inertia;
+
+        var controller = plane.AddComponent<AeroplaneController>();
+        ApplyTuning(controller, def.Tuning);
+
+        var animator = plane.AddComponent<Animator>();
+        animator.SetInteger("GearState", (int)GearState.Lowered);
+
+        if (App.Autopilot)
+        {
+            plane.AddComponent<Autopilot>();
+        }
+        else
+        {
+            plane.AddComponent<FourAxisInput>();
+        }
+
+        PlaneParts parts = PlaneModelBuilder.Build(def, plane.Node);
+
+        // The collider that passes checkpoints; the plane's root carries the "Player" tag the cameras look for.
+        var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = "PlayerCollider" };
+        var box = hull.AddComponent<BoxCollider>();
+        box.Center = parts.ColliderCenter;
+        box.Size = parts.ColliderSize;
+
+        controller.propellors = parts.Propellers.Length > 0 ? parts.Propellers : null;
+
+        var surfaces = plane.AddComponent<ControlSurfaces>();
+        surfaces.AileronLeft = parts.AileronLeft;
+        surfaces.AileronRight = parts.AileronRight;
+        surfaces.Elevator = parts.Elevator;
+        surfaces.Rudder = parts.Rudder;
+
+        var gear = plane.AddComponent<LandingGearAnimation>();
+        for (int i = 0; i < parts.GearLegs.Count; i++)
+        {
+            gear.AddLeg(parts.GearLegs[i]);
+            var wheel = parts.GearLegs[i].SceneObject.AddComponent<WheelCollider>();
+            wheel.Radius = parts.WheelRadius;
+            wheel.Center = parts.WheelCenters[i];
+        }
+
+        if (parts.Propellers.Length > 0)
+        {
+            var blur = plane.AddComponent<PropellerBlur>();
+            for (int i = 0; i < parts.Propellers.Length; i++)
+            {
+                blur.AddPropeller(parts.Propellers[i], i < parts.BlurDiscs.Length ? parts.BlurDiscs[i] : null);
+            }
+        }
+
+        var exhaust = plane.AddComponent<JetExhaust>();
+        for (int i = 0; i < parts.ExhaustPoints.Count; i++)
+        {
+            exhaust.AddNozzle(AttachExhaust(parts.ExhaustPoints[i], def));
+        }
+
+        var engine = plane.AddComponent<EngineSound>();
+        engine.IsJet = def.IsJet;
+
+        if (def.HasGearCam && parts.GearCamMount != null)
+        {
+            var cam = new SceneObject("Gear camera", active: false, parent: parts.GearCamMount);
+            Camera camera = cam.AddComponent<Camera>();
+            camera.Depth = 5f;
+            camera.FieldOfView = 70f;
+            camera.NearClip = 0.1f;
+            camera.FarClip = 12000f;
+            cam.AddComponent<GearCamTimer>();
+            controller.gearCam = cam;
+        }
+
+        if (def.HasFire && parts.FireMount != null)
+        {
+            var fire = new SceneObject("Fire", active: false, parent: parts.FireMount);
+            ParticleEmitter flames = fire.AddComponent<ParticleEmitter>();
+            EffectPresets.Fire(flames, def.Radius);
+            controller.fire = fire;
+        }
+
+        return plane;
+    }
+
+    private static ParticleEmitter AttachExhaust(Node nozzle, PlaneDefinition def)
+    {
+        ParticleEmitter emitter = nozzle.SceneObject.AddComponent<ParticleEmitter>();
+        EffectPresets.JetExhaust(emitter, def.Radius);
+        return emitter;
+    }
+
+    private static void ApplyTuning(AeroplaneController c, float[] t)
+    {
+        c.m_MaxEnginePower = t[0];
+        c.m_Lift = t[1];
+        c.m_ZeroLiftSpeed = t[2];
+        c.m_RollEffect = t[3];
+        c.m_PitchEffect = t[4];
+        c.m_YawEffect = t[5];
+        c.m_BankedTurnEffect = t[6];
+        c.m_AerodynamicEffect = t[7];
+        c.m_AutoTurnPitch = t[8];
+        c.m_AutoRollLevel = t[9];
+        c.m_AutoPitchLevel = t[10];
+        c.m_AirBrakesEffect = t[11];
+        c.m_ThrottleChangeSpeed = t[12];
+        c.m_DragIncreaseFactor = t[13];
+    }
+}

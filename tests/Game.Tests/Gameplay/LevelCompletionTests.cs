@@ -1,0 +1,192 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Platform.Analytics;
+
+namespace SkyRoute.Game.Tests.Gameplay;
+
+public class LevelCompletionTests
+{
+    private static RecordingAds AddAds(GameplayRig rig)
+    {
+        RecordingAds ads = null!;
+        rig.Host.Build(() => ads = new SceneObject("ads").AddComponent(new RecordingAds()));
+        return ads;
+    }
+
+    [Theory]
+    [InlineData(true, 1.7)]
+    [InlineData(false, 0.2)]
+    public void Completion_CutSceneThenStarsThenPanel_OnTheHeadlessClock(bool withAds, double adWait)
+    {
+        using var rig = new GameplayRig(endCutSceneSeconds: 3f);
+        if (withAds)
+        {
+            AddAds(rig);
+        }
+
+        GameManager gm = rig.Play();
+        double t0 = rig.Host.Time.RealTime;
+        gm.HasCrossedFinishLine = true;
+        gm.LevelComplete();
+        Assert.False(gm.gameplayCanvas!.Enabled);
+        Assert.True(gm.endCutSceneGo!.ActiveSelf);
+        Assert.False(gm.playerCameraGO!.ActiveSelf);
+        Assert.True(gm.cameraBrainGO!.ActiveSelf);
+        Assert.Same(gm.endCutSceneGo.Node.GetChild(0), gm.CurrentPlane!.Node.Parent);
+        Assert.True(gm.CurrentPlane.m_Rigidbody!.IsKinematic);
+        Assert.False(gm.CurrentPlane.Enabled);
+
+        Assert.True(rig.Host.StepUntil(() => gm.congratulationCanvas!.SceneObject.ActiveSelf, 10));
+        Assert.InRange(rig.Host.Time.RealTime - t0, 3.0 - 1e-6, 3.0 + 1.0 / 60.0 + 1e-6);
+        var stars = gm.congratulationCanvas!.SceneObject.GetComponent<CongratulationCanvas>()!;
+        Assert.True(stars.star1!.ActiveSelf);
+        Assert.False(stars.star2!.ActiveSelf);
+        Assert.Equal("50", gm.levelReward!.Text);
+        Assert.False(gm.hasGamePlayStarted);
+        Assert.False(gm.CurrentPlane.SceneObject.ActiveSelf);
+        Assert.False(gm.endCutSceneGo.ActiveSelf);
+
+        rig.Host.StepSeconds(1.0);
+        Assert.True(stars.star2.ActiveSelf);
+        Assert.False(stars.star3!.ActiveSelf);
+        rig.Host.StepSeconds(1.0);
+        Assert.True(stars.star3.ActiveSelf);
+
+        double starsAt = t0 + 3.0;
+        Assert.True(rig.Host.StepUntil(() => gm.levelCompleteCanvas!.Enabled, 10));
+        Assert.InRange(rig.Host.Time.RealTime - starsAt, 4.0 + adWait - 0.02, 4.0 + adWait + 0.04);
+        Assert.False(gm.congratulationCanvas.SceneObject.ActiveSelf);
+        Assert.Equal(["Level_Start_1", "Level_Complete_1"], AnalyticsLog.ReadEventNames(rig.DataDir));
+    }
+
+    [Fact]
+    public void WithoutEndCutSceneTag_StarsComeAfterTwoSeconds_PlaneUntouched()
+    {
+        using var rig = new GameplayRig(tagEndCutScene: false);
+        GameManager gm = rig.Play();
+        double t0 = rig.Host.Time.RealTime;
+        gm.LevelComplete();
+        Assert.Null(gm.CurrentPlane!.Node.Parent);
+        Assert.False(gm.CurrentPlane.m_Rigidbody!.IsKinematic);
+        Assert.True(rig.Host.StepUntil(() => gm.congratulationCanvas!.SceneObject.ActiveSelf, 10));
+        Assert.InRange(rig.Host.Time.RealTime - t0, 2.0 - 1e-6, 2.0 + 1.0 / 60.0 + 1e-6);
+    }
+
+    [Fact]
+    public void Reward_PaysSavesAndStores_MoreCoinsPaysAndSavesOnly()
+    {
+        using var rig = new GameplayRig();
+        GameManager gm = rig.Play();
+        gm.LevelComplete();
+        rig.Host.StepSeconds(4);
+        Assert.Equal(1050, rig.Economy.totalEconomy);
+        Assert.Equal(1050, StoredSettings.GetInt("TotalEconomy"));
+        var saved = new EconomyData { planeIsLocked = new bool[2] };
+        Assert.True(EconomySaveFile.Load(saved));
+        Assert.Equal(1050, saved.totalEconomy);
+
+        gm.MoreCoins();
+        Assert.Equal(1150, rig.Economy.totalEconomy);
+        Assert.True(EconomySaveFile.Load(saved));
+        Assert.Equal(1150, saved.totalEconomy);
+        Assert.Equal(1050, StoredSettings.GetInt("TotalEconomy"));
+        Assert.Equal(0, StoredSettings.GetInt("UnlockedLevels"));
+    }
+
+    [Fact]
+    public void FailedSave_DoesNotStopTheRoutine()
+    {
+        using var rig = new GameplayRig();
+        GameManager gm = rig.Play();
+        // A folder where the save file should be makes every write fail.
+        Directory.CreateDirectory(EconomySaveFile.FilePath);
+        gm.LevelComplete();
+        Assert.True(rig.Host.StepUntil(() => gm.levelCompleteCanvas!.Enabled, 15));
+        Assert.Equal(1050, rig.Economy.totalEconomy);
+    }
+
+    [Fact]
+    public void PassengerLevel_FinishedWithGearRaised_LowersIt()
+    {
+        using var rig = new GameplayRig([LevelType.Passenger, LevelType.Passenger]);
+        GameManager gm = rig.Play();
+        gm.GearSwitchBtn();
+        gm.DisableGearCam();
+        gm.HasCrossedFinishLine = true;
+        gm.LevelComplete();
+        Assert.Equal(1, gm.planeAnimator!.GetInteger("GearState"));
+        Assert.False(gm.CurrentPlane!.gearCam!.ActiveSelf);
+    }
+
+    [Theory]
+    // kinds, stored level, stored unlocked, expected level, expected unlocked, expected scene, coming-for-selection
+    [InlineData("GGP", 1, 1, 2, 2, GameplayRig.GameplayIndex, 0)]
+    [InlineData("GGP", 2, 2, 3, 3, GameplayRig.MenuIndex, 1)]
+    [InlineData("GGP", 1, 3, 2, 3, GameplayRig.GameplayIndex, 0)]
+    [InlineData("GPP", 3, 3, 3, 3, GameplayRig.GameplayIndex, 0)]
+    [InlineData("GGP", 3, 3, 3, 3, GameplayRig.MenuIndex, 1)]
+    [InlineData("GGP", 0, 0, 2, 2, GameplayRig.GameplayIndex, 0)] // absent: reads as level 1
+    public void NextLevel_StoresUnlocksAndLoads(string kinds, int level, int unlocked, int expectedLevel, int expectedUnlocked, int scene, int selection)
+    {
+        LevelType[] k = kinds.Select(c => c == 'G' ? LevelType.General : LevelType.Passenger).ToArray();
+        using var rig = new GameplayRig(k);
+        GameManager gm = rig.Load();
+        if (level > 0)
+        {
+            StoredSettings.SetInt("SelectedLevel", level);
+        }
+
+        if (unlocked > 0)
+        {
+            StoredSettings.SetInt("UnlockedLevels", unlocked);
+        }
+
+        gm.NextLevelBtn();
+        Assert.Equal(expectedLevel, StoredSettings.GetInt("SelectedLevel"));
+        Assert.Equal(expectedUnlocked, StoredSettings.GetInt("UnlockedLevels"));
+        Assert.Equal(selection, StoredSettings.GetInt("isComimgForPlayerSelection"));
+        rig.Host.StepFrames(2);
+        Assert.Equal(scene, SkyRoute.Engine.Core.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void SkipLevelReward_PaidWhileFrozen_StillLoadsTheNextLevel()
+    {
+        using var rig = new GameplayRig();
+        GameManager gm = rig.Play();
+        Clock.TimeScale = 0f;
+        gm.NextLevelBtn();
+        rig.Host.StepFrames(2);
+        Assert.Equal(GameplayRig.GameplayIndex, SkyRoute.Engine.Core.Scenes.ActiveIndex);
+        Assert.NotSame(gm, GameManager.instance);
+        Assert.Equal(1, GameManager.instance!.selectedLevel);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void TurnOffPlane_HidesThePlaneWhateverTheArgument()
+    {
+        using var rig = new GameplayRig();
+        GameManager gm = rig.Play();
+        gm.TurnOffPlane(false);
+        Assert.False(gm.CurrentPlane!.SceneObject.ActiveSelf);
+        Assert.False(gm.isToTurnOffPlane);
+        gm.TurnOffPlane(true);
+        Assert.True(gm.isToTurnOffPlane);
+    }
+
+    [Fact]
+    public void RewardedRequests_GoToTheAdLayerAndChangeNothingByThemselves()
+    {
+        using var rig = new GameplayRig();
+        RecordingAds ads = null!;
+        rig.Host.Build(() => ads = new SceneObject("ads").AddComponent(new RecordingAds()));
+        GameManager gm = rig.Play();
+        ads.Calls.Clear();
+        gm.RewardedSkipLevel();
+        gm.RewardedLevelCompMoreCoins();
+        Assert.Equal(["ShowRewardVideo:SkipLevel", "ShowRewardVideo:Coin_Reward"], ads.Calls);
+        Assert.Equal(1000, rig.Economy.totalEconomy);
+    }
+}
