@@ -3,6 +3,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Startup;
+using SkyRoute.Showcase;
 
 namespace SkyRoute;
 
@@ -59,15 +60,61 @@ public static class Program
             return RunHeadless(options);
         }
 
-        Console.Error.WriteLine("SkyRoute: the window host is not built yet; run with --headless");
-        return ExitBadArguments;
+        return RunWindow(options);
     }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        string dataFolder = options.DataFolder ?? App.DataFolder;
+        var stats = options.StatsPath != null ? new FrameStats() : null;
+        string? sceneError = null;
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Host = new HostOptions { DataFolder = dataFolder, RethrowErrors = false, WriteLogFile = true },
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            Bare = options.Scene == "bare",
+            Stats = stats,
+        });
+        int code = host.Run(world =>
+        {
+            SceneDefinition? first = SetUpScenes(world, options, out sceneError);
+            if (first != null)
+            {
+                world.Scenes.LoadNow(first.Index);
+            }
+            else
+            {
+                App.Quit();
+            }
+        });
+        if (sceneError != null)
+        {
+            Console.Error.WriteLine("SkyRoute: " + sceneError);
+            return ExitBadArguments;
+        }
+
+        if (code == RaylibHost.ExitOk && stats != null && options.StatsPath != null)
+        {
+            stats.WriteJson(options.StatsPath);
+        }
+
+        return code;
+    }
+
+    /// <summary>The engine's own test scene, outside the game's build list.</summary>
+    private const int ShowcaseIndex = 90;
 
     /// <summary>Registers the build list and finds the scene to start in; null with a message when the name is unknown.</summary>
     internal static SceneDefinition? SetUpScenes(World world, LaunchOptions options, out string? error)
     {
         error = null;
         BuildList.Register(world.Scenes);
+        world.Scenes.Register(ShowcaseIndex, ShowcaseScene.Name, ShowcaseScene.Build);
         if (world.Scenes.Count == 0)
         {
             return null;

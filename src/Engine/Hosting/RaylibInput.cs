@@ -20,6 +20,8 @@ public static class RaylibInput
         input.Gamepad ??= Gamepad;
         Gamepad.Poll();
 
+        App.HasFocus = Raylib.IsWindowFocused();
+
         // The UI lays out against the window's size as the pointer sees it.
         world.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         world.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());

@@ -1,22 +1,26 @@
 namespace SkyRoute.Game.Gameplay;
 
-/// <summary>With the autopilot flying, presses the briefing's play button as soon as it shows.</summary>
+/// <summary>With the autopilot flying, presses the briefing's play button once the briefing waits for it.</summary>
 public sealed class AutopilotBriefing : Component
 {
     private readonly List<ObjectiveCanvas> _found = new(1);
+    private ObjectiveCanvas? _briefing;
 
     protected override void OnFrame()
     {
-        _found.Clear();
-        SceneObject.World.FindObjectsOfType(_found);
-        for (int i = 0; i < _found.Count; i++)
+        if (_briefing == null)
         {
-            ObjectiveCanvas briefing = _found[i];
-            if (briefing.playBtn is { } button && button.SceneObject.ActiveInHierarchy && briefing.thisCanvas is { Enabled: true })
-            {
-                button.Click();
-                Enabled = false; // one briefing per visit of the scene
-            }
+            SceneObject.World.FindObjectsOfType(_found);
+            _briefing = _found.Count > 0 ? _found[0] : null;
+            _found.Clear();
+            return;
+        }
+
+        // The briefing freezes time when its text is typed and its button shows.
+        if (Clock.TimeScale == 0f && _briefing.thisCanvas is { Enabled: true } &&
+            _briefing.playBtn is { } button && button.SceneObject.ActiveInHierarchy)
+        {
+            button.Click();
         }
     }
 }

@@ -39,9 +39,9 @@ public static class GameplayScene
             economyDataSO = content.Economy,
         };
 
-        (Node sea1, Node sea2) = SeaFactory.Create(first.SeaColor);
-        gm.sea1 = sea1;
-        gm.sea2 = sea2;
+        SeaSurfaces sea = SeaFactory.Create(first.SeaColor);
+        gm.sea1 = sea.Sea1;
+        gm.sea2 = sea.Sea2;
 
         // Cut-scene camera: drives the view while a cut-scene plays (highest depth).
         gm.cameraBrainGO = new SceneObject("Cut-scene camera");
@@ -51,7 +51,7 @@ public static class GameplayScene
         cutCamera.FarClip = 12000f;
         gm.cameraBrainGO.Node.Position = first.PlaneSpawnPos + new Vector3(0f, 40f, -120f);
 
-        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, gm.cameraBrainGO, ground, out SceneObject[] scenery);
+        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, gm.cameraBrainGO, ground, sea, out SceneObject[] scenery);
         var levelManager = new SceneObject("Level manager").AddComponent<LevelManager>();
         levelManager.levelsArray = scenery;
 

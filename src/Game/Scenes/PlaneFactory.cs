@@ -41,6 +41,9 @@ public static class PlaneFactory
         }
 
         PlaneParts parts = PlaneModelBuilder.Build(def, plane.Node);
+        var info = plane.AddComponent<PlaneInfo>();
+        info.WheelClearance = -parts.GroundY;
+        info.Length = parts.Length;
 
         // The collider that passes checkpoints; the plane's root carries the "Player" tag the cameras look for.
         var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = "PlayerCollider" };
@@ -53,16 +56,19 @@ public static class PlaneFactory
         var surfaces = plane.AddComponent<ControlSurfaces>();
         surfaces.AileronLeft = parts.AileronLeft;
         surfaces.AileronRight = parts.AileronRight;
-        surfaces.Elevator = parts.Elevator;
+        surfaces.Elevator = parts.ElevatorLeft;
+        surfaces.ElevatorRight = parts.ElevatorRight;
         surfaces.Rudder = parts.Rudder;
 
         var gear = plane.AddComponent<LandingGearAnimation>();
+        var wheels = new SceneObject("Wheels", parent: plane.Node);
         for (int i = 0; i < parts.GearLegs.Count; i++)
         {
-            gear.AddLeg(parts.GearLegs[i]);
-            var wheel = parts.GearLegs[i].SceneObject.AddComponent<WheelCollider>();
-            wheel.Radius = parts.WheelRadius;
-            wheel.Center = parts.WheelCenters[i];
+            PlaneGearLeg leg = parts.GearLegs[i];
+            gear.AddLeg(leg.Node, leg.Lowered, leg.Raised);
+            var wheel = wheels.AddComponent<WheelCollider>();
+            wheel.Radius = leg.WheelRadius;
+            wheel.Center = leg.WheelCenter;
         }
 
         if (parts.Propellers.Length > 0)
@@ -70,12 +76,12 @@ public static class PlaneFactory
             var blur = plane.AddComponent<PropellerBlur>();
             for (int i = 0; i < parts.Propellers.Length; i++)
             {
-                blur.AddPropeller(parts.Propellers[i], i < parts.BlurDiscs.Length ? parts.BlurDiscs[i] : null);
+                blur.AddPropeller(parts.Propellers[i], i < parts.PropellerBlurs.Length ? parts.PropellerBlurs[i] : null);
             }
         }
 
         var exhaust = plane.AddComponent<JetExhaust>();
-        for (int i = 0; i < parts.ExhaustPoints.Count; i++)
+        for (int i = 0; i < parts.ExhaustPoints.Length; i++)
         {
             exhaust.AddNozzle(AttachExhaust(parts.ExhaustPoints[i], def));
         }

@@ -27,6 +27,9 @@ public sealed class Autopilot : Component
     /// <summary>Steepest climb or dive it asks for, in degrees.</summary>
     public float MaxClimbDegrees { get; set; } = 20f;
 
+    /// <summary>Closer than this, a target well off the nose is first flown away from.</summary>
+    public float TurnRoomMetres { get; set; } = 800f;
+
     public Vector3? Target { get; private set; }
 
     private IAircraft? _aircraft;
@@ -76,6 +79,13 @@ public sealed class Autopilot : Component
 
         float maxBank = MaxBankDegrees * MathX.Deg2Rad;
         float desiredBank = Math.Clamp(headingError * 1.3f, -maxBank, maxBank);
+
+        // A target inside the turning circle is never reached by turning: fly on straight until
+        // there is room, then come round to it.
+        if (horizontal < TurnRoomMetres && MathF.Abs(headingError) > 50f * MathX.Deg2Rad)
+        {
+            desiredBank = 0f;
+        }
         roll = Math.Clamp((desiredBank - aircraft.RollAngle) * 2.5f, -1f, 1f);
         if (roll == 0f)
         {

@@ -13,6 +13,9 @@ public sealed class ControlSurfaces : Component
 
     public Node? Elevator { get; set; }
 
+    /// <summary>The second elevator half, when the tailplane has two.</summary>
+    public Node? ElevatorRight { get; set; }
+
     public Node? Rudder { get; set; }
 
     /// <summary>Full deflection in degrees.</summary>
@@ -45,6 +48,7 @@ public sealed class ControlSurfaces : Component
         Set(AileronLeft, new Vector3(-roll, 0f, 0f));
         Set(AileronRight, new Vector3(roll, 0f, 0f));
         Set(Elevator, new Vector3(-_pitch * MaxDeflection, 0f, 0f));
+        Set(ElevatorRight, new Vector3(-_pitch * MaxDeflection, 0f, 0f));
         Set(Rudder, new Vector3(0f, -_yaw * MaxDeflection, 0f));
     }
 

@@ -13,9 +13,7 @@ public sealed class LandingGearAnimation : Component
 {
     private readonly List<Node> _legs = new();
     private readonly List<Quaternion> _lowered = new();
-
-    /// <summary>Rotation in degrees about each leg's own x axis when folded.</summary>
-    public float FoldAngle { get; set; } = -95f;
+    private readonly List<Quaternion> _raised = new();
 
     /// <summary>Seconds for a full swing.</summary>
     public float SwingSeconds { get; set; } = 2f;
@@ -25,10 +23,12 @@ public sealed class LandingGearAnimation : Component
 
     private Animator? _animator;
 
-    public void AddLeg(Node leg)
+    /// <summary>Adds a leg with its local rotations when down and when folded away.</summary>
+    public void AddLeg(Node leg, Quaternion lowered, Quaternion raised)
     {
         _legs.Add(leg);
-        _lowered.Add(leg.LocalRotation);
+        _lowered.Add(lowered);
+        _raised.Add(raised);
     }
 
     protected override void OnWake() => _animator = GetComponent<Animator>();
@@ -45,10 +45,9 @@ public sealed class LandingGearAnimation : Component
         }
 
         Raised = next;
-        Quaternion fold = Euler.ToQuaternion(FoldAngle * Raised, 0f, 0f);
         for (int i = 0; i < _legs.Count; i++)
         {
-            _legs[i].LocalRotation = _lowered[i] * fold;
+            _legs[i].LocalRotation = MathX.Slerp(_lowered[i], _raised[i], Raised);
         }
     }
 }

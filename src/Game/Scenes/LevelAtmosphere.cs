@@ -1,0 +1,42 @@
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// The parts of a level's look that its description does not carry: fog density, ambient light
+/// and the sea's colour. Applied when the level's scenery is switched on.
+/// </summary>
+public sealed class LevelAtmosphere : Component
+{
+    public LevelDefinition? Level { get; set; }
+
+    public SeaSurfaces? Sea { get; set; }
+
+    protected override void OnEnabled()
+    {
+        if (Level == null)
+        {
+            return;
+        }
+
+        SceneLook look = SceneLook.Current;
+        look.FogMode = FogMode.ExponentialSquared;
+        look.FogDensity = Level.FogDensity;
+        look.AmbientColor = Level.Ambient;
+        if (Sea != null)
+        {
+            Tint(Sea.Sea1Model, Level.SeaColor, 1f);
+            Tint(Sea.Sea2Model, Level.SeaColor, 0.55f);
+        }
+    }
+
+    private static void Tint(Model model, Rgba color, float shade)
+    {
+        Material? m = model.SharedMaterial;
+        if (m != null)
+        {
+            m.Color = new Rgba((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), m.Color.A);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using SkyRoute.Engine.Animation;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Gameplay;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// Makes each level's root (child 0 the opening fly-by that hands over to play, child 1 the
+/// closing landing cut-scene tagged "EndCutScene" with the plane's anchor as its child 0, then the
+/// route) and each level's scenery object for the level manager. All start inactive.
+/// </summary>
+public static class LevelRootFactory
+{
+    public static SceneObject[] CreateRoots(LevelDefinition[] levels, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery)
+    {
+        var roots = new SceneObject[levels.Length];
+        scenery = new SceneObject[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            LevelDefinition level = levels[i];
+            var root = new SceneObject("Level " + level.Number, active: false);
+            BuildOpening(level, root, cutCamera.Node);
+            BuildClosing(level, root, cutCamera.Node);
+            LevelSceneryBuilder.BuildRoute(level, root.Node);
+            roots[i] = root;
+
+            var content = new SceneObject("Level " + level.Number + " scenery", active: false);
+            content.AddComponent<Level>();
+            LevelSceneryBuilder.BuildScenery(level, content.Node, ground);
+            var atmosphere = content.AddComponent<LevelAtmosphere>();
+            atmosphere.Level = level;
+            atmosphere.Sea = sea;
+            scenery[i] = content;
+        }
+
+        return roots;
+    }
+
+    private static void BuildOpening(LevelDefinition level, SceneObject root, Node camera)
+    {
+        var intro = new SceneObject("Opening cut-scene", parent: root.Node);
+        var player = intro.AddComponent<SequencePlayer>();
+        IReadOnlyList<LevelCameraKey> keys = LevelCutScenes.OpeningFlyBy(level);
+        TransformTrack track = player.AddTransformTrack(camera);
+        track.WorldSpace = true;
+        track.SmoothPath = true;
+        for (int k = 0; k < keys.Count; k++)
+        {
+            track.Key(keys[k].Time, keys[k].Position, Look(keys[k]), Ease.Linear);
+        }
+
+        player.Duration = LevelCutScenes.FlyByDuration;
+        // The hand-over to play, once per visit: the fly-by ends behind the plane's spawn point.
+        player.AddEvent(player.Duration, StartPlay);
+    }
+
+    private static void BuildClosing(LevelDefinition level, SceneObject root, Node camera)
+    {
+        var outro = new SceneObject("Closing cut-scene", active: false, parent: root.Node) { Tag = "EndCutScene" };
+        var anchor = new SceneObject("Plane anchor", parent: outro.Node);
+        outro.AddComponent<LandingHeight>();
+
+        LevelLandingPath path = LevelCutScenes.LandingPath(level);
+        var player = outro.AddComponent<SequencePlayer>();
+        TransformTrack planeTrack = player.AddTransformTrack(anchor.Node);
+        planeTrack.SmoothPath = true;
+        for (int k = 0; k < path.PlaneKeys.Count; k++)
+        {
+            LevelPoseKey key = path.PlaneKeys[k];
+            planeTrack.Key(key.Time, key.Position, key.Rotation, Ease.Linear);
+        }
+
+        TransformTrack cameraTrack = player.AddTransformTrack(camera);
+        cameraTrack.WorldSpace = true;
+        cameraTrack.SmoothPath = true;
+        for (int k = 0; k < path.CameraKeys.Count; k++)
+        {
+            cameraTrack.Key(path.CameraKeys[k].Time, path.CameraKeys[k].Position, Look(path.CameraKeys[k]), Ease.Linear);
+        }
+
+        player.Duration = path.Duration;
+    }
+
+    private static Quaternion Look(LevelCameraKey key) => MathX.LookRotation(key.LookAt - key.Position, Vector3.UnitY);
+
+    private static void StartPlay() => GameManager.instance?.StartGamePlay();
+}

@@ -1,0 +1,115 @@
+using SkyRoute.Engine.Physics;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// Builds a level's world from its level file: the scenery (islands, woods, airfield, landmarks,
+/// clouds), the route (rings, finish gate, out-of-bounds and runway volumes, the airfield's solid
+/// ground) and the sea. Everything is seeded from the level number, so a level looks the same on
+/// every run.
+/// </summary>
+public static class LevelSceneryBuilder
+{
+    /// <summary>Side of the square sea surfaces, metres.</summary>
+    public const float SeaSize = 30000f;
+
+    /// <summary>Metres of sea one repeat of the water texture covers.</summary>
+    public const float SeaRepeat = 64f;
+
+    /// <summary>Height of the lower, darker sea layer.</summary>
+    public const float Sea2Depth = -6f;
+
+    /// <summary>
+    /// Builds the islands, woods, airfield, landmarks and clouds under <paramref name="parent"/>.
+    /// The land is drawn with <paramref name="groundMaterial"/> (its texture tiles every
+    /// 40 m of ground; vertex colours shade it by slope and height), the shore with sand.
+    /// </summary>
+    public static LevelScenery BuildScenery(LevelDefinition level, Node parent, Material groundMaterial)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(groundMaterial);
+
+        LevelTerrain terrain = LevelTerrain.For(level);
+        var materials = new SceneryMaterials(level, groundMaterial);
+        var root = new SceneObject("Scenery", parent: parent);
+
+        var islands = new SceneObject("Islands", parent: root.Node);
+        for (int i = 0; i < terrain.IslandCount; i++)
+        {
+            SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials);
+        }
+
+        SceneryVegetation.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 1));
+        SceneryAirportBuilder.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 2));
+        SceneryLandmarks.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 3));
+        SceneryClouds.Build(level, root.Node, materials, new Random(level.Number * 7919 + 4));
+        return new LevelScenery(root, terrain);
+    }
+
+    /// <summary>
+    /// Builds the route under <paramref name="parent"/>: the "CheckPoints" object whose children
+    /// are the rings in the file's order, the "FinishLine" gate, the "OutBound" volumes round the
+    /// bounds and over the ceiling, the "Runway" volume, and the runway's and airfield's solid ground.
+    /// </summary>
+    public static LevelRoute BuildRoute(LevelDefinition level, Node parent)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(parent);
+        return LevelRouteBuilder.Build(level, parent);
+    }
+
+    /// <summary>
+    /// Builds the two sea surfaces under <paramref name="parent"/>: sea1, see-through water at
+    /// y = 0 with solid ground whose top is y = 0, and sea2, a darker layer at
+    /// <see cref="Sea2Depth"/>. Moving their nodes under the plane keeps the waves fixed in the world.
+    /// </summary>
+    public static SeaSurfaces BuildSea(Node parent, Rgba seaColor)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+
+        var sea1 = new SceneObject("Sea1", parent: parent);
+        var ground = sea1.AddComponent<BoxCollider>();
+        ground.Center = new Vector3(0f, -50f, 0f);
+        ground.Size = new Vector3(SeaSize, 100f, SeaSize);
+
+        float repeats = SeaSize / SeaRepeat;
+        var water = new SceneObject("Water", parent: sea1.Node);
+        var waterModel = water.AddComponent(new Model(
+            new MeshBuilder().AddPlane(SeaSize, SeaSize, 16, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea"),
+            new Material("Sea")
+            {
+                MainTexture = ProceduralTextures.Water(),
+                Color = WaterTint(seaColor).WithAlpha(205),
+                Transparent = true,
+                Specular = 0.45f,
+                Shininess = 48f,
+            }));
+        water.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
+
+        var sea2 = new SceneObject("Sea2", parent: parent);
+        sea2.Node.Position = new Vector3(0f, Sea2Depth, 0f);
+        var deep = new SceneObject("Deep Water", parent: sea2.Node);
+        var deepModel = deep.AddComponent(new Model(
+            new MeshBuilder().AddPlane(SeaSize, SeaSize, 16, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea Depth"),
+            new Material("Sea Depth")
+            {
+                MainTexture = ProceduralTextures.Water(),
+                Color = Scale(WaterTint(seaColor), 0.55f),
+            }));
+        deep.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
+        return new SeaSurfaces(sea1.Node, sea2.Node, waterModel, deepModel);
+    }
+
+    /// <summary>The tint that brings the stock water texture's average blue to the level's sea colour.</summary>
+    private static Rgba WaterTint(Rgba sea)
+    {
+        // The water texture averages about (37, 98, 145).
+        static byte Channel(byte target, float average) => (byte)Math.Clamp(target * 255f / average, 0f, 255f);
+        return new Rgba(Channel(sea.R, 37f), Channel(sea.G, 98f), Channel(sea.B, 145f), 255);
+    }
+
+    private static Rgba Scale(Rgba c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), 255);
+}

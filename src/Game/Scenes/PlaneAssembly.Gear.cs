@@ -1,0 +1,289 @@
+using SkyRoute.Engine.Rendering;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>Landing gear down to the ground line, its stowed poses, and the camera and fire mounts.</summary>
+internal sealed partial class PlaneAssembly
+{
+    // ---- Landing gear ---------------------------------------------------------------------
+
+    private void BuildGear()
+    {
+        float wheel = _shape.WheelRadius * _r;
+        Vector3[] mainPivots;
+        bool foldForward = false;
+        switch (_plane.Layout)
+        {
+            case PlaneShape.Highwing:
+            case PlaneShape.Biplane:
+            {
+                // Sprung legs from the fuselage's lower sides, splayed out to the wheels.
+                _mainGearZ = _shape.TailDragger ? 0.08f * _l : -_shape.MainGearBehind * _l;
+                float t = _fuselage.TAt(_mainGearZ);
+                PlaneStation s = _fuselage.SectionAt(t);
+                float y = _fuselage.BottomY(t) + 0.2f * _r;
+                mainPivots = [new(0.55f * s.HalfWidth, y, _mainGearZ), new(-0.55f * s.HalfWidth, y, _mainGearZ)];
+                _mainTrack = _shape.MainGearX * _r;
+                break;
+            }
+
+            case PlaneShape.AirlinerHighwing:
+            {
+                // Into the engine nacelles, folding forward.
+                foldForward = true;
+                mainPivots = new Vector3[_nacelleFronts.Count];
+                for (int i = 0; i < _nacelleFronts.Count; i++)
+                {
+                    Vector3 f = _nacelleFronts[i];
+                    float z = f.Z - 0.9f * RootChord;
+                    mainPivots[i] = new Vector3(f.X, f.Y - 0.85f * _nacelleRadii[i], z);
+                }
+
+                _mainGearZ = mainPivots[0].Z;
+                _mainTrack = MathF.Abs(mainPivots[0].X);
+                break;
+            }
+
+            default:
+            {
+                // Under the wing, close in, folding inward to the belly.
+                float x = _shape.MainGearX * _r;
+                float s = x / Semi;
+                Vector3 right = _wingRight.Lower(s, 0.68f) + new Vector3(0f, 0.04f * _r, 0f);
+                Vector3 left = _wingLeft.Lower(s, 0.68f) + new Vector3(0f, 0.04f * _r, 0f);
+                mainPivots = [right, left];
+                _mainGearZ = right.Z;
+                _mainTrack = x;
+                break;
+            }
+        }
+
+        _groundY = _fuselage.BottomY(_fuselage.TAt(_mainGearZ)) - _shape.BellyClearance * _r;
+        if (_lowestEngine < float.MaxValue)
+        {
+            float margin = NoseProp ? 0.24f * _r : 0.3f * _shape.NacelleRadius * _r;
+            _groundY = MathF.Min(_groundY, _lowestEngine - margin);
+        }
+
+        // Nose or tail leg first.
+        if (_shape.TailDragger)
+        {
+            float t = 0.94f;
+            var pivot = new Vector3(0f, _fuselage.BottomY(t) + 0.05f * _r, _fuselage.ZAt(t));
+            float r = 0.4f * wheel;
+            var hub = new Vector3(0f, _groundY + r, pivot.Z - 0.3f * _r);
+            Leg("GearTail", pivot, hub, r, 1, aboutX: true, forward: false);
+        }
+        else
+        {
+            float t = _shape.NoseGearT;
+            var pivot = new Vector3(0f, _fuselage.BottomY(t) + 0.25f * _r, _fuselage.ZAt(t));
+            float r = (_shape.IsAirliner ? 0.72f : 0.85f) * wheel;
+            var hub = new Vector3(0f, _groundY + r, pivot.Z);
+            Leg("GearNose", pivot, hub, r, _shape.NoseWheels, aboutX: true, forward: _shape.IsAirliner);
+        }
+
+        for (int i = 0; i < mainPivots.Length; i++)
+        {
+            Vector3 pivot = mainPivots[i];
+            int side = pivot.X >= 0f ? 1 : -1;
+            var hub = new Vector3(pivot.X, _groundY + wheel, pivot.Z);
+            if (_plane.Layout is PlaneShape.Highwing or PlaneShape.Biplane)
+            {
+                hub.X = side * _mainTrack;
+            }
+
+            Leg(side > 0 ? "GearRight" : "GearLeft", pivot, hub, wheel, _shape.MainWheels, aboutX: foldForward, forward: true);
+        }
+
+        if (_shape.BodyGear)
+        {
+            for (int side = 1; side >= -1; side -= 2)
+            {
+                float z = _mainGearZ - 0.045f * _l;
+                float t = _fuselage.TAt(z);
+                var pivot = new Vector3(side * 0.6f * _r, _fuselage.BottomY(t) + 0.3f * _r, z);
+                var hub = new Vector3(pivot.X, _groundY + wheel, z);
+                Leg(side > 0 ? "GearBodyRight" : "GearBodyLeft", pivot, hub, wheel, _shape.MainWheels, aboutX: true, forward: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One leg hinged at <paramref name="pivot"/>: folding about its x axis (forward or back) or
+    /// its z axis (toward the centreline).
+    /// </summary>
+    private void Leg(string name, Vector3 pivot, Vector3 hub, float wheel, int wheels, bool aboutX, bool forward)
+    {
+        var leg = new MeshBuilder();
+        Vector3 down = hub - pivot;
+        float strut = (_shape.IsAirliner ? 0.06f : 0.05f) * _r;
+        float width = 0.7f * wheel;
+        Matrix4x4 axle = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
+        if (wheels >= 4)
+        {
+            // A bogie: two axles of twin wheels on a beam.
+            float pitch = 1.15f * wheel;
+            Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
+            Rod(leg, down + new Vector3(0f, 0f, -pitch), down + new Vector3(0f, 0f, pitch), 0.7f * strut, 1f, 6, Metal);
+            for (int a = -1; a <= 1; a += 2)
+            {
+                Twin(leg, down + new Vector3(0f, 0f, a * pitch), wheel, width, axle);
+            }
+        }
+        else if (wheels == 2)
+        {
+            Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
+            Twin(leg, down, wheel, width, axle);
+        }
+        else
+        {
+            // One wheel beside a fork: the leg stops at the hub from above.
+            Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
+            Wheel(leg, down, wheel, width, axle);
+        }
+
+        Mesh mesh = leg.ToMesh(_plane.Name + " " + name);
+        Quaternion raised = StowedFold(mesh, pivot, down, aboutX, forward);
+        Node node = Part(name, pivot, Quaternion.Identity, mesh, _material, active: true);
+        _all.Include(mesh, Matrix4x4.CreateTranslation(pivot));
+        _gear.Add(new PlaneGearLeg(node, Quaternion.Identity, raised, hub, wheel));
+    }
+
+    private void Twin(MeshBuilder leg, Vector3 hub, float wheel, float width, Matrix4x4 axle)
+    {
+        float offset = 0.55f * width + 0.12f * wheel;
+        Rod(leg, hub - new Vector3(offset, 0f, 0f), hub + new Vector3(offset, 0f, 0f), 0.12f * wheel, 1f, 6, Metal);
+        Wheel(leg, hub + new Vector3(offset, 0f, 0f), wheel, width, axle);
+        Wheel(leg, hub - new Vector3(offset, 0f, 0f), wheel, width, axle);
+    }
+
+    private static void Wheel(MeshBuilder leg, Vector3 hub, float radius, float width, Matrix4x4 axle)
+    {
+        // Twelve sides put a vertex right at the bottom: the tyre touches the ground line.
+        leg.AddCylinder(radius, width, 12, axle * Matrix4x4.CreateTranslation(hub), Tyre);
+        leg.AddCylinder(0.55f * radius, 1.04f * width, 6, axle * Matrix4x4.CreateTranslation(hub), Metal);
+    }
+
+    /// <summary>
+    /// The raised pose: the fold that first lays the leg level (wheel forward, back or inward),
+    /// then tips it up in 5 degree steps, keeping the first angle that hides the whole leg inside
+    /// the fuselage, wings or nacelles (or, failing that, the one that hides most of it).
+    /// </summary>
+    private Quaternion StowedFold(Mesh mesh, Vector3 pivot, Vector3 leg, bool aboutX, bool forward)
+    {
+        Vector3 axis;
+        float level;
+        float upward;
+        if (aboutX)
+        {
+            axis = Vector3.UnitX;
+            level = (forward ? MathF.PI * 0.5f : -MathF.PI * 0.5f) - MathF.Atan2(leg.Z, leg.Y);
+            upward = forward ? -1f : 1f;
+        }
+        else
+        {
+            bool right = pivot.X >= 0f;
+            axis = Vector3.UnitZ;
+            level = (right ? MathF.PI : 0f) - MathF.Atan2(leg.Y, leg.X);
+            upward = right ? -1f : 1f;
+        }
+
+        ReadOnlySpan<Vector3> points = mesh.Positions;
+        Quaternion best = Quaternion.CreateFromAxisAngle(axis, WrapPi(level));
+        int bestInside = -1;
+        level = WrapPi(level);
+        for (int step = 0; step <= 16; step++)
+        {
+            // Past half a turn the leg would swing the other way round; stop short of it.
+            float angle = level + upward * Rad(5f * step);
+            if (MathF.Abs(angle) > Rad(175f))
+            {
+                break;
+            }
+
+            var q = Quaternion.CreateFromAxisAngle(axis, angle);
+            int inside = 0;
+            for (int i = 0; i < points.Length; i++)
+            {
+                if (InsideAirframe(pivot + Vector3.Transform(points[i], q)))
+                {
+                    inside++;
+                }
+            }
+
+            if (inside > bestInside)
+            {
+                best = q;
+                bestInside = inside;
+            }
+
+            if (inside == points.Length)
+            {
+                break;
+            }
+        }
+
+        return best;
+    }
+
+    private bool InsideAirframe(Vector3 p)
+    {
+        for (int i = 0; i < _lofts.Count; i++)
+        {
+            if (_lofts[i].Contains(p))
+            {
+                return true;
+            }
+        }
+
+        for (int i = 0; i < _wings.Count; i++)
+        {
+            if (_wings[i].Contains(p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float WrapPi(float a)
+    {
+        while (a > MathF.PI)
+        {
+            a -= 2f * MathF.PI;
+        }
+
+        while (a <= -MathF.PI)
+        {
+            a += 2f * MathF.PI;
+        }
+
+        return a;
+    }
+
+    // ---- Mounts ---------------------------------------------------------------------------
+
+    private void BuildMounts()
+    {
+        if (_plane.HasGearCam)
+        {
+            // Under the belly, far enough behind the main gear to see both legs, looking forward and down.
+            float back = MathF.Max(0.13f * _l, 1.3f * _mainTrack);
+            float z = MathF.Max(_mainGearZ - back, _fuselage.ZAt(0.72f));
+            float y = _fuselage.BottomY(_fuselage.TAt(z)) - 0.18f * _r;
+            var mount = new SceneObject("GearCamMount", true, _root);
+            mount.Node.LocalPosition = new Vector3(0f, y, z);
+            mount.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rad(10f));
+            _gearCam = mount.Node;
+        }
+
+        if (_plane.HasFire)
+        {
+            var mount = new SceneObject("FireMount", true, _root);
+            mount.Node.LocalPosition = _firePoint;
+            _fire = mount.Node;
+        }
+    }
+}

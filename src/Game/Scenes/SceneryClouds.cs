@@ -1,0 +1,100 @@
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>
+/// Fair-weather clouds: each a clump of soft, flattened puffs, scattered over the level between
+/// 250 and 900 m, kept clear of the rings, the finish gate and the start so they never hide the route.
+/// </summary>
+internal static class SceneryClouds
+{
+    public const float MinHeight = 250f;
+    public const float MaxHeight = 900f;
+
+    /// <summary>No cloud comes closer than this to a ring, the finish or the start.</summary>
+    public const float RouteClearance = 260f;
+
+    public static void Build(LevelDefinition level, Node parent, SceneryMaterials materials, Random random)
+    {
+        var root = new SceneObject("Clouds", parent: parent);
+        int count = Math.Max(0, level.Clouds);
+        Vector2 min = level.BoundsMin - new Vector2(600f);
+        Vector2 max = level.BoundsMax + new Vector2(600f);
+        int made = 0;
+        for (int attempt = 0; attempt < count * 30 && made < count; attempt++)
+        {
+            var center = new Vector3(
+                min.X + (float)random.NextDouble() * (max.X - min.X),
+                MinHeight + 60f + (float)random.NextDouble() * (MaxHeight - MinHeight - 120f),
+                min.Y + (float)random.NextDouble() * (max.Y - min.Y));
+            float size = 90f + (float)random.NextDouble() * 130f;
+            if (!ClearOfRoute(level, center, size))
+            {
+                continue;
+            }
+
+            var cloud = new SceneObject("Cloud " + (made + 1), parent: root.Node);
+            cloud.Node.Position = center;
+            var mb = new MeshBuilder();
+            int puffs = 5 + random.Next(5);
+            float yaw = (float)random.NextDouble() * MathF.PI;
+            for (int p = 0; p < puffs; p++)
+            {
+                float along = ((float)random.NextDouble() * 2f - 1f) * size;
+                float across = ((float)random.NextDouble() * 2f - 1f) * size * 0.4f;
+                float r = size * (0.35f + 0.3f * (float)random.NextDouble()) * (1f - 0.4f * MathF.Abs(along) / size);
+                var offset = new Vector3(MathF.Cos(yaw) * along - MathF.Sin(yaw) * across, r * 0.12f, MathF.Sin(yaw) * along + MathF.Cos(yaw) * across);
+                byte shade = (byte)(236 + random.Next(20));
+                mb.AddSphere(1f, 10, 5, Matrix4x4.CreateScale(r, r * 0.42f, r * 0.8f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(offset), new Rgba(shade, shade, (byte)Math.Min(255, shade + 4), 255));
+            }
+
+            // A flat, slightly darker base ties the puffs together.
+            mb.AddSphere(1f, 12, 4, Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(0f, -size * 0.05f, 0f), new Rgba(222, 226, 234, 255));
+            cloud.AddComponent(new Model(Shade(mb.ToMesh("Cloud"), level), materials.Cloud));
+            made++;
+        }
+    }
+
+    /// <summary>
+    /// Bakes the light into the puffs: sunlit tops in the sun's colour, soft grey undersides lit by
+    /// the sky. Lit the ordinary way, the undersides would go as dark as the ground's shadows.
+    /// </summary>
+    private static Mesh Shade(Mesh mesh, LevelDefinition level)
+    {
+        Rgba top = Rgba.Lerp(Rgba.White, level.LightColor, 0.45f);
+        Rgba bottom = Rgba.Lerp(new Rgba(196, 202, 214, 255), level.SkyHorizon, 0.35f);
+        ReadOnlySpan<Vector3> normals = mesh.Normals;
+        ReadOnlySpan<Rgba> own = mesh.Colors;
+        var colors = new Rgba[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float up = normals[i].Y * 0.5f + 0.5f;
+            Rgba c = Rgba.Lerp(bottom, top, up * up * (3f - 2f * up));
+            Rgba tint = own.Length > 0 ? own[i] : Rgba.White;
+            colors[i] = new Rgba((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), 255);
+        }
+
+        return new Mesh(mesh.Name, mesh.Positions.ToArray(), normals.ToArray(), mesh.TexCoords.ToArray(), colors, mesh.Indices.ToArray());
+    }
+
+    private static bool ClearOfRoute(LevelDefinition level, Vector3 center, float size)
+    {
+        float clear = RouteClearance + size;
+        float clear2 = clear * clear;
+        if (Vector3.DistanceSquared(center, level.PlaneSpawnPos) < clear2 || Vector3.DistanceSquared(center, level.Finish) < clear2)
+        {
+            return false;
+        }
+
+        foreach (Vector3 c in level.Checkpoints)
+        {
+            if (Vector3.DistanceSquared(center, c) < clear2)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

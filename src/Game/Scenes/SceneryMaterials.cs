@@ -1,0 +1,51 @@
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>The materials one level's scenery shares; made per build so a scene load starts fresh.</summary>
+internal sealed class SceneryMaterials
+{
+    public SceneryMaterials(LevelDefinition level, Material ground)
+    {
+        Ground = ground;
+        Rgba beachTint = level.Ground switch
+        {
+            "rock" => new Rgba(118, 108, 102, 255),
+            "snow" => new Rgba(176, 176, 180, 255),
+            "autumn" => new Rgba(240, 228, 210, 255),
+            _ => Rgba.White,
+        };
+
+        Beach = new Material("Beach") { MainTexture = ProceduralTextures.Sand(), Color = beachTint };
+        Painted = new Material("Painted");
+        Lamp = new Material("Lamp") { Lit = false };
+        Glass = new Material("Glass") { Color = new Rgba(150, 180, 205, 255), Specular = 0.7f, Shininess = 64f };
+        Cloud = new Material("Cloud") { Lit = false };
+        Lava = new Material("Lava") { Lit = false, Color = new Rgba(255, 120, 40, 255) };
+        Taxiway = new Material("Taxiway") { MainTexture = SceneryTextures.Taxiway() };
+        Apron = new Material("Apron") { MainTexture = SceneryTextures.Apron() };
+    }
+
+    /// <summary>The terrain's material, given by the gameplay scene, which swaps its texture per level.</summary>
+    public Material Ground { get; }
+
+    /// <summary>Shore sand and the shallow sea floor.</summary>
+    public Material Beach { get; }
+
+    /// <summary>Vertex colours only: buildings, trees, poles.</summary>
+    public Material Painted { get; }
+
+    /// <summary>Unlit: lights that glow whatever the sun does.</summary>
+    public Material Lamp { get; }
+
+    public Material Glass { get; }
+
+    public Material Cloud { get; }
+
+    public Material Lava { get; }
+
+    public Material Taxiway { get; }
+
+    public Material Apron { get; }
+}
