@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+using SkyRoute.Engine.Core;
+
+namespace SkyRoute.Engine.Audio;
+
+/// <summary>The enabled audio sources of one world, for the window host to play.</summary>
+internal sealed class AudioRegistry
+{
+    private static readonly ConditionalWeakTable<World, AudioRegistry> Registries = new();
+
+    public List<AudioSource> Sources { get; } = new();
+
+    public static AudioRegistry For(World world) => Registries.GetValue(world, static _ => new AudioRegistry());
+}

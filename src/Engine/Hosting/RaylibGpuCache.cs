@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SkyRoute.Engine.Core;
+using EngineMesh = SkyRoute.Engine.Rendering.Mesh;
+using EngineTexture = SkyRoute.Engine.Rendering.Texture;
+using FilterMode = SkyRoute.Engine.Rendering.FilterMode;
+using WrapMode = SkyRoute.Engine.Rendering.WrapMode;
+
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>
+/// GPU copies of the engine's meshes and textures: each is uploaded the first time it is
+/// drawn and reused after. Copies not drawn for a while (a scene that was left) are released.
+/// </summary>
+internal sealed unsafe class RaylibGpuCache : IDisposable
+{
+    private const long UnusedFramesBeforeRelease = 900;
+    private const long SweepEveryFrames = 300;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _released = new();
+    private long _lastSweep;
+
+    public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.Count;
+
+    public Raylib_cs.Mesh Get(EngineMesh mesh, long frame)
+    {
+        if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        {
+            gpu = new GpuMesh(Upload(mesh));
+            _meshes.Add(mesh, gpu);
+        }
+
+        gpu.LastUsed = frame;
+        return gpu.Mesh;
+    }
+
+    public Texture2D Get(EngineTexture texture, long frame)
+    {
+        if (!_textures.TryGetValue(texture, out GpuTexture? gpu))
+        {
+            gpu = Upload(texture);
+            _textures.Add(texture, gpu);
+        }
+
+        if (gpu.Filter != texture.Filter || gpu.Wrap != texture.Wrap)
+        {
+            ApplySampling(gpu, texture);
+        }
+
+        gpu.LastUsed = frame;
+        return gpu.Texture;
+    }
+
+    /// <summary>Releases copies not drawn for a while; cheap to call every frame.</summary>
+    public void Sweep(long frame)
+    {
+        if (frame - _lastSweep < SweepEveryFrames)
+        {
+            return;
+        }
+
+        _lastSweep = frame;
+        foreach (KeyValuePair<EngineMesh, GpuMesh> pair in _meshes)
+        {
+            if (frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        foreach (KeyValuePair<EngineTexture, GpuTexture> pair in _textures)
+        {
+            if (frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < _released.Count; i++)
+        {
+            if (_released[i] is EngineMesh m && _meshes.Remove(m, out GpuMesh? gm))
+            {
+                Raylib.UnloadMesh(gm.Mesh);
+            }
+            else if (_released[i] is EngineTexture t && _textures.Remove(t, out GpuTexture? gt) && !gt.Borrowed)
+            {
+                Raylib.UnloadTexture(gt.Texture);
+            }
+        }
+
+        _released.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh m in _meshes.Values)
+        {
+            Raylib.UnloadMesh(m.Mesh);
+        }
+
+        foreach (GpuTexture t in _textures.Values)
+        {
+            if (!t.Borrowed)
+            {
+                Raylib.UnloadTexture(t.Texture);
+            }
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static Raylib_cs.Mesh Upload(EngineMesh source)
+    {
+        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        source.Positions.CopyTo(new Span<Vector3>(mesh.Vertices, source.VertexCount));
+        source.Normals.CopyTo(new Span<Vector3>(mesh.Normals, source.VertexCount));
+        source.TexCoords.CopyTo(new Span<Vector2>(mesh.TexCoords, source.VertexCount));
+        source.Indices.CopyTo(new Span<ushort>(mesh.Indices, source.TriangleCount * 3));
+        if (source.HasVertexColors)
+        {
+            mesh.AllocColors();
+            MemoryMarshal.AsBytes(source.Colors).CopyTo(new Span<byte>(mesh.Colors, source.VertexCount * 4));
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static GpuTexture Upload(EngineTexture source)
+    {
+        Texture2D texture;
+        if (source.FilePath != null)
+        {
+            texture = Raylib.LoadTexture(source.FilePath);
+            if (texture.Id == 0)
+            {
+                Log.Error("Could not load the image " + source.FilePath + "; drawing it white");
+                texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                return new GpuTexture(texture) { Borrowed = true };
+            }
+        }
+        else
+        {
+            ReadOnlySpan<byte> pixels = MemoryMarshal.AsBytes(source.Pixels);
+            void* data = Raylib.MemAlloc((uint)pixels.Length);
+            pixels.CopyTo(new Span<byte>(data, pixels.Length));
+            var image = new Image
+            {
+                Data = data,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+
+        return new GpuTexture(texture) { Filter = (FilterMode)(-1) };
+    }
+
+    private static void ApplySampling(GpuTexture gpu, EngineTexture source)
+    {
+        gpu.Filter = source.Filter;
+        gpu.Wrap = source.Wrap;
+        if (gpu.Borrowed)
+        {
+            return;
+        }
+
+        Texture2D t = gpu.Texture;
+        if (source.Filter == FilterMode.Trilinear && t.Mipmaps <= 1 && t.Width > 1 && t.Height > 1)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            gpu.Texture = t;
+        }
+
+        Raylib.SetTextureFilter(t, source.Filter switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Bilinear => TextureFilter.Bilinear,
+            _ => t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(t, source.Wrap == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+
+    private sealed class GpuMesh(Raylib_cs.Mesh mesh)
+    {
+        public Raylib_cs.Mesh Mesh { get; } = mesh;
+
+        public long LastUsed { get; set; }
+    }
+
+    private sealed class GpuTexture(Texture2D texture)
+    {
+        public Texture2D Texture { get; set; } = texture;
+
+        public long LastUsed { get; set; }
+
+        public FilterMode Filter { get; set; }
+
+        public WrapMode Wrap { get; set; }
+
+        /// <summary>Raylib's own white texture, standing in for an image that failed to load: never unloaded here.</summary>
+        public bool Borrowed { get; init; }
+    }
+}

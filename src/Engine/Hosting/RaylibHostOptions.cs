@@ -1,0 +1,50 @@
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>How the window host starts and when it stops.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Data folder, log file and error handling, as for the headless host. Errors in handlers are logged by default.</summary>
+    public HostOptions Host { get; set; } = new() { RethrowErrors = false, WriteLogFile = true };
+
+    public string Title { get; set; } = "SkyRoute";
+
+    /// <summary>Window size in screen pixels at start.</summary>
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    /// <summary>The window cannot be made smaller than this (nor than the start size).</summary>
+    public int MinWidth { get; set; } = 640;
+
+    public int MinHeight { get; set; } = 360;
+
+    /// <summary>Start in full screen (borderless, at the monitor's size); F11 toggles it.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Wait for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Ask for a full-resolution drawing surface on high-DPI screens.</summary>
+    public bool HighDpi { get; set; } = true;
+
+    /// <summary>Smooth polygon edges with 4x multisampling; null (the default) asks for it unless the display renders in software.</summary>
+    public bool? Antialiasing { get; set; }
+
+    /// <summary>A frame-rate cap on top of vsync; 0 for none.</summary>
+    public int TargetFps { get; set; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public long? Frames { get; set; }
+
+    /// <summary>Stop after this much real time.</summary>
+    public double? Seconds { get; set; }
+
+    /// <summary>Save the last frame as a PNG here.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Only clear the screen every frame (no world, no drawing): the baseline that frame times are compared with.</summary>
+    public bool Bare { get; set; }
+
+    /// <summary>When set, every frame's real duration is added to it (and Begin/End are called round the loop).</summary>
+    public FrameStats? Stats { get; set; }
+}

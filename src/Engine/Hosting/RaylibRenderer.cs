@@ -1,0 +1,368 @@
+using System.Numerics;
+using Raylib_cs;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Rendering;
+using EngineMaterial = SkyRoute.Engine.Rendering.Material;
+using EngineMesh = SkyRoute.Engine.Rendering.Mesh;
+using EngineModel = SkyRoute.Engine.Rendering.Model;
+
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>
+/// Draws a world's 3D view through the camera that has it: the sky, the opaque models, the
+/// transparent ones farthest first, then the particles. Models outside the view are skipped.
+/// Nothing here allocates per frame.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
+    private static readonly Comparison<DrawItem> ByOrderNearestFirst = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.DistanceSquared.CompareTo(b.DistanceSquared);
+
+    private readonly RaylibGpuCache _cache = new();
+    private readonly EngineMesh _skyMesh = EngineMesh.CreateSphere(1f, 32, 16);
+    private readonly List<DrawItem> _opaque = new(256);
+    private readonly List<DrawItem> _transparent = new(64);
+    private readonly List<DrawItem> _emitters = new(32);
+    private readonly Camera3D _placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+    private readonly Texture2D _white;
+    private readonly RaylibShaderProgram _lit;
+    private readonly RaylibShaderProgram _unlit;
+    private readonly RaylibShaderProgram _sky;
+    private readonly RaylibShaderProgram _particles;
+    private Raylib_cs.Material _material;
+    private bool _culling;
+
+    private Matrix4x4 _view;
+    private float _near;
+    private float _far;
+    private float _tanHalfV;
+    private float _tanHalfH;
+    private float _invLenV;
+    private float _invLenH;
+
+    public RaylibRenderer()
+    {
+        _lit = new RaylibShaderProgram(RaylibShaders.Lit);
+        _unlit = new RaylibShaderProgram(RaylibShaders.Unlit);
+        _sky = new RaylibShaderProgram(RaylibShaders.Sky);
+        _particles = new RaylibShaderProgram(RaylibShaders.Particle);
+        _material = Raylib.LoadMaterialDefault();
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Draw calls of the last frame (sky and models; particles are one batch per blend change).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Models skipped last frame because they were out of view.</summary>
+    public int Culled { get; private set; }
+
+    public int ParticlesDrawn { get; private set; }
+
+    public void Draw(World world, long frame, int width, int height)
+    {
+        DrawCalls = 0;
+        Culled = 0;
+        ParticlesDrawn = 0;
+        RenderRegistry registry = RenderRegistry.For(world);
+        Camera? camera = registry.MainCamera();
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+
+        SceneLook look = SceneLook.For(world);
+        SkyMaterial? sky = look.Sky;
+        Raylib.ClearBackground(ToColor(sky?.HorizonColor ?? camera.BackgroundColor));
+
+        Node eyeNode = camera.Node;
+        Vector3 eye = eyeNode.Position;
+        Quaternion q = eyeNode.Rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, q);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        float aspect = width / (float)Math.Max(1, height);
+        _near = Math.Max(0.01f, camera.NearClip);
+        _far = Math.Max(_near + 0.01f, camera.FarClip);
+        _view = RaylibSpace.View(eye, right, up, forward);
+        _tanHalfV = MathF.Tan(fov * MathX.Deg2Rad * 0.5f);
+        _tanHalfH = _tanHalfV * aspect;
+        _invLenV = 1f / MathF.Sqrt(1f + _tanHalfV * _tanHalfV);
+        _invLenH = 1f / MathF.Sqrt(1f + _tanHalfH * _tanHalfH);
+
+        Raylib.BeginMode3D(_placeholder);
+        Rlgl.SetMatrixProjection(RaylibSpace.Perspective(fov, aspect, _near, _far));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(_view));
+        SetFrameUniforms(look, registry.MainLight(), eye);
+        Rlgl.SetCullFace(RaylibSpace.CullFront);
+        Rlgl.EnableBackfaceCulling();
+        _culling = true;
+
+        DrawOpaque(registry.Models, eye, frame);
+        if (sky != null)
+        {
+            DrawSky(eye, frame);
+        }
+
+        DrawTransparent(registry.Models, frame);
+        DrawParticles(registry.Emitters, eye, right, up, frame);
+
+        SetCulling(true);
+        Rlgl.SetCullFace(RaylibSpace.CullBack);
+        Raylib.EndMode3D();
+        _cache.Sweep(frame);
+    }
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+
+        // Unloading the material also unloads its shader and any texture left in its maps: leave Raylib's own ones there.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+        _lit.Dispose();
+        _unlit.Dispose();
+        _sky.Dispose();
+        _particles.Dispose();
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private static Vector3 ToVector(Rgba c, float scale = 1f) => new Vector3(c.R, c.G, c.B) * (scale / 255f);
+
+    private void SetFrameUniforms(SceneLook look, Light? light, Vector3 eye)
+    {
+        SkyMaterial? sky = look.Sky;
+        var f = new RaylibShaderProgram.FrameUniforms(
+            eye,
+            light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY,
+            light != null ? ToVector(light.Color, Math.Max(0f, light.Intensity)) : Vector3.Zero,
+            ToVector(look.AmbientColor),
+            ToVector(look.FogColor),
+            new Vector4((int)look.FogMode, look.FogDensity, look.FogStart, look.FogEnd),
+            sky != null ? ToVector(sky.TopColor) : Vector3.Zero,
+            sky != null ? ToVector(sky.HorizonColor) : Vector3.Zero,
+            sky != null ? ToVector(sky.BottomColor) : Vector3.Zero,
+            sky?.Exponent ?? 1f);
+        _lit.SetFrame(f);
+        _unlit.SetFrame(f);
+        _sky.SetFrame(f);
+        _particles.SetFrame(f);
+    }
+
+    private void DrawSky(Vector3 eye, long frame)
+    {
+        _material.Shader = _sky.Shader;
+        SetCulling(false);
+        Rlgl.DisableDepthMask();
+        float radius = (_near + _far) * 0.5f;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Matrix4x4 model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
+        Raylib.DrawMesh(_cache.Get(_skyMesh, frame), _material, RaylibSpace.ToRaylib(model));
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOpaque(List<EngineModel> models, Vector3 eye, long frame)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        for (int i = 0; i < models.Count; i++)
+        {
+            EngineModel model = models[i];
+            EngineMesh? mesh = model.Mesh;
+            EngineMaterial? material = model.DrawnMaterial;
+            if (mesh == null || material == null || !model.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Out of view or not, a model in the scene keeps its GPU copies: uploaded on its first frame, never re-uploaded on a turn of the camera.
+            _cache.Get(mesh, frame);
+            if (material.MainTexture is { } texture)
+            {
+                _cache.Get(texture, frame);
+            }
+
+            Node node = model.Node;
+            Vector3 s = node.LossyScale;
+            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            Vector3 center = Vector3.Transform(mesh.BoundsCenter, node.WorldMatrix);
+            if (!InView(center, radius))
+            {
+                Culled++;
+                continue;
+            }
+
+            var item = new DrawItem(i, Vector3.DistanceSquared(center, eye), model.DrawOrder);
+            (material.Transparent ? _transparent : _opaque).Add(item);
+        }
+
+        // Nearest first: the depth test then skips shading what is hidden behind.
+        _opaque.Sort(ByOrderNearestFirst);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            EngineModel model = models[_opaque[i].Index];
+            DrawModel(model.Mesh!, model.DrawnMaterial!, model.Node.WorldMatrix, frame);
+        }
+    }
+
+    private void DrawTransparent(List<EngineModel> models, long frame)
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort(FarthestFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            EngineModel model = models[_transparent[i].Index];
+            DrawModel(model.Mesh!, model.DrawnMaterial!, model.Node.WorldMatrix, frame);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawModel(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, long frame)
+    {
+        RaylibShaderProgram program = material.Lit ? _lit : _unlit;
+        _material.Shader = program.Shader;
+        Vector2 scale = material.MainTextureScale;
+        Vector2 offset = material.MainTextureOffset;
+        program.SetTexTransform(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        program.SetSurface(new Vector4(material.Specular, material.Shininess, material.Fog ? 1f : 0f, material.DoubleSided ? 1f : 0f));
+        SetCulling(!material.DoubleSided);
+        Rendering.Texture? texture = material.MainTexture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _cache.Get(texture, frame) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+        Raylib.DrawMesh(_cache.Get(mesh, frame), _material, RaylibSpace.ToRaylib(world));
+        DrawCalls++;
+    }
+
+    private void DrawParticles(List<ParticleEmitter> emitters, Vector3 eye, Vector3 right, Vector3 up, long frame)
+    {
+        _emitters.Clear();
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            ParticleEmitter e = emitters[i];
+            if (e.AliveCount > 0 && e.IsActiveAndEnabled)
+            {
+                _emitters.Add(new DrawItem(i, Vector3.DistanceSquared(e.Node.Position, eye), 0));
+            }
+        }
+
+        if (_emitters.Count == 0)
+        {
+            return;
+        }
+
+        _emitters.Sort(FarthestFirst);
+        SetCulling(false);
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_particles.Shader);
+        ParticleBlend? blend = null;
+        for (int i = 0; i < _emitters.Count; i++)
+        {
+            ParticleEmitter emitter = emitters[_emitters[i].Index];
+            if (emitter.Blend != blend)
+            {
+                // Queued quads use the uniforms current when the batch is drawn: draw them before switching.
+                Rlgl.DrawRenderBatchActive();
+                bool additive = emitter.Blend == ParticleBlend.Additive;
+                _particles.SetSurface(new Vector4(0f, 1f, 1f, additive ? 1f : 0f));
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                blend = emitter.Blend;
+            }
+
+            DrawEmitter(emitter, right, up, frame);
+        }
+
+        Raylib.EndShaderMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawEmitter(ParticleEmitter emitter, Vector3 right, Vector3 up, long frame)
+    {
+        Texture2D texture = _cache.Get(emitter.Texture ?? ProceduralTextures.SoftCircle(), frame);
+        bool local = emitter.Space == SimulationSpace.Local;
+        Matrix4x4 toWorld = local ? emitter.Node.WorldMatrix : Matrix4x4.Identity;
+        ReadOnlySpan<Particle> particles = emitter.Particles;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            Rgba c = emitter.ColorOf(p);
+            if (c.A == 0)
+            {
+                continue;
+            }
+
+            Vector3 at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            float half = emitter.SizeOf(p) * 0.5f;
+            float angle = p.Rotation * MathX.Deg2Rad;
+            float cos = MathF.Cos(angle) * half;
+            float sin = MathF.Sin(angle) * half;
+            Vector3 a = right * cos + up * sin;
+            Vector3 b = up * cos - right * sin;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(at - a - b, 0f, 1f);
+            Corner(at + a - b, 1f, 1f);
+            Corner(at + a + b, 1f, 0f);
+            Corner(at - a + b, 0f, 0f);
+            ParticlesDrawn++;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Whether a sphere can be seen: tested against the view's six planes in eye space.</summary>
+    private bool InView(Vector3 center, float radius)
+    {
+        Vector3 e = Vector3.Transform(center, _view);
+        float depth = -e.Z;
+        if (depth + radius < _near || depth - radius > _far)
+        {
+            return false;
+        }
+
+        return (MathF.Abs(e.X) - depth * _tanHalfH) * _invLenH <= radius &&
+               (MathF.Abs(e.Y) - depth * _tanHalfV) * _invLenV <= radius;
+    }
+
+    private void SetCulling(bool on)
+    {
+        if (on == _culling)
+        {
+            return;
+        }
+
+        _culling = on;
+        if (on)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    private readonly record struct DrawItem(int Index, float DistanceSquared, int Order);
+}

@@ -1,0 +1,75 @@
+using SkyRoute.Engine.Core;
+
+namespace SkyRoute.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its node. <see cref="SharedMaterial"/> may be shared by many
+/// models; reading <see cref="Material"/> gives this model its own copy first, so changing it
+/// (a scrolling texture, a tint) leaves the others alone.
+/// </summary>
+public sealed class Model : Component
+{
+    private Material? _shared;
+    private Material? _instance;
+
+    public Model()
+    {
+    }
+
+    public Model(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        _shared = material;
+    }
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>
+    /// Opaque models draw in ascending order, nearest first within one order. Give big surfaces
+    /// that others stand on (ground, sea) a higher order: drawn after what covers them, their
+    /// hidden pixels are never shaded.
+    /// </summary>
+    public int DrawOrder { get; set; }
+
+    /// <summary>The material as assigned, possibly shared with other models.</summary>
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>This model's own copy of its material, made on first use; setting it makes that material this model's.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_instance == null && _shared != null)
+            {
+                _instance = _shared.Clone();
+                _instance.Name = _shared.Name + " (Instance)";
+            }
+
+            return _instance;
+        }
+
+        set
+        {
+            _shared = value;
+            _instance = value;
+        }
+    }
+
+    /// <summary>True once this model has its own material copy.</summary>
+    public bool HasOwnMaterial => _instance != null;
+
+    /// <summary>The material drawn: the own copy if one was made, else the shared one.</summary>
+    public Material? DrawnMaterial => _instance ?? _shared;
+
+    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Models.Add(this);
+
+    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject.World).Models.Remove(this);
+}

@@ -1,0 +1,91 @@
+using System.Buffers.Binary;
+
+namespace SkyRoute.Engine.Rendering;
+
+/// <summary>
+/// An image for materials and particles: either pixels made in code (generated once, see
+/// <see cref="ProceduralTextures"/>) or an image file in content that the window host loads.
+/// The window host uploads it once and keeps the GPU copy.
+/// </summary>
+public sealed class Texture
+{
+    private readonly Rgba[] _pixels;
+
+    /// <summary>A texture from pixels, row by row from the top.</summary>
+    public Texture(string name, int width, int height, Rgba[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (width <= 0 || height <= 0 || pixels.Length != width * height)
+        {
+            throw new ArgumentException("A texture of " + width + "x" + height + " needs exactly that many pixels.", nameof(pixels));
+        }
+
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    private Texture(string name, string path, int width, int height)
+    {
+        Name = name;
+        FilePath = path;
+        Width = width;
+        Height = height;
+        _pixels = [];
+    }
+
+    public string Name { get; }
+
+    /// <summary>Width in pixels; 0 for an image file whose size could not be read from its header.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The image file this texture comes from, or null when it was made in code.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The pixels, row by row from the top; empty for an image file.</summary>
+    public ReadOnlySpan<Rgba> Pixels => _pixels;
+
+    public FilterMode Filter { get; set; } = FilterMode.Trilinear;
+
+    public WrapMode Wrap { get; set; } = WrapMode.Repeat;
+
+    /// <summary>An image file (PNG, JPEG, BMP, TGA); the window host loads it. A PNG's size is read from its header at once.</summary>
+    public static Texture FromFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException("No image file at " + path, path);
+        }
+
+        (int w, int h) = ReadPngSize(path);
+        return new Texture(Path.GetFileNameWithoutExtension(path), path, w, h);
+    }
+
+    public Rgba GetPixel(int x, int y)
+    {
+        if (_pixels.Length == 0)
+        {
+            throw new InvalidOperationException("The pixels of an image file live on the GPU only.");
+        }
+
+        return _pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+    }
+
+    public override string ToString() => Name + " (" + Width + "x" + Height + ")";
+
+    private static (int Width, int Height) ReadPngSize(string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using FileStream file = File.OpenRead(path);
+        if (file.Read(header) == 24 && header[0] == 0x89 && header[1] == (byte)'P' && header[12] == (byte)'I' && header[15] == (byte)'R')
+        {
+            return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+        }
+
+        return (0, 0);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit.Abstractions;
+
+namespace SkyRoute.EndToEnd.Tests;
+
+/// <summary>
+/// Runs the real executable in a window: on the display when there is one, else on a virtual
+/// X server through xvfb-run. Where neither exists the tests are skipped, unless
+/// SKYROUTE_REQUIRE_DISPLAY=1 (CI), where that is a failure.
+/// </summary>
+public sealed class WindowTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    // The showcase's sky gradient, top and horizon colours.
+    private static readonly (int R, int G, int B) SkyTop = (52, 108, 196);
+    private static readonly (int R, int G, int B) SkyHorizon = (196, 218, 236);
+
+    [SkippableFact]
+    public void Showcase_SavesItsLastFrame_ShowingSkyPanelAndText()
+    {
+        string folder = NewFolder();
+        string png = Path.Combine(folder, "shots", "nested", "showcase.png");
+        ProcessResult result = RunInWindow(["--scene", "showcase", "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")]);
+        Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        Assert.True(File.Exists(png), "no screenshot at " + png + "\n" + result.StandardError);
+
+        PngImage image = PngImage.Load(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // Sky, top right: a colour of the gradient, lighter toward the horizon.
+        (double R, double G, double B) top = image.Mean(700, 5, 560, 10);
+        (double R, double G, double B) lower = image.Mean(700, 60, 560, 10);
+        output.WriteLine($"sky top {top}, lower {lower}");
+        AssertBetween(top.R, SkyTop.R, SkyHorizon.R, "sky red");
+        AssertBetween(top.G, SkyTop.G, SkyHorizon.G, "sky green");
+        AssertBetween(top.B, SkyTop.B, SkyHorizon.B, "sky blue");
+        Assert.True(top.B > top.R + 40, "the sky is not blue: " + top);
+        Assert.True(lower.R > top.R + 3 && lower.G > top.G + 2, "no gradient toward the horizon: " + top + " above " + lower);
+
+        // The panel (top left, dark) is not sky.
+        (double R, double G, double B) card = image.Mean(300, 180, 100, 60);
+        output.WriteLine($"card {card}");
+        Assert.True(Math.Abs(card.R - top.R) + Math.Abs(card.G - top.G) + Math.Abs(card.B - top.B) > 120, "the panel looks like the sky: " + card);
+
+        // The title: light glyphs on the dark card.
+        List<double> title = image.Luminance(47, 43, 330, 40);
+        double bright = title.Count(v => v > 200) / (double)title.Count;
+        double dark = title.Count(v => v < 90) / (double)title.Count;
+        output.WriteLine($"title bright {bright:P1}, dark {dark:P1}");
+        Assert.True(bright > 0.03 && dark > 0.2, $"no text in the title's place: {bright:P1} bright, {dark:P1} dark");
+
+        // The 3D view below the horizon is neither sky nor one flat colour.
+        List<double> ground = image.Luminance(0, 420, 1280, 300);
+        double mean = ground.Average();
+        double spread = Math.Sqrt(ground.Sum(v => (v - mean) * (v - mean)) / ground.Count);
+        Assert.True(spread > 8, "the ground is flat: spread " + spread);
+    }
+
+    [SkippableFact]
+    public void BareLoop_OnlyClears_AndStillSavesTheScreenshot()
+    {
+        string folder = NewFolder();
+        string png = Path.Combine(folder, "bare.png");
+        ProcessResult result = RunInWindow(["--scene", "bare", "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")]);
+        Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        PngImage image = PngImage.Load(png);
+        (double R, double G, double B) a = image.Mean(0, 0, 40, 40);
+        (double R, double G, double B) b = image.Mean(1240, 680, 40, 40);
+        Assert.Equal(a, b);
+    }
+
+    [SkippableFact]
+    public void WithoutADisplay_OneLineSaysWhatToDo_AndTheExitCodeIs3()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 on Linux");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(GameProcess.ExecutablePath);
+        info.ArgumentList.Add("--scene");
+        info.ArgumentList.Add("showcase");
+        info.ArgumentList.Add("--frames");
+        info.ArgumentList.Add("5");
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(NewFolder(), "data"));
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        ProcessResult result = Run(info);
+
+        Assert.Equal(3, result.ExitCode);
+        string[] lines = result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string[] problems = lines.Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
+        Assert.Single(problems);
+        Assert.Contains("--headless", problems[0], StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", problems[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.StandardError, StringComparison.Ordinal);
+    }
+
+    private static void AssertBetween(double value, int a, int b, string what)
+    {
+        int low = Math.Min(a, b) - 12;
+        int high = Math.Max(a, b) + 12;
+        Assert.True(value >= low && value <= high, $"{what} {value:0.0} is outside {low}..{high}");
+    }
+
+    private static string NewFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skyroute-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Runs the game on the display, or on a virtual one; skips (or fails, where one is required) when there is neither.</summary>
+    private ProcessResult RunInWindow(IEnumerable<string> arguments)
+    {
+        bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
+        ProcessStartInfo? info = WindowLauncher(out string? reason);
+        if (info == null)
+        {
+            if (required)
+            {
+                Assert.Fail("A window is required (SKYROUTE_REQUIRE_DISPLAY=1) but " + reason);
+            }
+
+            output.WriteLine("Skipped: " + reason);
+            Skip.If(true, reason);
+        }
+
+        info!.ArgumentList.Add(GameProcess.ExecutablePath);
+        foreach (string a in arguments)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        ProcessResult result = Run(info);
+        output.WriteLine(result.StandardError);
+        return result;
+    }
+
+    private static ProcessStartInfo? WindowLauncher(out string? reason)
+    {
+        reason = null;
+        var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        bool hasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (hasDisplay)
+        {
+            info.FileName = "dotnet";
+            return info;
+        }
+
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            reason = "there is no DISPLAY and no xvfb-run (install the xvfb package)";
+            return null;
+        }
+
+        info.FileName = xvfb;
+        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet"])
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return info;
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        return folders.Select(f => Path.Combine(f, program)).FirstOrDefault(File.Exists);
+    }
+
+    private static ProcessResult Run(ProcessStartInfo info)
+    {
+        using var process = new Process { StartInfo = info };
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (stdout)
+                {
+                    stdout.AppendLine(e.Data);
+                }
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (stderr)
+                {
+                    stderr.AppendLine(e.Data);
+                }
+            }
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within " + Timeout + ":\n" + stderr);
+        }
+
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private sealed record ProcessResult(int ExitCode, string StandardOutput, string StandardError);
+}
