@@ -104,12 +104,12 @@ public sealed class LevelAirfield
     public static LevelAirfield For(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        AirportSpec spec = level.Airport;
-        float heading = spec.Heading * MathX.Deg2Rad;
+        AirportSpec airport = level.Airport;
+        float heading = airport.Heading * MathX.Deg2Rad;
         var forward = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
         var right = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
-        float length = MathF.Max(200f, spec.Length);
-        float width = MathF.Max(10f, spec.Width);
+        float length = MathF.Max(200f, airport.Length);
+        float width = MathF.Max(10f, airport.Width);
 
         int host = FindHost(level, length);
         float surface = host < 0
@@ -127,7 +127,7 @@ public sealed class LevelAirfield
                 continue;
             }
 
-            Vector2 d = l.Position - spec.Position;
+            Vector2 d = l.Position - airport.Position;
             float a = d.X * right.X + d.Y * right.Z;
             float s = d.X * forward.X + d.Y * forward.Z;
             if (MathF.Abs(a) <= width * 0.5f + 330f && MathF.Abs(s) <= length * 0.5f + 90f && MathF.Abs(a) > width * 0.5f + 60f)
@@ -142,13 +142,13 @@ public sealed class LevelAirfield
         // Aircraft land towards the end away from the finish gate, which sits over the approach.
         Vector2 f2 = new(forward.X, forward.Z);
         Vector2 finish = new(level.Finish.X, level.Finish.Z);
-        float toMinus = Vector2.Distance(finish, spec.Position - f2 * length * 0.5f);
-        float toPlus = Vector2.Distance(finish, spec.Position + f2 * length * 0.5f);
+        float toMinus = Vector2.Distance(finish, airport.Position - f2 * length * 0.5f);
+        float toPlus = Vector2.Distance(finish, airport.Position + f2 * length * 0.5f);
 
         var field = new LevelAirfield
         {
-            Center = spec.Position,
-            HeadingDegrees = MathX.WrapDegrees(spec.Heading),
+            Center = airport.Position,
+            HeadingDegrees = MathX.WrapDegrees(airport.Heading),
             Length = length,
             Width = width,
             SurfaceHeight = surface,

@@ -24,19 +24,6 @@ public sealed class LevelAtmosphere : Component
         look.FogMode = FogMode.ExponentialSquared;
         look.FogDensity = Level.FogDensity;
         look.AmbientColor = Level.Ambient;
-        if (Sea != null)
-        {
-            Tint(Sea.Sea1Model, Level.SeaColor, 1f);
-            Tint(Sea.Sea2Model, Level.SeaColor, 0.55f);
-        }
-    }
-
-    private static void Tint(Model model, Rgba color, float shade)
-    {
-        Material? m = model.SharedMaterial;
-        if (m != null)
-        {
-            m.Color = new Rgba((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), m.Color.A);
-        }
+        Sea?.SetColor(Level.SeaColor);
     }
 }

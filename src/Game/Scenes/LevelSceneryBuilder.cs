@@ -82,7 +82,7 @@ public static class LevelSceneryBuilder
             new Material("Sea")
             {
                 MainTexture = ProceduralTextures.Water(),
-                Color = WaterTint(seaColor).WithAlpha(205),
+                Color = SeaSurfaces.WaterTint(seaColor).WithAlpha(205),
                 Transparent = true,
                 Specular = 0.45f,
                 Shininess = 48f,
@@ -97,19 +97,11 @@ public static class LevelSceneryBuilder
             new Material("Sea Depth")
             {
                 MainTexture = ProceduralTextures.Water(),
-                Color = Scale(WaterTint(seaColor), 0.55f),
+                Color = Rgba.White,
             }));
         deep.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
-        return new SeaSurfaces(sea1.Node, sea2.Node, waterModel, deepModel);
+        var surfaces = new SeaSurfaces(sea1.Node, sea2.Node, waterModel, deepModel);
+        surfaces.SetColor(seaColor);
+        return surfaces;
     }
-
-    /// <summary>The tint that brings the stock water texture's average blue to the level's sea colour.</summary>
-    private static Rgba WaterTint(Rgba sea)
-    {
-        // The water texture averages about (37, 98, 145).
-        static byte Channel(byte target, float average) => (byte)Math.Clamp(target * 255f / average, 0f, 255f);
-        return new Rgba(Channel(sea.R, 37f), Channel(sea.G, 98f), Channel(sea.B, 145f), 255);
-    }
-
-    private static Rgba Scale(Rgba c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), 255);
 }

@@ -33,7 +33,8 @@ internal sealed partial class PlaneAssembly
                 {
                     for (int i = 0; i < spots.Length; i++)
                     {
-                        JetNacelle(side > 0 ? _wingRight : _wingLeft, spots[i], side, side > 0 && i == 0);
+                        string name = (side > 0 ? "Right" : "Left") + (i > 0 ? "Outer" : string.Empty);
+                        JetNacelle(side > 0 ? _wingRight : _wingLeft, spots[i], side, name, fire: side > 0 && i == 0);
                     }
                 }
 
@@ -75,7 +76,7 @@ internal sealed partial class PlaneAssembly
         Propeller(front + new Vector3(0f, 0f, 0.005f * rn), _shape.PropRadius * _r, 0.56f * rn, 1.1f * rn, side);
     }
 
-    private void JetNacelle(PlaneSurface wing, float s, int side, bool fire)
+    private void JetNacelle(PlaneSurface wing, float s, int side, string name, bool fire)
     {
         float rn = _shape.NacelleRadius * _r;
         float length = 4.3f * rn;
@@ -120,7 +121,7 @@ internal sealed partial class PlaneAssembly
             new Vector3(0.22f * rn, MathF.Max(0.1f * rn, top - bottom), pylonFront - pylonBack),
             Main);
 
-        var exhaust = new SceneObject("Exhaust", true, _root);
+        var exhaust = new SceneObject("Exhaust" + name, true, _root);
         exhaust.Node.LocalPosition = new Vector3(front.X, centreY, back - 0.5f * rn);
         exhaust.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         _exhausts.Add(exhaust.Node);
@@ -140,6 +141,7 @@ internal sealed partial class PlaneAssembly
         float bladeLength = radius - inner;
         float width = (blades > 3 ? 0.075f : 0.095f) * radius;
         float thickness = 0.022f * radius;
+        // The left propeller's blades sit half a blade round from the right one's, so a twin does not look cloned.
         for (int k = 0; k < blades; k++)
         {
             Matrix4x4 spoke = Matrix4x4.CreateRotationZ(2f * MathF.PI * k / blades + (side < 0 ? MathF.PI / blades : 0f));
@@ -152,7 +154,8 @@ internal sealed partial class PlaneAssembly
         }
 
         Mesh mesh = props.ToMesh(_plane.Name + " Propeller");
-        Node node = Part("Propeller", hub, Quaternion.Identity, mesh, _material, active: true);
+        string where = side > 0 ? "Right" : side < 0 ? "Left" : string.Empty;
+        Node node = Part("Propeller" + where, hub, Quaternion.Identity, mesh, _material, active: true);
         _propellers.Add(node);
         _all.Include(mesh, Matrix4x4.CreateTranslation(hub));
         _lowestEngine = MathF.Min(_lowestEngine, hub.Y - radius);
@@ -174,7 +177,7 @@ internal sealed partial class PlaneAssembly
 
         var disc = new MeshBuilder();
         fan.FlushInto(disc, Matrix4x4.Identity);
-        Node blur = Part("PropellerBlur", hub + new Vector3(0f, 0f, 0.2f * spinnerLength), Quaternion.Identity, disc.ToMesh(_plane.Name + " Propeller Blur"), _blurMaterial, active: false);
+        Node blur = Part("PropellerBlur" + where, hub + new Vector3(0f, 0f, 0.2f * spinnerLength), Quaternion.Identity, disc.ToMesh(_plane.Name + " Propeller Blur"), _blurMaterial, active: false);
         _blurs.Add(blur);
     }
 

@@ -166,11 +166,30 @@ internal sealed partial class PlaneAssembly
     }
 
     /// <summary>
-    /// The raised pose: the fold that first lays the leg level (wheel forward, back or inward),
-    /// then tips it up in 5 degree steps, keeping the first angle that hides the whole leg inside
-    /// the fuselage, wings or nacelles (or, failing that, the one that hides most of it).
+    /// The raised pose: the fold that lays the leg level (wheel forward, back or inward), tipped
+    /// up in 5 degree steps until the whole leg hides inside the fuselage, wings or nacelles. A
+    /// leg that cannot hide that way (a sprung leg splayed far out) takes whichever turn about the
+    /// same axis, short of half a turn, hides most of it.
     /// </summary>
     private Quaternion StowedFold(Mesh mesh, Vector3 pivot, Vector3 leg, bool aboutX, bool forward)
+    {
+        if (!aboutX && pivot.X < 0f)
+        {
+            // A left leg folds as the mirror of the right one: the two always match.
+            var mirror = new Vector3(-1f, 1f, 1f);
+            Vector3[] points = mesh.Positions.ToArray();
+            for (int i = 0; i < points.Length; i++)
+            {
+                points[i] *= mirror;
+            }
+
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -FoldAngle(points, pivot * mirror, leg * mirror, aboutX, forward));
+        }
+
+        return Quaternion.CreateFromAxisAngle(aboutX ? Vector3.UnitX : Vector3.UnitZ, FoldAngle(mesh.Positions, pivot, leg, aboutX, forward));
+    }
+
+    private float FoldAngle(ReadOnlySpan<Vector3> points, Vector3 pivot, Vector3 leg, bool aboutX, bool forward)
     {
         Vector3 axis;
         float level;
@@ -189,49 +208,64 @@ internal sealed partial class PlaneAssembly
             upward = right ? -1f : 1f;
         }
 
-        ReadOnlySpan<Vector3> points = mesh.Positions;
-        Quaternion best = Quaternion.CreateFromAxisAngle(axis, WrapPi(level));
-        int bestInside = -1;
+        // Past half a turn the leg would swing the other way round: every candidate stays short of it.
+        float limit = Rad(175f);
         level = WrapPi(level);
+        float bestAngle = level;
+        int bestHidden = -1;
         for (int step = 0; step <= 16; step++)
         {
-            // Past half a turn the leg would swing the other way round; stop short of it.
             float angle = level + upward * Rad(5f * step);
-            if (MathF.Abs(angle) > Rad(175f))
+            if (MathF.Abs(angle) > limit)
             {
                 break;
             }
 
-            var q = Quaternion.CreateFromAxisAngle(axis, angle);
-            int inside = 0;
-            for (int i = 0; i < points.Length; i++)
+            int hidden = Hidden(points, pivot, Quaternion.CreateFromAxisAngle(axis, angle));
+            if (hidden > bestHidden)
             {
-                if (InsideAirframe(pivot + Vector3.Transform(points[i], q)))
-                {
-                    inside++;
-                }
+                bestAngle = angle;
+                bestHidden = hidden;
             }
 
-            if (inside > bestInside)
+            if (hidden == points.Length)
             {
-                best = q;
-                bestInside = inside;
-            }
-
-            if (inside == points.Length)
-            {
-                break;
+                return angle;
             }
         }
 
-        return best;
+        for (float angle = -limit; angle <= limit; angle += Rad(5f))
+        {
+            int hidden = Hidden(points, pivot, Quaternion.CreateFromAxisAngle(axis, angle));
+            if (hidden > bestHidden)
+            {
+                bestAngle = angle;
+                bestHidden = hidden;
+            }
+        }
+
+        return bestAngle;
+    }
+
+    private int Hidden(ReadOnlySpan<Vector3> points, Vector3 pivot, Quaternion turn)
+    {
+        int hidden = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (InsideAirframe(pivot + Vector3.Transform(points[i], turn)))
+            {
+                hidden++;
+            }
+        }
+
+        return hidden;
     }
 
     private bool InsideAirframe(Vector3 p)
     {
         for (int i = 0; i < _lofts.Count; i++)
         {
-            if (_lofts[i].Contains(p))
+            if (_lofts[i].Contains(p, 0.02f * _r))
             {
                 return true;
             }
@@ -239,7 +273,7 @@ internal sealed partial class PlaneAssembly
 
         for (int i = 0; i < _wings.Count; i++)
         {
-            if (_wings[i].Contains(p))
+            if (_wings[i].Contains(p, 0.005f * _r))
             {
                 return true;
             }

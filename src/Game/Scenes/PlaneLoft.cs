@@ -87,22 +87,26 @@ internal sealed class PlaneLoft
 
     public float CenterY(float t) => Front.Y + SectionAt(t).CenterY;
 
-    /// <summary>Whether <paramref name="p"/> lies inside the body.</summary>
-    public bool Contains(Vector3 p)
+    /// <summary>Whether <paramref name="p"/> lies inside the body, at least <paramref name="inset"/> in from its skin.</summary>
+    public bool Contains(Vector3 p, float inset)
     {
         if (p.Z > Front.Z || p.Z < BackZ)
         {
             return false;
         }
 
+        // The drawn skin is a polygon inside the true section: test against a smaller ellipse.
         PlaneStation s = SectionAt(TAt(p.Z));
-        if (s.HalfWidth <= 0f || s.HalfHeight <= 0f)
+        float shrink = MathF.Cos(MathF.PI / Segments);
+        float rx = s.HalfWidth * shrink - inset;
+        float ry = s.HalfHeight * shrink - inset;
+        if (rx <= 0f || ry <= 0f)
         {
             return false;
         }
 
-        float dx = (p.X - Front.X) / s.HalfWidth;
-        float dy = (p.Y - Front.Y - s.CenterY) / s.HalfHeight;
+        float dx = (p.X - Front.X) / rx;
+        float dy = (p.Y - Front.Y - s.CenterY) / ry;
         return dx * dx + dy * dy <= 1f;
     }
 

@@ -66,8 +66,8 @@ internal sealed class PlaneSurface
 
     public float LowerOffset(float u) => CamberOffset(u) - HalfThickness(u);
 
-    /// <summary>Whether <paramref name="p"/> lies inside a wing-like (horizontal) surface.</summary>
-    public bool Contains(Vector3 p)
+    /// <summary>Whether <paramref name="p"/> lies inside a wing-like (horizontal) surface, at least <paramref name="inset"/> in from its skin.</summary>
+    public bool Contains(Vector3 p, float inset)
     {
         float across = TipLeadingEdge.X - RootLeadingEdge.X;
         if (MathF.Abs(across) < 1e-5f)
@@ -88,7 +88,7 @@ internal sealed class PlaneSurface
             return false;
         }
 
-        return p.Y >= Lower(s, u).Y && p.Y <= Upper(s, u).Y;
+        return p.Y >= Lower(s, u).Y + inset && p.Y <= Upper(s, u).Y - inset;
     }
 
     /// <summary>

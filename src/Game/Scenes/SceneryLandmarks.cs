@@ -14,13 +14,13 @@ internal static class SceneryLandmarks
         var root = new SceneObject("Landmarks", parent: parent);
         for (int i = 0; i < level.Landmarks.Length; i++)
         {
-            LandmarkSpec spec = level.Landmarks[i];
-            var obj = new SceneObject(spec.Type + " " + (i + 1), parent: root.Node);
-            float ground = terrain.HeightAt(spec.Position.X, spec.Position.Y);
-            var at = new Vector3(spec.Position.X, ground, spec.Position.Y);
-            var painted = new SceneryBatch(obj.Node, materials.Painted, spec.Type);
-            var lamps = new SceneryBatch(obj.Node, materials.Lamp, spec.Type + " lights");
-            switch (spec.Type)
+            LandmarkSpec landmark = level.Landmarks[i];
+            var obj = new SceneObject(landmark.Type + " " + (i + 1), parent: root.Node);
+            float ground = terrain.HeightAt(landmark.Position.X, landmark.Position.Y);
+            var at = new Vector3(landmark.Position.X, ground, landmark.Position.Y);
+            var painted = new SceneryBatch(obj.Node, materials.Painted, landmark.Type);
+            var lamps = new SceneryBatch(obj.Node, materials.Lamp, landmark.Type + " lights");
+            switch (landmark.Type)
             {
                 case "lighthouse":
                     Lighthouse(at, painted, lamps, random);
@@ -35,7 +35,7 @@ internal static class SceneryLandmarks
                     Windmill(obj.Node, at, painted, materials, random);
                     break;
                 case "tower":
-                    if (!(terrain.Airfield.TowerFromLandmark && terrain.Airfield.TowerPosition == spec.Position))
+                    if (!(terrain.Airfield.TowerFromLandmark && terrain.Airfield.TowerPosition == landmark.Position))
                     {
                         Mast(at, painted, lamps);
                     }

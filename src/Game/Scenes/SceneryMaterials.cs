@@ -9,15 +9,15 @@ internal sealed class SceneryMaterials
     public SceneryMaterials(LevelDefinition level, Material ground)
     {
         Ground = ground;
-        Rgba beachTint = level.Ground switch
+        // Sand on most shores; grey shingle under snow and black sand round a volcano.
+        Texture shore = level.Ground switch
         {
-            "rock" => new Rgba(118, 108, 102, 255),
-            "snow" => new Rgba(176, 176, 180, 255),
-            "autumn" => new Rgba(240, 228, 210, 255),
-            _ => Rgba.White,
+            "snow" => ProceduralTextures.Noise(128, 16, new Rgba(150, 152, 158, 255), new Rgba(206, 208, 214, 255), 77),
+            "rock" => ProceduralTextures.Noise(128, 16, new Rgba(58, 54, 52, 255), new Rgba(100, 94, 90, 255), 79),
+            _ => ProceduralTextures.Sand(),
         };
 
-        Beach = new Material("Beach") { MainTexture = ProceduralTextures.Sand(), Color = beachTint };
+        Beach = new Material("Beach") { MainTexture = shore, Color = level.Ground == "autumn" ? new Rgba(240, 228, 210, 255) : Rgba.White };
         Painted = new Material("Painted");
         Lamp = new Material("Lamp") { Lit = false };
         Glass = new Material("Glass") { Color = new Rgba(150, 180, 205, 255), Specular = 0.7f, Shininess = 64f };

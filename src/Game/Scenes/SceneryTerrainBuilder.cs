@@ -28,12 +28,12 @@ internal static class SceneryTerrainBuilder
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / spacing));
         int nz = Math.Max(1, (int)MathF.Ceiling(size.Y / spacing));
         var grid = new Grid(nx, nz, min, spacing);
-        IslandSpec spec = terrain.GetIsland(island);
+        IslandSpec shape = terrain.GetIsland(island);
         Palette palette = Palette.For(level.Ground);
         int seed = terrain.Seed + island * 13;
         float rim = terrain.CraterRadius(island);
         int woods = SceneryVegetation.Seed(terrain, island);
-        float clump = SceneryVegetation.Clump(spec);
+        float clump = SceneryVegetation.Clump(shape);
 
         for (int i = 0; i <= nz; i++)
         {
@@ -59,7 +59,7 @@ internal static class SceneryTerrainBuilder
                 float x = grid.X(j);
                 float z = grid.Z(i);
                 float h = grid.Height[v];
-                Rgba tint = GroundTint(palette, spec, h, n, x, z, seed, rim, Vector2.Distance(new Vector2(x, z), spec.Position));
+                Rgba tint = GroundTint(palette, shape, h, n, x, z, seed, rim, Vector2.Distance(new Vector2(x, z), shape.Position));
                 if (h > LevelTerrain.BeachTop + 1.5f && palette.Floor != Rgba.White && terrain.Airfield.PadWeight(x, z) < 0.05f)
                 {
                     // Darker ground under the woods, so they read as woods from the air.

@@ -34,7 +34,7 @@ internal static class SceneryTextures
 
     /// <summary>
     /// One runway end as the pilot landing on it sees it: u across from left to right edge, v from
-    /// the threshold (0) to <see cref="LevelAirfield.EndSectionLength"/> metres in (1).
+    /// the threshold (0, the image's bottom row) to <see cref="LevelAirfield.EndSectionLength"/> metres in (1).
     /// </summary>
     public static Texture RunwayEnd(float width, int designator)
     {
@@ -99,7 +99,8 @@ internal static class SceneryTextures
         var pixels = new Rgba[EndWidth * EndHeight];
         for (int y = 0; y < EndHeight; y++)
         {
-            float s = (y + 0.5f) / EndHeight * length;
+            // Rows run from the top of the image and v = 0 is its bottom: the last row is the threshold.
+            float s = (EndHeight - y - 0.5f) / EndHeight * length;
             for (int x = 0; x < EndWidth; x++)
             {
                 float a = ((x + 0.5f) / EndWidth - 0.5f) * width;
@@ -191,7 +192,7 @@ internal static class SceneryTextures
         var pixels = new Rgba[w * h];
         for (int y = 0; y < h; y++)
         {
-            float s = (y + 0.5f) / h * MiddleRepeat;
+            float s = (h - y - 0.5f) / h * MiddleRepeat;
             for (int x = 0; x < w; x++)
             {
                 float a = ((x + 0.5f) / w - 0.5f) * width;

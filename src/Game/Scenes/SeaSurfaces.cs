@@ -9,6 +9,9 @@ namespace SkyRoute.Game.Scenes;
 /// </summary>
 public sealed class SeaSurfaces
 {
+    /// <summary>How much darker the lower layer is than the water above it.</summary>
+    internal const float DeepShade = 0.55f;
+
     internal SeaSurfaces(Node sea1, Node sea2, Model sea1Model, Model sea2Model)
     {
         Sea1 = sea1;
@@ -27,4 +30,30 @@ public sealed class SeaSurfaces
     public Model Sea1Model { get; }
 
     public Model Sea2Model { get; }
+
+    /// <summary>
+    /// Recolours both layers for a level: the water comes out in <paramref name="seaColor"/> on
+    /// average (its texture's own blue is allowed for), the lower layer darker; the water's
+    /// see-through alpha is kept.
+    /// </summary>
+    public void SetColor(Rgba seaColor)
+    {
+        Rgba tint = WaterTint(seaColor);
+        if (Sea1Model.SharedMaterial is { } water)
+        {
+            water.Color = tint.WithAlpha(water.Color.A);
+        }
+
+        if (Sea2Model.SharedMaterial is { } deep)
+        {
+            deep.Color = new Rgba((byte)(tint.R * DeepShade), (byte)(tint.G * DeepShade), (byte)(tint.B * DeepShade), 255);
+        }
+    }
+
+    /// <summary>The tint that brings the stock water texture's average blue, about (37, 98, 145), to <paramref name="sea"/>.</summary>
+    internal static Rgba WaterTint(Rgba sea)
+    {
+        static byte Channel(byte target, float average) => (byte)Math.Clamp(target * 255f / average, 0f, 255f);
+        return new Rgba(Channel(sea.R, 37f), Channel(sea.G, 98f), Channel(sea.B, 145f), 255);
+    }
 }
