@@ -60,7 +60,7 @@ public sealed class RaylibHost : IFrameBackend
     public long SteadyAllocatedBytes { get; private set; }
 
     /// <summary>Whether the audio device opened.</summary>
-    public bool HasAudio => _audio?.IsReady ?? false;
+    public bool HasAudio { get; private set; }
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
@@ -184,6 +184,7 @@ public sealed class RaylibHost : IFrameBackend
         _renderer = new RaylibRenderer();
         _audio = new RaylibAudio();
         _audio.Open();
+        HasAudio = _audio.IsReady;
         RaylibUi.Load(App.ContentFolder);
         setUp(world);
 

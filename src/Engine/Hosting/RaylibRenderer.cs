@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Mathx;
@@ -12,7 +13,8 @@ namespace SkyRoute.Engine.Hosting;
 /// <summary>
 /// Draws a world's 3D view through the camera that has it: the sky, the opaque models, the
 /// transparent ones farthest first, then the particles. Models outside the view are skipped.
-/// Nothing here allocates per frame.
+/// Nothing here allocates per frame. The per-model and per-particle loops are compiled fully
+/// optimised at once, so the first frames do not stutter while the JIT warms up.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -169,6 +171,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawOpaque(List<EngineModel> models, Vector3 eye, long frame)
     {
         _opaque.Clear();
@@ -231,6 +234,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawModel(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, long frame)
     {
         RaylibShaderProgram program = material.Lit ? _lit : _unlit;
@@ -247,6 +251,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawParticles(List<ParticleEmitter> emitters, Vector3 eye, Vector3 right, Vector3 up, long frame)
     {
         _emitters.Clear();
@@ -290,6 +295,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawEmitter(ParticleEmitter emitter, Vector3 right, Vector3 up, long frame)
     {
         Texture2D texture = _cache.Get(emitter.Texture ?? ProceduralTextures.SoftCircle(), frame);
@@ -333,6 +339,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Whether a sphere can be seen: tested against the view's six planes in eye space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool InView(Vector3 center, float radius)
     {
         Vector3 e = Vector3.Transform(center, _view);

@@ -89,8 +89,8 @@ public static class ShowcaseScene
 
             float h = 7f + Next(ref seed) * 8f;
             var green = new Rgba((byte)(36 + Next(ref seed) * 24), (byte)(84 + Next(ref seed) * 40), (byte)(36 + Next(ref seed) * 18), 255);
-            forest.AddCylinder(0.35f, h * 0.3f, 8, Matrix4x4.CreateTranslation(x, h * 0.15f, z), new Rgba(96, 70, 48, 255));
-            forest.AddCone(h * 0.28f, h * 0.8f, 12, Matrix4x4.CreateTranslation(x, h * 0.3f + h * 0.4f, z), green);
+            forest.AddCylinder(0.35f, h * 0.3f, 6, Matrix4x4.CreateTranslation(x, h * 0.15f, z), new Rgba(96, 70, 48, 255));
+            forest.AddCone(h * 0.28f, h * 0.8f, 10, Matrix4x4.CreateTranslation(x, h * 0.3f + h * 0.4f, z), green);
             trees++;
         }
 
@@ -106,7 +106,7 @@ public static class ShowcaseScene
         {
             Vector4 s = spots[i];
             var tint = new Rgba((byte)(88 + i * 6), (byte)(116 + i * 4), (byte)(70 + i * 3), 255);
-            hills.AddSphere(1f, 32, 16, MeshBuilder.Pose(new Vector3(s.X, -s.W * 0.35f, s.Z), Vector3.Zero, new Vector3(s.W, s.W * 0.55f, s.W * 0.8f)), tint);
+            hills.AddSphere(1f, 24, 12, MeshBuilder.Pose(new Vector3(s.X, -s.W * 0.35f, s.Z), Vector3.Zero, new Vector3(s.W, s.W * 0.55f, s.W * 0.8f)), tint);
         }
 
         Model("Hills", hills.ToMesh("Hills"), new Material("Hillside"), Vector3.Zero);
@@ -175,7 +175,7 @@ public static class ShowcaseScene
     private static void BuildRings()
     {
         var gold = new Material("Checkpoint") { Color = new Rgba(244, 190, 48, 255), Specular = 0.8f, Shininess = 48f };
-        Mesh ring = Mesh.CreateTorus(6f, 0.45f, 64, 16);
+        Mesh ring = Mesh.CreateTorus(6f, 0.45f, 48, 12);
         Model("Ring 1", ring, gold, new Vector3(0f, 9f, 70f), new Vector3(90f, 0f, 0f));
         Model("Ring 2", ring, gold, new Vector3(18f, 14f, 150f), new Vector3(90f, 12f, 0f));
         Model("Ring 3", ring, gold, new Vector3(-8f, 12f, 240f), new Vector3(90f, -10f, 0f));
