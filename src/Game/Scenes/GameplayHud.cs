@@ -35,7 +35,8 @@ public static class GameplayHud
         gm.speedText = Label(readouts.Node, "Speed", TopLeft, new Vector2(24f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
         Label(readouts.Node, "Altitude caption", TopLeft, new Vector2(214f, -14f), new Vector2(170f, 30f), "ALTITUDE  m", 22f, HorizontalAlign.Left, color: TextDim);
         gm.altitudeText = Label(readouts.Node, "Altitude", TopLeft, new Vector2(214f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
-        Image nav = UiFactory.Image(root, "Navigation", TopRight, new Vector2(-470f, -44f), new Vector2(120f, 120f), Accent, ImageShape.Ring);
+        Image nav = UiFactory.Image(root, "Navigation", TopRight, new Vector2(-530f, -104f), new Vector2(120f, 120f), Accent, ImageShape.Ring);
+        nav.Rect!.Pivot = new Vector2(0.5f, 0.5f); // it spins about its centre
         nav.RingThickness = 10f;
         UiFactory.Image(nav.Node, "Needle", TopCentre, new Vector2(0f, 6f), new Vector2(14f, 40f), Text, ImageShape.RoundedRectangle, 6f);
         gm.navigationImage = nav;

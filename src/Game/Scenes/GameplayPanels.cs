@@ -72,14 +72,15 @@ public static class GameplayPanels
         stars.star1 = Star(card.Node, "Star 1", new Vector2(-230f, 40f), 150f);
         stars.star2 = Star(card.Node, "Star 2", new Vector2(0f, 70f), 190f);
         stars.star3 = Star(card.Node, "Star 3", new Vector2(230f, 40f), 150f);
-        Label(card.Node, "Reward caption", BottomCentre, new Vector2(-80f, 60f), new Vector2(300f, 70f), "REWARD", 36f, HorizontalAlign.Right, color: TextDim);
-        gm.levelReward = Label(card.Node, "Reward", BottomCentre, new Vector2(110f, 60f), new Vector2(240f, 80f), "0", 60f, HorizontalAlign.Left, bold: true, color: Accent);
+        Label(card.Node, "Reward caption", BottomCentre, new Vector2(-160f, 60f), new Vector2(300f, 80f), "REWARD", 36f, HorizontalAlign.Right, color: TextDim);
+        gm.levelReward = Label(card.Node, "Reward", BottomCentre, new Vector2(140f, 60f), new Vector2(260f, 80f), "0", 60f, HorizontalAlign.Left, bold: true, color: Accent);
     }
 
     private static SceneObject Star(Node parent, string name, Vector2 position, float size)
     {
-        Image star = UiFactory.Image(parent, name, Centre, position, new Vector2(size, size), Accent, ImageShape.Circle);
-        UiFactory.Image(star.Node, "Shine", Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f), new Rgba(255, 236, 170, 255), ImageShape.Circle);
+        Image star = UiFactory.Image(parent, name, Centre, position, new Vector2(size, size), Accent, ImageShape.Rectangle);
+        star.Sprite = new Sprite("ui/star.png");
+        star.Rect!.Pivot = new Vector2(0.5f, 0.5f); // pops about its centre
         star.SceneObject.AddComponent<StarPop>();
         return star.SceneObject;
     }
