@@ -87,6 +87,9 @@ public static class GameplayScene
         followCamera.Node.LocalPosition = new Vector3(0f, 0f, -26f);
         followCamera.Node.LocalEulerAngles = new Vector3(6f, 0f, 0f);
         follow.BaseCameraRotation = followCamera.Node.LocalRotation;
+        var fit = gm.autoCam.AddComponent<ChaseDistance>();
+        fit.Pivot = followPivot.Node;
+        fit.Camera = followCamera.Node;
         gm.autoCamera = followCamera.AddComponent<Camera>();
         gm.autoCamera.FieldOfView = 62f;
         gm.autoCamera.FarClip = 12000f;
