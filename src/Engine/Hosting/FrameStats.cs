@@ -96,6 +96,14 @@ public sealed class FrameStats
             w.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 4));
             w.WriteNumber("loopWallSeconds", Math.Round(LoopWallSeconds, 4));
             w.WriteNumber("speedup", LoopWallSeconds > 0 ? Math.Round(SimulatedSeconds / LoopWallSeconds, 1) : 0);
+            double steadyMs = 0;
+            for (int i = Math.Min(WarmUpFrames, Frames); i < Frames; i++)
+            {
+                steadyMs += _frameMs[i];
+            }
+
+            double steadySimulated = Frames > 0 ? SimulatedSeconds * steadyFrames / Frames : 0;
+            w.WriteNumber("steadySpeedup", steadyMs > 0 ? Math.Round(steadySimulated / (steadyMs / 1000.0), 1) : 0);
             w.WriteString("host", Core.App.IsHeadless ? "headless" : "window");
             w.WriteString("writtenUtc", Core.App.UtcNow.ToString("o", CultureInfo.InvariantCulture));
             w.WriteEndObject();
