@@ -48,6 +48,12 @@ internal static class GameProcess
             }
         }
 
+        return RunProcess(info, timeout);
+    }
+
+    /// <summary>Runs a prepared process to its end, collecting both output streams; kills it past the timeout.</summary>
+    public static Result RunProcess(ProcessStartInfo info, TimeSpan timeout)
+    {
         using var process = new Process { StartInfo = info };
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

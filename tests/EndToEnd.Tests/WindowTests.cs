@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Xunit.Abstractions;
 
 namespace SkyRoute.EndToEnd.Tests;
@@ -22,7 +21,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     {
         string folder = NewFolder();
         string png = Path.Combine(folder, "shots", "nested", "showcase.png");
-        ProcessResult result = RunInWindow(["--scene", "showcase", "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")]);
+        GameProcess.Result result = RunInWindow(["--scene", "showcase", "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")]);
         Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
         Assert.True(File.Exists(png), "no screenshot at " + png + "\n" + result.StandardError);
 
@@ -63,7 +62,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     {
         string folder = NewFolder();
         string png = Path.Combine(folder, "bare.png");
-        ProcessResult result = RunInWindow(["--scene", "bare", "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")]);
+        GameProcess.Result result = RunInWindow(["--scene", "bare", "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(folder, "data")]);
         Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
         PngImage image = PngImage.Load(png);
         (double R, double G, double B) a = image.Mean(0, 0, 40, 40);
@@ -85,7 +84,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         info.ArgumentList.Add(Path.Combine(NewFolder(), "data"));
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
-        ProcessResult result = Run(info);
+        GameProcess.Result result = GameProcess.RunProcess(info, Timeout);
 
         Assert.Equal(3, result.ExitCode);
         string[] lines = result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -111,7 +110,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the game on the display, or on a virtual one; skips (or fails, where one is required) when there is neither.</summary>
-    private ProcessResult RunInWindow(IEnumerable<string> arguments)
+    private GameProcess.Result RunInWindow(IEnumerable<string> arguments)
     {
         bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
         ProcessStartInfo? info = WindowLauncher(out string? reason);
@@ -132,7 +131,7 @@ public sealed class WindowTests(ITestOutputHelper output)
             info.ArgumentList.Add(a);
         }
 
-        ProcessResult result = Run(info);
+        GameProcess.Result result = GameProcess.RunProcess(info, Timeout);
         output.WriteLine(result.StandardError);
         return result;
     }
@@ -169,44 +168,4 @@ public sealed class WindowTests(ITestOutputHelper output)
         string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         return folders.Select(f => Path.Combine(f, program)).FirstOrDefault(File.Exists);
     }
-
-    private static ProcessResult Run(ProcessStartInfo info)
-    {
-        using var process = new Process { StartInfo = info };
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (stdout)
-                {
-                    stdout.AppendLine(e.Data);
-                }
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (stderr)
-                {
-                    stderr.AppendLine(e.Data);
-                }
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within " + Timeout + ":\n" + stderr);
-        }
-
-        process.WaitForExit();
-        return new ProcessResult(process.ExitCode, stdout.ToString(), stderr.ToString());
-    }
-
-    private sealed record ProcessResult(int ExitCode, string StandardOutput, string StandardError);
 }
