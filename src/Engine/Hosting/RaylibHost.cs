@@ -65,6 +65,13 @@ public sealed class RaylibHost : IFrameBackend
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
 
+    public (double Scene, double Ui, double Present) DebugTimes { get; private set; }
+
+    public static int DebugKnob;
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int LastTrianglesDrawn { get; private set; }
+
     /// <summary>Opens the window, calls <paramref name="setUp"/> (register scenes, load the first), runs, and returns the exit code.</summary>
     public static int Run(RaylibHostOptions options, Action<World> setUp) => new RaylibHost(options).Run(setUp);
 
@@ -134,15 +141,21 @@ public sealed class RaylibHost : IFrameBackend
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        long t0 = RealClock.Timestamp();
         if (_renderer != null)
         {
             _renderer.Draw(world, _drawFrame++, width, height);
             LastDrawCalls = _renderer.DrawCalls;
+            LastTrianglesDrawn = _renderer.TrianglesDrawn;
         }
 
+        long t1 = RealClock.Timestamp();
         RaylibUi.Draw(world);
         CaptureIfAsked();
+        long t2 = RealClock.Timestamp();
         Raylib.EndDrawing();
+        long t3 = RealClock.Timestamp();
+        DebugTimes = (RealClock.SecondsBetween(t0, t1) * 1000, RealClock.SecondsBetween(t1, t2) * 1000, RealClock.SecondsBetween(t2, t3) * 1000);
     }
 
     private static void NoWindow(string problem) =>

@@ -25,12 +25,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly RaylibGpuCache _cache = new();
     private readonly EngineMesh _skyMesh = EngineMesh.CreateSphere(1f, 32, 16);
+    private readonly EngineMesh _tiny = new MeshBuilder().AddBox(new Vector3(0.01f), Matrix4x4.Identity, Rgba.White).ToMesh("tiny");
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly List<DrawItem> _emitters = new(32);
     private readonly Camera3D _placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     private readonly Texture2D _white;
     private readonly RaylibShaderProgram _lit;
+    private readonly RaylibShaderProgram _vertexLit;
     private readonly RaylibShaderProgram _unlit;
     private readonly RaylibShaderProgram _sky;
     private readonly RaylibShaderProgram _particles;
@@ -48,6 +50,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         _lit = new RaylibShaderProgram(RaylibShaders.Lit);
+        _vertexLit = new RaylibShaderProgram(RaylibShaders.VertexLit);
         _unlit = new RaylibShaderProgram(RaylibShaders.Unlit);
         _sky = new RaylibShaderProgram(RaylibShaders.Sky);
         _particles = new RaylibShaderProgram(RaylibShaders.Particle);
@@ -63,11 +66,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Triangles sent to the GPU last frame (sky and models).</summary>
+    public int TrianglesDrawn { get; private set; }
+
     public void Draw(World world, long frame, int width, int height)
     {
         DrawCalls = 0;
         Culled = 0;
         ParticlesDrawn = 0;
+        TrianglesDrawn = 0;
         RenderRegistry registry = RenderRegistry.For(world);
         Camera? camera = registry.MainCamera();
         if (camera == null)
@@ -105,7 +112,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _culling = true;
 
         DrawOpaque(registry.Models, eye, frame);
-        if (sky != null)
+        if (sky != null && (RaylibHost.DebugKnob & 8) == 0)
         {
             DrawSky(eye, frame);
         }
@@ -128,6 +135,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
         _lit.Dispose();
+        _vertexLit.Dispose();
         _unlit.Dispose();
         _sky.Dispose();
         _particles.Dispose();
@@ -152,6 +160,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             sky != null ? ToVector(sky.BottomColor) : Vector3.Zero,
             sky?.Exponent ?? 1f);
         _lit.SetFrame(f);
+        _vertexLit.SetFrame(f);
         _unlit.SetFrame(f);
         _sky.SetFrame(f);
         _particles.SetFrame(f);
@@ -194,12 +203,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
 
             Node node = model.Node;
+            if (model.HasDrawRange && !model.IsDrawnAt(Vector3.Distance(node.Position, eye)))
+            {
+                Culled++;
+                continue;
+            }
+
             Vector3 s = node.LossyScale;
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             Vector3 center = Vector3.Transform(mesh.BoundsCenter, node.WorldMatrix);
             if (!InView(center, radius))
             {
                 Culled++;
+                continue;
+            }
+
+            if ((RaylibHost.DebugKnob & 32) != 0)
+            {
+                continue;
+            }
+
+            if ((RaylibHost.DebugKnob & 64) != 0 && material.Transparent)
+            {
                 continue;
             }
 
@@ -237,18 +262,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawModel(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, long frame)
     {
-        RaylibShaderProgram program = material.Lit ? _lit : _unlit;
+        int knob = RaylibHost.DebugKnob;
+        RaylibShaderProgram program = !material.Lit || (knob & 2) != 0 ? _unlit : material.Specular > 0f || (knob & 256) != 0 ? _lit : _vertexLit;
         _material.Shader = program.Shader;
         Vector2 scale = material.MainTextureScale;
         Vector2 offset = material.MainTextureOffset;
         program.SetTexTransform(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        program.SetSurface(new Vector4(material.Specular, material.Shininess, material.Fog ? 1f : 0f, material.DoubleSided ? 1f : 0f));
+        program.SetSurface(new Vector4(material.Specular, material.Shininess, material.Fog && (knob & 4) == 0 ? 1f : 0f, material.DoubleSided ? 1f : 0f));
         SetCulling(!material.DoubleSided);
         Rendering.Texture? texture = material.MainTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _cache.Get(texture, frame) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null && (knob & 16) == 0 ? _cache.Get(texture, frame) : _white;
+        if (texture != null && (knob & 16) == 0)
+        {
+            Rlgl.TextureParameters(_cache.Get(texture, frame).Id, Rlgl.TEXTURE_MIN_FILTER, (knob & 1) != 0 ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+        }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         Raylib.DrawMesh(_cache.Get(mesh, frame), _material, RaylibSpace.ToRaylib(world));
         DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
+        if ((RaylibHost.DebugKnob & 128) != 0)
+        {
+            Raylib.DrawMesh(_cache.Get(_tiny, frame), _material, RaylibSpace.ToRaylib(Matrix4x4.CreateTranslation(0f, -5000f, 0f)));
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

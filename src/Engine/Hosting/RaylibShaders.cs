@@ -1,18 +1,30 @@
 namespace SkyRoute.Engine.Hosting;
 
 /// <summary>
-/// The engine's shader pair (GLSL 330), compiled in four variants by a define put after the
-/// version line: LIT surfaces (one directional light, hemispheric ambient, a highlight), UNLIT
-/// surfaces, the SKY gradient, and PARTICLE billboards whose vertices come in world space.
-/// Separate variants rather than a branch on a uniform: a software rasteriser runs every
-/// branch for every pixel. Distance fog applies to all but the sky.
+/// The engine's shader pair (GLSL 330), compiled in five variants by a define put after the
+/// version line: LIT surfaces lit per pixel (one directional light, hemispheric ambient, a
+/// highlight), VERTEXLIT matte surfaces lit the same way per vertex, UNLIT surfaces, the SKY
+/// gradient, and PARTICLE billboards whose vertices come in world space. Separate variants rather
+/// than a branch on a uniform: a software rasteriser runs every branch for every pixel. Each
+/// variant passes on only the values its pixels use, since a software rasteriser sets up and
+/// interpolates every one of them for every triangle and pixel. Distance fog applies to all but the sky.
 /// </summary>
 internal static class RaylibShaders
 {
     public const string Lit = "LIT";
+    public const string VertexLit = "VERTEXLIT";
     public const string Unlit = "UNLIT";
     public const string Sky = "SKY";
     public const string Particle = "PARTICLE";
+
+    // Uniforms both stages may read; a stage that does not use one leaves it out when compiled.
+    private const string Uniforms = """
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec4 surface;
+        """;
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -25,25 +37,53 @@ internal static class RaylibShaders
         uniform mat4 matNormal;
         uniform vec4 texTransform;
 
+        #if defined(SKY) || defined(LIT)
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
+        #endif
+        #ifdef LIT
         out vec3 fragNormal;
+        #endif
+        #ifndef SKY
+        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #endif
+        #if !defined(SKY) && !defined(LIT)
+        out float fragDistance;
+        #endif
 
         void main()
         {
         #ifdef PARTICLE
-            fragPosition = vertexPosition;
-            fragNormal = vec3(0.0, 1.0, 0.0);
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragDistance = length(viewPos - vertexPosition);
         #else
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef SKY
+            fragPosition = world;
+        #else
             // Meshes keep texture v pointing up the image; GL textures start at the top row.
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
         #endif
+        #ifdef LIT
+            fragPosition = world;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
+        #endif
+        #ifdef VERTEXLIT
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 toEye = viewPos - world;
+            if (surface.w > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(vertexColor.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse), vertexColor.a);
+            fragDistance = length(toEye);
+        #endif
+        #ifdef UNLIT
+            fragColor = vertexColor;
+            fragDistance = length(viewPos - world);
+        #endif
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #ifdef SKY
             // On the far plane: drawn after the scene, the sky only shades the pixels nothing else covered.
@@ -53,20 +93,24 @@ internal static class RaylibShaders
         """;
 
     private const string FragmentBody = """
+        #if defined(SKY) || defined(LIT)
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
+        #endif
+        #ifdef LIT
         in vec3 fragNormal;
+        #endif
+        #ifndef SKY
+        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #endif
+        #if !defined(SKY) && !defined(LIT)
+        in float fragDistance;
+        #endif
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform vec4 surface;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -110,9 +154,9 @@ internal static class RaylibShaders
             if (base.a < 0.004) discard;
         #endif
             vec3 color = base.rgb;
+        #ifdef LIT
             vec3 toEye = viewPos - fragPosition;
             float distanceToEye = length(toEye);
-        #ifdef LIT
             vec3 n = normalize(fragNormal);
             vec3 v = toEye / max(distanceToEye, 1e-4);
             if (surface.w > 0.5 && dot(n, v) < 0.0) n = -n;
@@ -124,6 +168,8 @@ internal static class RaylibShaders
                 float h = max(dot(n, normalize(l + v)), 0.0);
                 color += lightColor * (surface.x * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
             }
+        #else
+            float distanceToEye = fragDistance;
         #endif
             float visibility = surface.z > 0.5 ? fogVisibility(distanceToEye) : 1.0;
         #ifdef PARTICLE
@@ -139,7 +185,7 @@ internal static class RaylibShaders
         }
         """;
 
-    public static string Vertex(string variant) => "#version 330\n#define " + variant + "\n" + VertexBody;
+    public static string Vertex(string variant) => "#version 330\n#define " + variant + "\n" + Uniforms + "\n" + VertexBody;
 
-    public static string Fragment(string variant) => "#version 330\n#define " + variant + "\n" + FragmentBody;
+    public static string Fragment(string variant) => "#version 330\n#define " + variant + "\n" + Uniforms + "\n" + FragmentBody;
 }

@@ -94,7 +94,17 @@ public sealed class MeshBuilder
         AddFrustum(radius, 0f, height, segments, transform, color);
 
     /// <summary>A cut cone along y (bottom and top radius), centred; either radius may be 0.</summary>
-    public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, int segments, Matrix4x4 transform, Rgba color)
+    public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, int segments, Matrix4x4 transform, Rgba color) =>
+        AddFrustum(bottomRadius, topRadius, height, segments, transform, color, true);
+
+    /// <summary>
+    /// The sides of a cut cone without its caps: for ends nobody sees (a trunk standing in the ground
+    /// and in its crown, the underside of a tree), which would cost triangles for nothing.
+    /// </summary>
+    public MeshBuilder AddOpenFrustum(float bottomRadius, float topRadius, float height, int segments, Matrix4x4 transform, Rgba color) =>
+        AddFrustum(bottomRadius, topRadius, height, segments, transform, color, false);
+
+    private MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, int segments, Matrix4x4 transform, Rgba color, bool caps)
     {
         segments = Math.Max(3, segments);
         Begin(transform, color);
@@ -116,12 +126,12 @@ public sealed class MeshBuilder
         }
 
         Grid(start, segments + 1, 2);
-        if (bottomRadius > 0f)
+        if (caps && bottomRadius > 0f)
         {
             Cap(-h, bottomRadius, segments, -Vector3.UnitY);
         }
 
-        if (topRadius > 0f)
+        if (caps && topRadius > 0f)
         {
             Cap(h, topRadius, segments, Vector3.UnitY);
         }

@@ -27,6 +27,11 @@ internal static class LevelRouteBuilder
     public const float RunwayTriggerHeight = 60f;
     public const float RunwayApproachCover = 600f;
 
+    /// <summary>Where each of a ring's levels of detail hands over to the next, metres from the ring.</summary>
+    private static readonly float[] RingRanges = [350f, 1200f];
+
+    private static readonly Mesh[] RingMeshes = [RingMesh(56, 12, 8), RingMesh(28, 8, 5), RingMesh(16, 6, 4)];
+
     public static LevelRoute Build(LevelDefinition level, Node parent)
     {
         var root = new SceneObject("Route", parent: parent);
@@ -41,11 +46,6 @@ internal static class LevelRouteBuilder
     private static SceneObject BuildCheckPoints(LevelDefinition level, Node parent)
     {
         var root = new SceneObject("CheckPoints", parent: parent) { Tag = "CheckPoints" };
-        var ringBuilder = new MeshBuilder();
-        Matrix4x4 upright = Matrix4x4.CreateRotationX(MathF.PI * 0.5f);
-        ringBuilder.AddTorus(RingRadius, RingTube, 56, 12, upright, new Rgba(255, 190, 36, 255));
-        ringBuilder.AddTorus(RingRadius - RingTube - 0.9f, 0.55f, 56, 8, upright, new Rgba(255, 250, 235, 255));
-        Mesh ring = ringBuilder.ToMesh("Ring");
         var material = new Material("Ring") { Lit = false };
 
         Vector3[] points = level.Checkpoints;
@@ -56,7 +56,7 @@ internal static class LevelRouteBuilder
             var cp = new SceneObject("CheckPoint " + (i + 1), parent: root.Node);
             cp.Node.Position = points[i];
             cp.Node.Rotation = MathX.LookRotation(Facing(next - prev), Vector3.UnitY);
-            cp.AddComponent(new Model(ring, material));
+            AddRingModels(cp, material);
             var trigger = cp.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(2f * (RingRadius + RingTube), 2f * (RingRadius + RingTube), RingDepth);
@@ -64,6 +64,31 @@ internal static class LevelRouteBuilder
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// A ring's models: the full ring on the checkpoint itself near by, and on a child, rings of
+    /// fewer segments farther off, where the next ring is usually seen from and a smooth one
+    /// would cost thousands of triangles for a few dozen pixels.
+    /// </summary>
+    private static void AddRingModels(SceneObject checkPoint, Material material)
+    {
+        checkPoint.AddComponent(new Model(RingMeshes[0], material) { MaxDrawDistance = RingRanges[0] });
+        for (int lod = 1; lod < RingMeshes.Length; lod++)
+        {
+            var coarse = new SceneObject("Ring LOD" + lod, parent: checkPoint.Node);
+            float to = lod < RingRanges.Length ? RingRanges[lod] : 0f;
+            coarse.AddComponent(new Model(RingMeshes[lod], material) { MinDrawDistance = RingRanges[lod - 1], MaxDrawDistance = to });
+        }
+    }
+
+    private static Mesh RingMesh(int segments, int sides, int innerSides)
+    {
+        var ringBuilder = new MeshBuilder();
+        Matrix4x4 upright = Matrix4x4.CreateRotationX(MathF.PI * 0.5f);
+        ringBuilder.AddTorus(RingRadius, RingTube, segments, sides, upright, new Rgba(255, 190, 36, 255));
+        ringBuilder.AddTorus(RingRadius - RingTube - 0.9f, 0.55f, segments, innerSides, upright, new Rgba(255, 250, 235, 255));
+        return ringBuilder.ToMesh("Ring " + segments);
     }
 
     private static SceneObject BuildFinish(LevelDefinition level, Node parent)

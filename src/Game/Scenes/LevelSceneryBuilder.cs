@@ -22,6 +22,15 @@ public static class LevelSceneryBuilder
     public const float Sea2Depth = -6f;
 
     /// <summary>
+    /// Draw order of the islands' land and shore: after the trees, buildings and clouds that stand on
+    /// or in front of them, so the ground they hide is never shaded.
+    /// </summary>
+    public const int GroundDrawOrder = 10;
+
+    /// <summary>Draw order of the lower sea layer: last of the opaque surfaces, it only fills what nothing else covered.</summary>
+    public const int SeaDrawOrder = 20;
+
+    /// <summary>
     /// Builds the islands, woods, airfield, landmarks and clouds under <paramref name="parent"/>.
     /// The land is drawn with <paramref name="groundMaterial"/> (its texture tiles every
     /// 40 m of ground; vertex colours shade it by slope and height), the shore with sand.
@@ -98,7 +107,10 @@ public static class LevelSceneryBuilder
             {
                 MainTexture = ProceduralTextures.Water(),
                 Color = Rgba.White,
-            }));
+            })
+        {
+            DrawOrder = SeaDrawOrder,
+        });
         deep.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
         var surfaces = new SeaSurfaces(sea1.Node, sea2.Node, waterModel, deepModel);
         surfaces.SetColor(seaColor);

@@ -12,6 +12,11 @@ internal static class SceneryClouds
     public const float MinHeight = 250f;
     public const float MaxHeight = 900f;
 
+    /// <summary>Beyond this a cloud is drawn with fewer facets, and beyond <see cref="MidRange"/> fewer still: smaller on screen, it looks the same.</summary>
+    public const float NearRange = 1500f;
+
+    public const float MidRange = 4000f;
+
     /// <summary>No cloud comes closer than this to a ring, the finish or the start.</summary>
     public const float RouteClearance = 260f;
 
@@ -36,7 +41,9 @@ internal static class SceneryClouds
 
             var cloud = new SceneObject("Cloud " + (made + 1), parent: root.Node);
             cloud.Node.Position = center;
-            var mb = new MeshBuilder();
+            var near = new MeshBuilder();
+            var mid = new MeshBuilder();
+            var far = new MeshBuilder();
             int puffs = 5 + random.Next(5);
             float yaw = (float)random.NextDouble() * MathF.PI;
             for (int p = 0; p < puffs; p++)
@@ -46,12 +53,23 @@ internal static class SceneryClouds
                 float r = size * (0.35f + 0.3f * (float)random.NextDouble()) * (1f - 0.4f * MathF.Abs(along) / size);
                 var offset = new Vector3(MathF.Cos(yaw) * along - MathF.Sin(yaw) * across, r * 0.12f, MathF.Sin(yaw) * along + MathF.Cos(yaw) * across);
                 byte shade = (byte)(236 + random.Next(20));
-                mb.AddSphere(1f, 10, 5, Matrix4x4.CreateScale(r, r * 0.42f, r * 0.8f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(offset), new Rgba(shade, shade, (byte)Math.Min(255, shade + 4), 255));
+                Matrix4x4 puff = Matrix4x4.CreateScale(r, r * 0.42f, r * 0.8f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(offset);
+                var tint = new Rgba(shade, shade, (byte)Math.Min(255, shade + 4), 255);
+                near.AddSphere(1f, 10, 5, puff, tint);
+                mid.AddSphere(1f, 7, 4, puff, tint);
+                far.AddSphere(1f, 5, 3, puff, tint);
             }
 
             // A flat, slightly darker base ties the puffs together.
-            mb.AddSphere(1f, 12, 4, Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(0f, -size * 0.05f, 0f), new Rgba(222, 226, 234, 255));
-            cloud.AddComponent(new Model(Shade(mb.ToMesh("Cloud"), level), materials.Cloud));
+            Matrix4x4 flat = Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(0f, -size * 0.05f, 0f);
+            near.AddSphere(1f, 12, 4, flat, new Rgba(222, 226, 234, 255));
+            mid.AddSphere(1f, 8, 3, flat, new Rgba(222, 226, 234, 255));
+            far.AddSphere(1f, 6, 3, flat, new Rgba(222, 226, 234, 255));
+            cloud.AddComponent(new Model(Shade(near.ToMesh("Cloud"), level), materials.Cloud) { MaxDrawDistance = NearRange });
+            var coarse = new SceneObject("Mid", parent: cloud.Node);
+            coarse.AddComponent(new Model(Shade(mid.ToMesh("Cloud mid"), level), materials.Cloud) { MinDrawDistance = NearRange, MaxDrawDistance = MidRange });
+            var coarsest = new SceneObject("Far", parent: cloud.Node);
+            coarsest.AddComponent(new Model(Shade(far.ToMesh("Cloud far"), level), materials.Cloud) { MinDrawDistance = MidRange });
             made++;
         }
     }

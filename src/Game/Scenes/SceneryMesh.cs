@@ -52,6 +52,35 @@ internal sealed class SceneryMesh
         _indices.Add((ushort)c);
     }
 
+    /// <summary>A copy of vertex <paramref name="index"/> moved by <paramref name="offset"/>, with the same normal, uv and colour.</summary>
+    public int CopyVertex(int index, Vector3 offset) => AddVertex(_positions[index] + offset, _normals[index], _uvs[index], _colors[index]);
+
+    /// <summary>The position of vertex <paramref name="index"/>.</summary>
+    public Vector3 PositionOf(int index) => _positions[index];
+
+    /// <summary>
+    /// A triangle wound to face <paramref name="facing"/> whatever its vertex normals say: for a
+    /// skirt, which is lit as the ground above it but must face out of its tile.
+    /// </summary>
+    public void AddTriangle(int a, int b, int c, Vector3 facing)
+    {
+        Vector3 pa = _positions[a];
+        Vector3 face = Vector3.Cross(_positions[b] - pa, _positions[c] - pa);
+        if (face.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+
+        if (Vector3.Dot(face, facing) < 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)b);
+        _indices.Add((ushort)c);
+    }
+
     /// <summary>A flat quad p0-p1-p2-p3 (in order round its edge) with one normal and colour.</summary>
     public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Vector3 normal, Rgba color)
     {

@@ -38,12 +38,15 @@ internal static class SceneryShapes
         mb.AddMesh(GableRoof, roofPose * frame, roof);
     }
 
+    // Trees are open shapes: a trunk's ends are in the ground and in the crown, and a crown is only
+    // ever seen from above its base, so caps would be triangles nobody sees (there are thousands of trees).
     public static void Conifer(MeshBuilder mb, Vector3 ground, float height, Rgba color)
     {
         float trunk = height * 0.22f;
-        mb.AddCylinder(height * 0.04f + 0.15f, trunk + 0.6f, 3, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.5f - 0.3f, 0f)), Trunk);
+        float trunkRadius = height * 0.04f + 0.15f;
+        mb.AddOpenFrustum(trunkRadius, trunkRadius, trunk + 0.6f, 3, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.5f - 0.3f, 0f)), Trunk);
         float cone = height - trunk * 0.6f;
-        mb.AddCone(height * 0.27f, cone, 5, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.6f + cone * 0.5f, 0f)), color);
+        mb.AddOpenFrustum(height * 0.27f, 0f, cone, 5, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.6f + cone * 0.5f, 0f)), color);
     }
 
     /// <summary>A conifer with a white cap of snow.</summary>
@@ -51,13 +54,14 @@ internal static class SceneryShapes
     {
         Conifer(mb, ground, height, color);
         float cap = height * 0.3f;
-        mb.AddCone(height * 0.27f * 0.3f * 1.08f, cap, 5, Matrix4x4.CreateTranslation(ground + new Vector3(0f, height - cap * 0.5f + 0.05f, 0f)), new Rgba(244, 246, 250, 255));
+        mb.AddOpenFrustum(height * 0.27f * 0.3f * 1.08f, 0f, cap, 5, Matrix4x4.CreateTranslation(ground + new Vector3(0f, height - cap * 0.5f + 0.05f, 0f)), new Rgba(244, 246, 250, 255));
     }
 
     public static void Broadleaf(MeshBuilder mb, Vector3 ground, float height, Rgba color)
     {
         float trunk = height * 0.45f;
-        mb.AddCylinder(height * 0.035f + 0.15f, trunk + 0.6f, 3, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.5f - 0.3f, 0f)), Trunk);
+        float trunkRadius = height * 0.035f + 0.15f;
+        mb.AddOpenFrustum(trunkRadius, trunkRadius, trunk + 0.6f, 3, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.5f - 0.3f, 0f)), Trunk);
         float crown = height * 0.34f;
         mb.AddSphere(1f, 6, 3, Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(ground + new Vector3(0f, height - crown * 0.85f, 0f)), color);
     }
@@ -79,7 +83,7 @@ internal static class SceneryShapes
             Vector3 dir = Vector3.Normalize(Vector3.UnitY + lean * bend);
             Vector3 mid = p + dir * (segment * 0.5f);
             Quaternion tilt = MathX.LookRotation(dir, -lean) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
-            mb.AddCylinder(0.32f - 0.05f * i, segment + 0.1f, 4, Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(mid), bark);
+            mb.AddOpenFrustum(0.32f - 0.05f * i, 0.32f - 0.05f * i, segment + 0.1f, 4, Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(mid), bark);
             p += dir * segment;
         }
 
@@ -92,9 +96,10 @@ internal static class SceneryShapes
             float yaw = start + k * 360f / fronds;
             float droop = 28f + (float)random.NextDouble() * 18f;
             float len = height * 0.42f;
-            Matrix4x4 pose = Matrix4x4.CreateTranslation(0f, 0f, len * 0.5f) *
-                MeshBuilder.Pose(p, new Vector3(droop, yaw, 0f));
-            mb.AddBox(new Vector3(len * 0.28f, 0.15f, len), pose, k % 2 == 0 ? frond : frondDark);
+            // A flat, tapering three-sided blade along the frond: half the triangles of a box, and pointed.
+            Matrix4x4 pose = Matrix4x4.CreateScale(1f, 1f, 0.12f) * Matrix4x4.CreateRotationX(MathF.PI * 0.5f) *
+                Matrix4x4.CreateTranslation(0f, 0f, len * 0.5f) * MeshBuilder.Pose(p, new Vector3(droop, yaw, 0f));
+            mb.AddOpenFrustum(len * 0.16f, 0.05f, len, 3, pose, k % 2 == 0 ? frond : frondDark);
         }
 
         mb.AddSphere(0.55f, 4, 2, Matrix4x4.CreateTranslation(p - new Vector3(0f, 0.3f, 0f)), new Rgba(92, 70, 40, 255));

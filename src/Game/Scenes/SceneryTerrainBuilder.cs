@@ -4,10 +4,13 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// Turns an island's heightfield into meshes: a regular grid cut into tiles (one model each, so
+/// Turns an island's heightfield into meshes: a regular grid cut into tiles (their own models, so
 /// the renderer can skip the ones out of view), split exactly along the shore contour into land,
 /// drawn with the level's ground material, and beach and sea floor, drawn with sand. Cells deep
-/// under the sea are left out.
+/// under the sea are left out. Each tile comes in several levels of detail, the renderer drawing
+/// the one its distance calls for: each merges blocks of cells wherever that moves the ground by
+/// less than the level allows, and hangs skirts under the tile's edges, so neighbouring tiles
+/// drawn at different levels show no cracks between them.
 /// </summary>
 internal static class SceneryTerrainBuilder
 {
@@ -19,6 +22,25 @@ internal static class SceneryTerrainBuilder
 
     private const int TileCells = 64;
     private const int TargetCells = 170;
+
+    // Near the runway's paving and on the shore the ground may move far less: it must stay under
+    // the paving, and on a gentle beach a small rise shifts the waterline a long way.
+    private const float PadTolerance = 0.3f;
+    private const float ShoreToleranceFactor = 0.4f;
+
+    /// <summary>
+    /// The levels of detail, nearest first: the largest block of cells one pair of triangles may
+    /// cover, the height error allowed (about a pixel at the level's distance), and how far beyond
+    /// the tile's own reach the level starts.
+    /// </summary>
+    private static readonly TerrainLevel[] Levels =
+    [
+        new(4, 0.3f, 0f),
+        new(8, 1.2f, 350f),
+        new(16, 3f, 900f),
+        new(32, 7f, 2000f),
+        new(64, 15f, 4500f),
+    ];
 
     public static void Build(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials)
     {
@@ -69,6 +91,7 @@ internal static class SceneryTerrainBuilder
 
                 grid.GroundColor[v] = tint;
                 grid.BeachColor[v] = BeachTint(h, x, z, seed);
+                grid.NearPad[v] = terrain.Airfield.PadWeight(x, z) > 0.02f;
             }
         }
 
@@ -84,58 +107,75 @@ internal static class SceneryTerrainBuilder
 
     private static void BuildTile(Grid grid, int i0, int j0, int rows, int cols, Node parent, SceneryMaterials materials)
     {
-        var ground = new TileMesh(grid, grid.GroundColor);
-        var beach = new TileMesh(grid, grid.BeachColor);
         int stride = grid.Nx + 1;
-        for (int i = i0; i < i0 + rows; i++)
+        Vector3 corner0 = grid.Position(i0 * stride + j0);
+        Vector3 corner1 = grid.Position((i0 + rows) * stride + j0 + cols);
+        float centreHeight = MathF.Max(0f, grid.Height[(i0 + rows / 2) * stride + j0 + cols / 2]);
+        var origin = new Vector3((corner0.X + corner1.X) * 0.5f, centreHeight, (corner0.Z + corner1.Z) * 0.5f);
+        float reach = 0.5f * MathF.Sqrt((corner1.X - corner0.X) * (corner1.X - corner0.X) + (corner1.Z - corner0.Z) * (corner1.Z - corner0.Z));
+        string name = "Tile " + (i0 / TileCells) + "," + (j0 / TileCells);
+        SceneObject? tile = null;
+        var blocks = new TileBlocks(grid, i0, j0, rows, cols);
+        for (int level = 0; level < Levels.Length; level++)
         {
-            for (int j = j0; j < j0 + cols; j++)
+            var ground = new TileMesh(grid, grid.GroundColor, origin);
+            var beach = new TileMesh(grid, grid.BeachColor, origin);
+            // A tile's edge may meet a neighbour drawn one level coarser or finer: skirts hanging below
+            // the edge, deeper than both levels may stray, fill the crack between them.
+            float skirt = 2f * Levels[Math.Min(level + 1, Levels.Length - 1)].Tolerance + 0.5f;
+            blocks.Triangulate(Levels[level], (a, b, c) => Triangle(grid, ground, beach, a, b, c), (a, b, outward) => Skirt(grid, ground, beach, a, b, skirt, outward));
+            Mesh? groundMesh = ground.Mesh.ToMesh(name + " LOD" + level);
+            Mesh? beachMesh = beach.Mesh.ToMesh(name + " LOD" + level + " shore");
+            if (groundMesh == null && beachMesh == null)
             {
-                int a = i * stride + j;
-                int b = a + 1;
-                int c = a + stride;
-                int d = c + 1;
-                float ha = grid.Height[a];
-                float hb = grid.Height[b];
-                float hc = grid.Height[c];
-                float hd = grid.Height[d];
-                if (ha < HiddenBelow && hb < HiddenBelow && hc < HiddenBelow && hd < HiddenBelow)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                // Split along the flatter diagonal so ridges are not sawn into steps.
-                if (MathF.Abs(ha - hd) <= MathF.Abs(hb - hc))
-                {
-                    Triangle(grid, ground, beach, a, b, d);
-                    Triangle(grid, ground, beach, a, d, c);
-                }
-                else
-                {
-                    Triangle(grid, ground, beach, a, b, c);
-                    Triangle(grid, ground, beach, b, d, c);
-                }
+            if (tile == null)
+            {
+                tile = new SceneObject(name, parent: parent);
+                tile.Node.Position = origin;
+            }
+
+            float from = level == 0 ? 0f : reach + Levels[level].From;
+            float to = level == Levels.Length - 1 ? 0f : reach + Levels[level + 1].From;
+            if (groundMesh != null)
+            {
+                var land = new SceneObject("Land " + level, parent: tile.Node);
+                land.AddComponent(new Model(groundMesh, materials.Ground) { DrawOrder = LevelSceneryBuilder.GroundDrawOrder, MinDrawDistance = from, MaxDrawDistance = to });
+            }
+
+            if (beachMesh != null)
+            {
+                var shore = new SceneObject("Shore " + level, parent: tile.Node);
+                shore.AddComponent(new Model(beachMesh, materials.Beach) { DrawOrder = LevelSceneryBuilder.GroundDrawOrder, MinDrawDistance = from, MaxDrawDistance = to });
             }
         }
+    }
 
-        string name = "Tile " + (i0 / TileCells) + "," + (j0 / TileCells);
-        Mesh? groundMesh = ground.Mesh.ToMesh(name);
-        Mesh? beachMesh = beach.Mesh.ToMesh(name + " shore");
-        if (groundMesh == null && beachMesh == null)
+    /// <summary>Hangs a skirt <paramref name="depth"/> deep under the tile edge a-b, land or shore as the ground above it, cut at the shore contour.</summary>
+    private static void Skirt(Grid grid, TileMesh ground, TileMesh beach, int a, int b, float depth, Vector3 outward)
+    {
+        float fa = grid.Height[a] - LevelTerrain.BeachTop;
+        float fb = grid.Height[b] - LevelTerrain.BeachTop;
+        if (grid.Height[a] < HiddenBelow && grid.Height[b] < HiddenBelow)
         {
             return;
         }
 
-        var tile = new SceneObject(name, parent: parent);
-        if (groundMesh != null)
+        if (fa >= 0f && fb >= 0f)
         {
-            tile.AddComponent(new Model(groundMesh, materials.Ground));
+            ground.Skirt(ground.Vertex(a), ground.Vertex(b), depth, outward);
         }
-
-        if (beachMesh != null)
+        else if (fa < 0f && fb < 0f)
         {
-            var shore = new SceneObject("Shore", parent: tile.Node);
-            shore.AddComponent(new Model(beachMesh, materials.Beach));
+            beach.Skirt(beach.Vertex(a), beach.Vertex(b), depth, outward);
+        }
+        else
+        {
+            (int up, int down) = fa >= 0f ? (a, b) : (b, a);
+            ground.Skirt(ground.Vertex(up), ground.Edge(a, b), depth, outward);
+            beach.Skirt(beach.Edge(a, b), beach.Vertex(down), depth, outward);
         }
     }
 
@@ -243,6 +283,7 @@ internal static class SceneryTerrainBuilder
             Normal = new Vector3[count];
             GroundColor = new Rgba[count];
             BeachColor = new Rgba[count];
+            NearPad = new bool[count];
         }
 
         public int Nx { get; }
@@ -260,6 +301,9 @@ internal static class SceneryTerrainBuilder
         public Rgba[] GroundColor { get; }
 
         public Rgba[] BeachColor { get; }
+
+        /// <summary>Grid points on or next to the airfield's pad.</summary>
+        public bool[] NearPad { get; }
 
         public float X(int j) => Min.X + j * Spacing;
 
@@ -279,11 +323,14 @@ internal static class SceneryTerrainBuilder
         private readonly Rgba[] _colors;
         private readonly Dictionary<int, int> _corners = new();
         private readonly Dictionary<long, int> _edges = new();
+        private readonly Vector3 _origin;
 
-        public TileMesh(Grid grid, Rgba[] colors)
+        /// <param name="origin">The tile's node position: vertices are kept relative to it.</param>
+        public TileMesh(Grid grid, Rgba[] colors, Vector3 origin)
         {
             _grid = grid;
             _colors = colors;
+            _origin = origin;
         }
 
         public SceneryMesh Mesh { get; } = new();
@@ -293,11 +340,21 @@ internal static class SceneryTerrainBuilder
             if (!_corners.TryGetValue(v, out int index))
             {
                 Vector3 p = _grid.Position(v);
-                index = Mesh.AddVertex(p, _grid.Normal[v], new Vector2(p.X, p.Z) / GroundRepeat, _colors[v]);
+                index = Mesh.AddVertex(p - _origin, _grid.Normal[v], new Vector2(p.X, p.Z) / GroundRepeat, _colors[v]);
                 _corners[v] = index;
             }
 
             return index;
+        }
+
+        /// <summary>A quad from the mesh vertices <paramref name="top0"/> and <paramref name="top1"/> straight down, facing <paramref name="outward"/>.</summary>
+        public void Skirt(int top0, int top1, float depth, Vector3 outward)
+        {
+            var down = new Vector3(0f, -depth, 0f);
+            int bottom0 = Mesh.CopyVertex(top0, down);
+            int bottom1 = Mesh.CopyVertex(top1, down);
+            Mesh.AddTriangle(top0, top1, bottom1, outward);
+            Mesh.AddTriangle(top0, bottom1, bottom0, outward);
         }
 
         /// <summary>The point where the shore contour crosses edge a-b, worked out the same way from either side.</summary>
@@ -313,11 +370,254 @@ internal static class SceneryTerrainBuilder
                 float t = Math.Clamp(flo / (flo - fhi), 0f, 1f);
                 Vector3 p = Vector3.Lerp(_grid.Position(lo), _grid.Position(hi), t);
                 Vector3 n = Vector3.Normalize(Vector3.Lerp(_grid.Normal[lo], _grid.Normal[hi], t));
-                index = Mesh.AddVertex(p, n, new Vector2(p.X, p.Z) / GroundRepeat, Rgba.Lerp(_colors[lo], _colors[hi], t));
+                index = Mesh.AddVertex(p - _origin, n, new Vector2(p.X, p.Z) / GroundRepeat, Rgba.Lerp(_colors[lo], _colors[hi], t));
                 _edges[key] = index;
             }
 
             return index;
+        }
+    }
+
+    /// <summary>One level of detail: blocks up to <see cref="MaxBlock"/> cells wide, <see cref="Tolerance"/> metres of height error, drawn from <see cref="From"/> metres beyond the tile's reach.</summary>
+    private readonly record struct TerrainLevel(int MaxBlock, float Tolerance, float From);
+
+    /// <summary>
+    /// Cuts one tile into square blocks of cells, a quadtree whose leaves are as large as a level
+    /// allows, and triangulates them without cracks: a leaf with no grid point on its sides but
+    /// its corners is two triangles, any other a fan from its centre through every corner of the
+    /// leaves round it. The tile's own edges get skirts.
+    /// </summary>
+    private sealed class TileBlocks
+    {
+        private readonly Grid _grid;
+        private readonly int _i0;
+        private readonly int _j0;
+        private readonly int _rows;
+        private readonly int _cols;
+        private readonly bool[] _active;
+        private readonly List<(int I, int J, int N)> _leaves = new();
+        private readonly List<int> _ring = new();
+
+        public TileBlocks(Grid grid, int i0, int j0, int rows, int cols)
+        {
+            _grid = grid;
+            _i0 = i0;
+            _j0 = j0;
+            _rows = rows;
+            _cols = cols;
+            _active = new bool[(rows + 1) * (cols + 1)];
+        }
+
+        public void Triangulate(TerrainLevel level, Action<int, int, int> triangle, Action<int, int, Vector3> skirt)
+        {
+            _leaves.Clear();
+            Array.Clear(_active);
+            int top = 1;
+            while (top < Math.Max(_rows, _cols))
+            {
+                top *= 2;
+            }
+
+            Split(_i0, _j0, top, level);
+            foreach ((int I, int J, int N) leaf in _leaves)
+            {
+                Emit(leaf.I, leaf.J, leaf.N, triangle);
+            }
+
+            // Skirts along the tile's four edges, between the block corners on each.
+            EdgeSkirts(_i0, _j0, 0, 1, _cols, new Vector3(0f, 0f, -1f), skirt);
+            EdgeSkirts(_i0 + _rows, _j0, 0, 1, _cols, new Vector3(0f, 0f, 1f), skirt);
+            EdgeSkirts(_i0, _j0, 1, 0, _rows, new Vector3(-1f, 0f, 0f), skirt);
+            EdgeSkirts(_i0, _j0 + _cols, 1, 0, _rows, new Vector3(1f, 0f, 0f), skirt);
+        }
+
+        private void EdgeSkirts(int i, int j, int di, int dj, int steps, Vector3 outward, Action<int, int, Vector3> skirt)
+        {
+            int last = Index(i, j);
+            for (int k = 1; k <= steps; k++)
+            {
+                int ci = i + di * k;
+                int cj = j + dj * k;
+                if (k == steps || Active(ci, cj))
+                {
+                    int v = Index(ci, cj);
+                    skirt(last, v, outward);
+                    last = v;
+                }
+            }
+        }
+
+        private int Index(int i, int j) => i * (_grid.Nx + 1) + j;
+
+        private bool Active(int i, int j) => _active[(i - _i0) * (_cols + 1) + (j - _j0)];
+
+        private void Split(int i, int j, int n, TerrainLevel level)
+        {
+            bool inside = i + n <= _i0 + _rows && j + n <= _j0 + _cols;
+            if (n == 1 || inside && (Hidden(i, j, n) || n <= level.MaxBlock && Error(i, j, n) <= Tolerance(i, j, n, level.Tolerance)))
+            {
+                _leaves.Add((i, j, n));
+                _active[(i - _i0) * (_cols + 1) + (j - _j0)] = true;
+                _active[(i - _i0) * (_cols + 1) + (j + n - _j0)] = true;
+                _active[(i + n - _i0) * (_cols + 1) + (j - _j0)] = true;
+                _active[(i + n - _i0) * (_cols + 1) + (j + n - _j0)] = true;
+                return;
+            }
+
+            int h = n / 2;
+            for (int di = 0; di < 2; di++)
+            {
+                for (int dj = 0; dj < 2; dj++)
+                {
+                    int ci = i + di * h;
+                    int cj = j + dj * h;
+                    if (ci < _i0 + _rows && cj < _j0 + _cols)
+                    {
+                        Split(ci, cj, h, level);
+                    }
+                }
+            }
+        }
+
+        /// <summary>Every point of the block lies deep enough for the lower sea layer to hide it.</summary>
+        private bool Hidden(int i, int j, int n)
+        {
+            for (int a = i; a <= i + n; a++)
+            {
+                for (int b = j; b <= j + n; b++)
+                {
+                    if (_grid.Height[Index(a, b)] >= HiddenBelow)
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+
+        private float Tolerance(int i, int j, int n, float tolerance)
+        {
+            float t = tolerance;
+            for (int a = i; a <= i + n; a++)
+            {
+                for (int b = j; b <= j + n; b++)
+                {
+                    int v = Index(a, b);
+                    if (_grid.NearPad[v])
+                    {
+                        t = MathF.Min(t, PadTolerance);
+                    }
+                    else if (_grid.Height[v] > -2f && _grid.Height[v] < LevelTerrain.BeachTop + 2f)
+                    {
+                        t = MathF.Min(t, tolerance * ShoreToleranceFactor);
+                    }
+                }
+            }
+
+            return t;
+        }
+
+        /// <summary>How far the block's two triangles stray from the grid heights inside it.</summary>
+        private float Error(int i, int j, int n)
+        {
+            float ha = _grid.Height[Index(i, j)];
+            float hb = _grid.Height[Index(i, j + n)];
+            float hc = _grid.Height[Index(i + n, j)];
+            float hd = _grid.Height[Index(i + n, j + n)];
+            bool mainDiagonal = MathF.Abs(ha - hd) <= MathF.Abs(hb - hc);
+            float worst = 0f;
+            for (int a = 0; a <= n; a++)
+            {
+                float v = a / (float)n;
+                for (int b = 0; b <= n; b++)
+                {
+                    float u = b / (float)n;
+                    float flat = mainDiagonal
+                        ? (u >= v ? ha + u * (hb - ha) + v * (hd - hb) : ha + v * (hc - ha) + u * (hd - hc))
+                        : (u + v <= 1f ? ha + u * (hb - ha) + v * (hc - ha) : hd + (1f - u) * (hc - hd) + (1f - v) * (hb - hd));
+                    worst = MathF.Max(worst, MathF.Abs(_grid.Height[Index(i + a, j + b)] - flat));
+                }
+            }
+
+            return worst;
+        }
+
+        private void Emit(int i, int j, int n, Action<int, int, int> triangle)
+        {
+            int a = Index(i, j);
+            int b = Index(i, j + n);
+            int c = Index(i + n, j);
+            int d = Index(i + n, j + n);
+            if (Hidden(i, j, n))
+            {
+                return;
+            }
+
+            _ring.Clear();
+            bool extra = false;
+            if (n > 1)
+            {
+                // Round the block: along i = start, then j = end, then i = end backwards, then j = start backwards.
+                for (int k = 0; k < n; k++)
+                {
+                    extra |= AddIfActive(i, j + k, k > 0);
+                }
+
+                for (int k = 0; k < n; k++)
+                {
+                    extra |= AddIfActive(i + k, j + n, k > 0);
+                }
+
+                for (int k = 0; k < n; k++)
+                {
+                    extra |= AddIfActive(i + n, j + n - k, k > 0);
+                }
+
+                for (int k = 0; k < n; k++)
+                {
+                    extra |= AddIfActive(i + n - k, j, k > 0);
+                }
+            }
+
+            if (!extra)
+            {
+                // Split along the flatter diagonal so ridges are not sawn into steps.
+                float ha = _grid.Height[a];
+                float hb = _grid.Height[b];
+                float hc = _grid.Height[c];
+                float hd = _grid.Height[d];
+                if (MathF.Abs(ha - hd) <= MathF.Abs(hb - hc))
+                {
+                    triangle(a, b, d);
+                    triangle(a, d, c);
+                }
+                else
+                {
+                    triangle(a, b, c);
+                    triangle(b, d, c);
+                }
+
+                return;
+            }
+
+            int centre = Index(i + n / 2, j + n / 2);
+            for (int k = 0; k < _ring.Count; k++)
+            {
+                triangle(centre, _ring[k], _ring[(k + 1) % _ring.Count]);
+            }
+        }
+
+        /// <summary>Adds a boundary point to the ring if some block has a corner there; says whether it was one between the corners.</summary>
+        private bool AddIfActive(int i, int j, bool between)
+        {
+            if (!between || Active(i, j))
+            {
+                _ring.Add(Index(i, j));
+                return between;
+            }
+
+            return false;
         }
     }
 }
