@@ -76,6 +76,14 @@ internal sealed class GameplayRig : IDisposable
         return gm;
     }
 
+    /// <summary>Adds an ad layer that records its calls; it survives the scene loads like the real one.</summary>
+    public RecordingAds AddAds()
+    {
+        RecordingAds ads = null!;
+        Host.Build(() => ads = new SceneObject("ads").AddComponent(new RecordingAds()));
+        return ads;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

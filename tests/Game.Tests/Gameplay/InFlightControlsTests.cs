@@ -9,13 +9,6 @@ namespace SkyRoute.Game.Tests.Gameplay;
 
 public class InFlightControlsTests
 {
-    private static RecordingAds AddAds(GameplayRig rig)
-    {
-        RecordingAds ads = null!;
-        rig.Host.Build(() => ads = new SceneObject("ads").AddComponent(new RecordingAds()));
-        return ads;
-    }
-
     [Fact]
     public void CameraSwitch_TogglesFreeLookAndFollow()
     {
@@ -68,7 +61,7 @@ public class InFlightControlsTests
     public void Pause_ShowsPanelAfterItsRealTimeWaits_TimerFrozen(bool withAds, double seconds)
     {
         using var rig = new GameplayRig();
-        RecordingAds? ads = withAds ? AddAds(rig) : null;
+        RecordingAds? ads = withAds ? rig.AddAds() : null;
         GameManager gm = rig.Play();
         rig.Host.StepSeconds(1);
         ads?.Calls.Clear();
@@ -157,7 +150,7 @@ public class InFlightControlsTests
     public void WithAdLayer_StartSetUpRequestsAndShowsTheSmallBanner()
     {
         using var rig = new GameplayRig();
-        RecordingAds ads = AddAds(rig);
+        RecordingAds ads = rig.AddAds();
         rig.Load();
         Assert.Equal(["Small_Banner_Req_Left_Top", "HideRectBanner", "ShowBanner"], ads.Calls);
     }

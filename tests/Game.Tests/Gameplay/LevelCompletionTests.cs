@@ -7,13 +7,6 @@ namespace SkyRoute.Game.Tests.Gameplay;
 
 public class LevelCompletionTests
 {
-    private static RecordingAds AddAds(GameplayRig rig)
-    {
-        RecordingAds ads = null!;
-        rig.Host.Build(() => ads = new SceneObject("ads").AddComponent(new RecordingAds()));
-        return ads;
-    }
-
     [Theory]
     [InlineData(true, 1.7)]
     [InlineData(false, 0.2)]
@@ -22,7 +15,7 @@ public class LevelCompletionTests
         using var rig = new GameplayRig(endCutSceneSeconds: 3f);
         if (withAds)
         {
-            AddAds(rig);
+            rig.AddAds();
         }
 
         GameManager gm = rig.Play();
@@ -180,8 +173,7 @@ public class LevelCompletionTests
     public void RewardedRequests_GoToTheAdLayerAndChangeNothingByThemselves()
     {
         using var rig = new GameplayRig();
-        RecordingAds ads = null!;
-        rig.Host.Build(() => ads = new SceneObject("ads").AddComponent(new RecordingAds()));
+        RecordingAds ads = rig.AddAds();
         GameManager gm = rig.Play();
         ads.Calls.Clear();
         gm.RewardedSkipLevel();
