@@ -66,7 +66,8 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         string dataFolder = options.DataFolder ?? App.DataFolder;
-        var stats = options.StatsPath != null ? new FrameStats() : null;
+        // A window run's frame count is not known ahead: leave room for a fast one.
+        var stats = options.StatsPath != null ? new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, 500)) : null;
         string? sceneError = null;
         var host = new RaylibHost(new RaylibHostOptions
         {
@@ -161,8 +162,8 @@ public static class Program
             host.World.Scenes.LoadNow(first.Index);
         }
 
-        var stats = new FrameStats();
         double step = host.Options.FrameStep;
+        var stats = new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, 1.0 / step));
         long frameLimit = options.Frames ?? long.MaxValue;
         double secondsLimit = options.Seconds ?? double.PositiveInfinity;
         stats.Begin();

@@ -9,13 +9,33 @@ public sealed class FrameStats
     // Frames before this one are start-up (scene build, JIT) and stay out of the steady-state allocation figure.
     private const int WarmUpFrames = 120;
 
-    private double[] _frameMs = new double[4096];
+    private double[] _frameMs;
     private long _allocatedAtStart;
     private long _allocatedAfterWarmUp = -1;
     private int[] _gcAtStart = new int[3];
     private long _loopStart;
 
+    /// <summary>
+    /// Room for <paramref name="expectedFrames"/> is taken up front: growing the record inside the
+    /// loop would show up as allocation by the frames being measured.
+    /// </summary>
+    public FrameStats(int expectedFrames = 4096)
+    {
+        _frameMs = new double[Math.Clamp(expectedFrames, 16, 1 << 23)];
+    }
+
     public int Frames { get; private set; }
+
+    /// <summary>About how many frames a run limited to <paramref name="frames"/> or <paramref name="seconds"/> will record, at up to <paramref name="framesPerSecond"/>.</summary>
+    public static int ExpectedFrames(long? frames, double? seconds, double framesPerSecond)
+    {
+        if (frames is { } f)
+        {
+            return (int)Math.Min(f, 1 << 23);
+        }
+
+        return seconds is { } s ? (int)Math.Min(s * framesPerSecond + 1, 1 << 23) : 1 << 16;
+    }
 
     public double SimulatedSeconds { get; set; }
 

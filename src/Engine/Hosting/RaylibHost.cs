@@ -24,7 +24,6 @@ public sealed class RaylibHost : IFrameBackend
     // Frames before this one are start-up (scene build, JIT) and stay out of the allocation figure.
     private const long WarmUpFrames = 120;
 
-    private readonly List<double> _frameMs;
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private string? _capturePath;
@@ -34,7 +33,6 @@ public sealed class RaylibHost : IFrameBackend
     public RaylibHost(RaylibHostOptions options)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
-        _frameMs = new List<double>((int)Math.Clamp(options.Frames ?? 16384, 16, 1 << 20));
     }
 
     public RaylibHostOptions Options { get; }
@@ -43,9 +41,6 @@ public sealed class RaylibHost : IFrameBackend
     public World? World { get; private set; }
 
     public FrameLoop? Loop { get; private set; }
-
-    /// <summary>Real duration of every frame run, in milliseconds.</summary>
-    public IReadOnlyList<double> FrameTimesMs => _frameMs;
 
     /// <summary>Where the screenshot asked for in the options was saved, or null.</summary>
     public string? ScreenshotSaved { get; private set; }
@@ -64,10 +59,6 @@ public sealed class RaylibHost : IFrameBackend
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
-
-    public (double Scene, double Ui, double Present) DebugTimes { get; private set; }
-
-    public static int DebugKnob;
 
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTrianglesDrawn { get; private set; }
@@ -141,7 +132,6 @@ public sealed class RaylibHost : IFrameBackend
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        long t0 = RealClock.Timestamp();
         if (_renderer != null)
         {
             _renderer.Draw(world, _drawFrame++, width, height);
@@ -149,13 +139,9 @@ public sealed class RaylibHost : IFrameBackend
             LastTrianglesDrawn = _renderer.TrianglesDrawn;
         }
 
-        long t1 = RealClock.Timestamp();
         RaylibUi.Draw(world);
         CaptureIfAsked();
-        long t2 = RealClock.Timestamp();
         Raylib.EndDrawing();
-        long t3 = RealClock.Timestamp();
-        DebugTimes = (RealClock.SecondsBetween(t0, t1) * 1000, RealClock.SecondsBetween(t1, t2) * 1000, RealClock.SecondsBetween(t2, t3) * 1000);
     }
 
     private static void NoWindow(string problem) =>
@@ -231,7 +217,6 @@ public sealed class RaylibHost : IFrameBackend
             HandleHostKeys();
             frames++;
             double ms = RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0;
-            _frameMs.Add(ms);
             stats?.Add(ms);
             if (frames > WarmUpFrames && !capturing)
             {
@@ -282,7 +267,6 @@ public sealed class RaylibHost : IFrameBackend
             HandleHostKeys();
             frames++;
             double ms = RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0;
-            _frameMs.Add(ms);
             stats?.Add(ms);
         }
 

@@ -25,7 +25,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly RaylibGpuCache _cache = new();
     private readonly EngineMesh _skyMesh = EngineMesh.CreateSphere(1f, 32, 16);
-    private readonly EngineMesh _tiny = new MeshBuilder().AddBox(new Vector3(0.01f), Matrix4x4.Identity, Rgba.White).ToMesh("tiny");
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly List<DrawItem> _emitters = new(32);
@@ -33,11 +32,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RaylibShaderProgram _lit;
     private readonly RaylibShaderProgram _vertexLit;
+    private readonly RaylibShaderProgram _vertexLitTextured;
     private readonly RaylibShaderProgram _unlit;
+    private readonly RaylibShaderProgram _unlitTextured;
     private readonly RaylibShaderProgram _sky;
     private readonly RaylibShaderProgram _particles;
     private Raylib_cs.Material _material;
     private bool _culling;
+    private RaylibShaderProgram? _current;
+    private uint _boundTexture;
+    private Matrix4x4 _viewProjection;
 
     private Matrix4x4 _view;
     private float _near;
@@ -51,7 +55,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _lit = new RaylibShaderProgram(RaylibShaders.Lit);
         _vertexLit = new RaylibShaderProgram(RaylibShaders.VertexLit);
+        _vertexLitTextured = new RaylibShaderProgram(RaylibShaders.VertexLitTextured);
         _unlit = new RaylibShaderProgram(RaylibShaders.Unlit);
+        _unlitTextured = new RaylibShaderProgram(RaylibShaders.UnlitTextured);
         _sky = new RaylibShaderProgram(RaylibShaders.Sky);
         _particles = new RaylibShaderProgram(RaylibShaders.Particle);
         _material = Raylib.LoadMaterialDefault();
@@ -104,20 +110,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _invLenH = 1f / MathF.Sqrt(1f + _tanHalfH * _tanHalfH);
 
         Raylib.BeginMode3D(_placeholder);
-        Rlgl.SetMatrixProjection(RaylibSpace.Perspective(fov, aspect, _near, _far));
+        Matrix4x4 projection = RaylibSpace.Perspective(fov, aspect, _near, _far);
+        Rlgl.SetMatrixProjection(projection);
+        _viewProjection = _view * Matrix4x4.Transpose(projection);
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(_view));
-        SetFrameUniforms(look, registry.MainLight(), eye);
+        // The window's drawing surface may have more pixels than its size in screen units (high DPI).
+        int pixelsWide = Math.Max(1, Raylib.GetRenderWidth());
+        int pixelsHigh = Math.Max(1, Raylib.GetRenderHeight());
+        var viewRay = new Vector4(2f * _tanHalfH / pixelsWide, 2f * _tanHalfV / pixelsHigh, -_tanHalfH, -_tanHalfV);
+        SetFrameUniforms(look, registry.MainLight(), eye, viewRay);
         Rlgl.SetCullFace(RaylibSpace.CullFront);
         Rlgl.EnableBackfaceCulling();
         _culling = true;
 
         DrawOpaque(registry.Models, eye, frame);
-        if (sky != null && (RaylibHost.DebugKnob & 8) == 0)
+        EndModels();
+        if (sky != null)
         {
             DrawSky(eye, frame);
         }
 
         DrawTransparent(registry.Models, frame);
+        EndModels();
         DrawParticles(registry.Emitters, eye, right, up, frame);
 
         SetCulling(true);
@@ -136,7 +150,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadMaterial(_material);
         _lit.Dispose();
         _vertexLit.Dispose();
+        _vertexLitTextured.Dispose();
         _unlit.Dispose();
+        _unlitTextured.Dispose();
         _sky.Dispose();
         _particles.Dispose();
     }
@@ -145,7 +161,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private static Vector3 ToVector(Rgba c, float scale = 1f) => new Vector3(c.R, c.G, c.B) * (scale / 255f);
 
-    private void SetFrameUniforms(SceneLook look, Light? light, Vector3 eye)
+    private void SetFrameUniforms(SceneLook look, Light? light, Vector3 eye, Vector4 viewRay)
     {
         SkyMaterial? sky = look.Sky;
         var f = new RaylibShaderProgram.FrameUniforms(
@@ -155,13 +171,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             ToVector(look.AmbientColor),
             ToVector(look.FogColor),
             new Vector4((int)look.FogMode, look.FogDensity, look.FogStart, look.FogEnd),
+            viewRay,
             sky != null ? ToVector(sky.TopColor) : Vector3.Zero,
             sky != null ? ToVector(sky.HorizonColor) : Vector3.Zero,
             sky != null ? ToVector(sky.BottomColor) : Vector3.Zero,
             sky?.Exponent ?? 1f);
         _lit.SetFrame(f);
         _vertexLit.SetFrame(f);
+        _vertexLitTextured.SetFrame(f);
         _unlit.SetFrame(f);
+        _unlitTextured.SetFrame(f);
         _sky.SetFrame(f);
         _particles.SetFrame(f);
     }
@@ -203,7 +222,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
 
             Node node = model.Node;
-            if (model.HasDrawRange && !model.IsDrawnAt(Vector3.Distance(node.Position, eye)))
+            if (!model.IsInDrawRange(eye))
             {
                 Culled++;
                 continue;
@@ -215,16 +234,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (!InView(center, radius))
             {
                 Culled++;
-                continue;
-            }
-
-            if ((RaylibHost.DebugKnob & 32) != 0)
-            {
-                continue;
-            }
-
-            if ((RaylibHost.DebugKnob & 64) != 0 && material.Transparent)
-            {
                 continue;
             }
 
@@ -262,28 +271,78 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawModel(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, long frame)
     {
-        int knob = RaylibHost.DebugKnob;
-        RaylibShaderProgram program = !material.Lit || (knob & 2) != 0 ? _unlit : material.Specular > 0f || (knob & 256) != 0 ? _lit : _vertexLit;
-        _material.Shader = program.Shader;
+        // Straight through rlgl rather than Raylib's mesh drawing, which switches the program off
+        // and back on, rebinds every texture slot and re-sends every matrix for each model: a
+        // software GL revalidates its whole pipeline on each of those changes.
+        RaylibShaderProgram program = Program(material);
+        if (program != _current)
+        {
+            Rlgl.EnableShader(program.Shader.Id);
+            _current = program;
+        }
+
         Vector2 scale = material.MainTextureScale;
         Vector2 offset = material.MainTextureOffset;
         program.SetTexTransform(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        program.SetSurface(new Vector4(material.Specular, material.Shininess, material.Fog && (knob & 4) == 0 ? 1f : 0f, material.DoubleSided ? 1f : 0f));
+        program.SetSurface(new Vector4(material.Specular, material.Shininess, material.Fog ? 1f : 0f, material.DoubleSided ? 1f : 0f));
+        Rgba c = material.Color;
+        program.SetColor(new Vector4(c.R, c.G, c.B, c.A) * (1f / 255f));
         SetCulling(!material.DoubleSided);
         Rendering.Texture? texture = material.MainTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null && (knob & 16) == 0 ? _cache.Get(texture, frame) : _white;
-        if (texture != null && (knob & 16) == 0)
+        uint textureId = texture != null ? _cache.Get(texture, frame).Id : _white.Id;
+        if (textureId != _boundTexture)
         {
-            Rlgl.TextureParameters(_cache.Get(texture, frame).Id, Rlgl.TEXTURE_MIN_FILTER, (knob & 1) != 0 ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+            _boundTexture = textureId;
         }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
-        Raylib.DrawMesh(_cache.Get(mesh, frame), _material, RaylibSpace.ToRaylib(world));
+
+        Raylib_cs.Mesh gpu = _cache.Get(mesh, frame);
+        if (!mesh.HasVertexColors)
+        {
+            program.SetDefaultVertexColor();
+        }
+
+        program.SetMatrices(world, world * _viewProjection);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         DrawCalls++;
         TrianglesDrawn += mesh.TriangleCount;
-        if ((RaylibHost.DebugKnob & 128) != 0)
+    }
+
+    /// <summary>Leaves rlgl as Raylib's own drawing expects it after a run of <see cref="DrawModel"/>.</summary>
+    private void EndModels()
+    {
+        if (_current == null)
         {
-            Raylib.DrawMesh(_cache.Get(_tiny, frame), _material, RaylibSpace.ToRaylib(Matrix4x4.CreateTranslation(0f, -5000f, 0f)));
+            return;
         }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _current = null;
+        _boundTexture = 0;
+    }
+
+    /// <summary>
+    /// The variant for a material: lit per pixel only where there is a highlight to place (the
+    /// sea, glass, paintwork), lit per vertex otherwise; untextured surfaces skip the texture.
+    /// </summary>
+    private RaylibShaderProgram Program(EngineMaterial material)
+    {
+        bool textured = material.MainTexture != null;
+        if (!material.Lit)
+        {
+            return textured ? _unlitTextured : _unlit;
+        }
+
+        if (material.Specular > 0f)
+        {
+            return _lit;
+        }
+
+        return textured ? _vertexLitTextured : _vertexLit;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -317,6 +376,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 // Queued quads use the uniforms current when the batch is drawn: draw them before switching.
                 Rlgl.DrawRenderBatchActive();
                 bool additive = emitter.Blend == ParticleBlend.Additive;
+                Rlgl.EnableShader(_particles.Shader.Id);
                 _particles.SetSurface(new Vector4(0f, 1f, 1f, additive ? 1f : 0f));
                 Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
                 blend = emitter.Blend;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using SkyRoute.Engine.Rendering;
 
 namespace SkyRoute.Engine.Hosting;
 
 /// <summary>One compiled variant of the engine's shader, with its uniform locations and the last values sent.</summary>
-internal sealed class RaylibShaderProgram : IDisposable
+internal sealed unsafe class RaylibShaderProgram : IDisposable
 {
     private readonly int _locTexTransform;
     private readonly int _locSurface;
@@ -14,12 +15,19 @@ internal sealed class RaylibShaderProgram : IDisposable
     private readonly int _locAmbient;
     private readonly int _locFogColor;
     private readonly int _locFogParams;
+    private readonly int _locViewRay;
     private readonly int _locSkyTop;
     private readonly int _locSkyHorizon;
     private readonly int _locSkyBottom;
     private readonly int _locSkyExponent;
+    private readonly int _locMvp;
+    private readonly int _locModel;
+    private readonly int _locNormal;
+    private readonly int _locColor;
+    private readonly int _locVertexColor;
     private Vector4 _texTransform;
     private Vector4 _surface;
+    private Vector4 _color;
 
     public RaylibShaderProgram(string variant)
     {
@@ -37,10 +45,16 @@ internal sealed class RaylibShaderProgram : IDisposable
         _locAmbient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _locFogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        _locViewRay = Raylib.GetShaderLocation(Shader, "viewRay");
         _locSkyTop = Raylib.GetShaderLocation(Shader, "skyTop");
         _locSkyHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
         _locSkyBottom = Raylib.GetShaderLocation(Shader, "skyBottom");
         _locSkyExponent = Raylib.GetShaderLocation(Shader, "skyExponent");
+        _locMvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _locModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _locNormal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        _locColor = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        _locVertexColor = Shader.Locs[(int)ShaderLocationIndex.VertexColor];
     }
 
     public Shader Shader { get; }
@@ -50,12 +64,14 @@ internal sealed class RaylibShaderProgram : IDisposable
     {
         _texTransform = new Vector4(float.NaN);
         _surface = new Vector4(float.NaN);
+        _color = new Vector4(float.NaN);
         Set(_locViewPos, f.ViewPosition);
         Set(_locLightDir, f.LightDirection);
         Set(_locLightColor, f.LightColor);
         Set(_locAmbient, f.Ambient);
         Set(_locFogColor, f.FogColor);
         Set(_locFogParams, f.FogParams);
+        Set(_locViewRay, f.ViewRay);
         Set(_locSkyTop, f.SkyTop);
         Set(_locSkyHorizon, f.SkyHorizon);
         Set(_locSkyBottom, f.SkyBottom);
@@ -65,13 +81,15 @@ internal sealed class RaylibShaderProgram : IDisposable
         }
     }
 
+    // The per-draw values below go to the program in use: the caller has switched to this one.
+
     /// <summary>Texture scale (xy) and offset (zw).</summary>
     public void SetTexTransform(Vector4 value)
     {
         if (value != _texTransform && _locTexTransform >= 0)
         {
             _texTransform = value;
-            Raylib.SetShaderValue(Shader, _locTexTransform, value, ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(_locTexTransform, &value, (int)ShaderUniformDataType.Vec4, 1);
         }
     }
 
@@ -81,7 +99,43 @@ internal sealed class RaylibShaderProgram : IDisposable
         if (value != _surface && _locSurface >= 0)
         {
             _surface = value;
-            Raylib.SetShaderValue(Shader, _locSurface, value, ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(_locSurface, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    /// <summary>The material's colour, 0 to 1.</summary>
+    public void SetColor(Vector4 value)
+    {
+        if (value != _color && _locColor >= 0)
+        {
+            _color = value;
+            Rlgl.SetUniform(_locColor, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    /// <summary>The model's world matrix and its product with the view and projection, both in System.Numerics' row-vector form.</summary>
+    public void SetMatrices(in Matrix4x4 world, in Matrix4x4 worldViewProjection)
+    {
+        Rlgl.SetUniformMatrix(_locMvp, RaylibSpace.ToRaylib(worldViewProjection));
+        if (_locModel >= 0)
+        {
+            Rlgl.SetUniformMatrix(_locModel, RaylibSpace.ToRaylib(world));
+        }
+
+        if (_locNormal >= 0)
+        {
+            // The inverse transpose, for normals; in Raylib's layout the transposes cancel.
+            Rlgl.SetUniformMatrix(_locNormal, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>White for meshes without vertex colours (the attribute's value when no array feeds it).</summary>
+    public void SetDefaultVertexColor()
+    {
+        if (_locVertexColor >= 0)
+        {
+            Vector4 white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(_locVertexColor, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
     }
 
@@ -103,7 +157,7 @@ internal sealed class RaylibShaderProgram : IDisposable
         }
     }
 
-    /// <summary>What every variant is told once per frame.</summary>
+    /// <summary>What every variant is told once per frame. <see cref="FrameUniforms.ViewRay"/> turns a pixel's window position into the slope of its ray: xy scale, zw offset.</summary>
     public readonly record struct FrameUniforms(
         Vector3 ViewPosition,
         Vector3 LightDirection,
@@ -111,6 +165,7 @@ internal sealed class RaylibShaderProgram : IDisposable
         Vector3 Ambient,
         Vector3 FogColor,
         Vector4 FogParams,
+        Vector4 ViewRay,
         Vector3 SkyTop,
         Vector3 SkyHorizon,
         Vector3 SkyBottom,

@@ -1,21 +1,25 @@
 namespace SkyRoute.Engine.Hosting;
 
 /// <summary>
-/// The engine's shader pair (GLSL 330), compiled in five variants by a define put after the
-/// version line: LIT surfaces lit per pixel (one directional light, hemispheric ambient, a
-/// highlight), VERTEXLIT matte surfaces lit the same way per vertex, UNLIT surfaces, the SKY
-/// gradient, and PARTICLE billboards whose vertices come in world space. Separate variants rather
-/// than a branch on a uniform: a software rasteriser runs every branch for every pixel. Each
-/// variant passes on only the values its pixels use, since a software rasteriser sets up and
-/// interpolates every one of them for every triangle and pixel. Distance fog applies to all but the sky.
+/// The engine's shader pair (GLSL 330), compiled in variants by defines put after the version
+/// line: LIT surfaces lit per pixel (one directional light, hemispheric ambient, a highlight),
+/// VERTEXLIT matte surfaces lit the same way per vertex, UNLIT surfaces, the SKY gradient, and
+/// PARTICLE billboards whose vertices come in world space; TEXTURED adds the main texture to the
+/// vertex-lit and unlit ones. Separate variants rather than a branch on a uniform: a software
+/// rasteriser runs every branch for every pixel, and it sets up and interpolates every value
+/// passed from the vertices for every triangle and pixel, so each variant passes on only what it
+/// uses. Distance fog applies to all but the sky; the distance comes from the pixel's depth and
+/// its place on the screen, which costs no interpolated value and holds on triangles of any size.
 /// </summary>
 internal static class RaylibShaders
 {
-    public const string Lit = "LIT";
+    public const string Lit = "LIT TEXTURED";
     public const string VertexLit = "VERTEXLIT";
+    public const string VertexLitTextured = "VERTEXLIT TEXTURED";
     public const string Unlit = "UNLIT";
+    public const string UnlitTextured = "UNLIT TEXTURED";
     public const string Sky = "SKY";
-    public const string Particle = "PARTICLE";
+    public const string Particle = "PARTICLE TEXTURED";
 
     // Uniforms both stages may read; a stage that does not use one leaves it out when compiled.
     private const string Uniforms = """
@@ -43,12 +47,11 @@ internal static class RaylibShaders
         #ifdef LIT
         out vec3 fragNormal;
         #endif
-        #ifndef SKY
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         #endif
-        #if !defined(SKY) && !defined(LIT)
-        out float fragDistance;
+        #ifndef SKY
+        out vec4 fragColor;
         #endif
 
         void main()
@@ -56,12 +59,12 @@ internal static class RaylibShaders
         #ifdef PARTICLE
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragDistance = length(viewPos - vertexPosition);
         #else
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
         #ifdef SKY
             fragPosition = world;
-        #else
+        #endif
+        #ifdef TEXTURED
             // Meshes keep texture v pointing up the image; GL textures start at the top row.
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
@@ -73,15 +76,12 @@ internal static class RaylibShaders
         #endif
         #ifdef VERTEXLIT
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            vec3 toEye = viewPos - world;
-            if (surface.w > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            if (surface.w > 0.5 && dot(n, viewPos - world) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(vertexColor.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse), vertexColor.a);
-            fragDistance = length(toEye);
         #endif
         #ifdef UNLIT
             fragColor = vertexColor;
-            fragDistance = length(viewPos - world);
         #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -99,18 +99,18 @@ internal static class RaylibShaders
         #ifdef LIT
         in vec3 fragNormal;
         #endif
-        #ifndef SKY
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         #endif
-        #if !defined(SKY) && !defined(LIT)
-        in float fragDistance;
+        #ifndef SKY
+        in vec4 fragColor;
         #endif
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
+        uniform vec4 viewRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -125,6 +125,13 @@ internal static class RaylibShaders
             if (m == 2) return exp(-fogParams.y * d);
             if (m == 3) { float x = fogParams.y * d; return exp(-x * x); }
             return 1.0;
+        }
+
+        // The eye's distance to this pixel: its depth (1 / w) along the ray through it.
+        float eyeDistance()
+        {
+            vec2 ray = gl_FragCoord.xy * viewRay.xy + viewRay.zw;
+            return length(vec3(ray, 1.0)) / gl_FragCoord.w;
         }
 
         void main()
@@ -148,7 +155,11 @@ internal static class RaylibShaders
             c += (fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5) / 255.0;
             finalColor = vec4(c, 1.0);
         #else
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
         #ifdef PARTICLE
             // Most of a sprite is clear: skipping those pixels saves blending them.
             if (base.a < 0.004) discard;
@@ -169,7 +180,7 @@ internal static class RaylibShaders
                 color += lightColor * (surface.x * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
             }
         #else
-            float distanceToEye = fragDistance;
+            float distanceToEye = surface.z > 0.5 ? eyeDistance() : 0.0;
         #endif
             float visibility = surface.z > 0.5 ? fogVisibility(distanceToEye) : 1.0;
         #ifdef PARTICLE
@@ -185,7 +196,9 @@ internal static class RaylibShaders
         }
         """;
 
-    public static string Vertex(string variant) => "#version 330\n#define " + variant + "\n" + Uniforms + "\n" + VertexBody;
+    public static string Vertex(string variant) => Header(variant) + Uniforms + "\n" + VertexBody;
 
-    public static string Fragment(string variant) => "#version 330\n#define " + variant + "\n" + Uniforms + "\n" + FragmentBody;
+    public static string Fragment(string variant) => Header(variant) + Uniforms + "\n" + FragmentBody;
+
+    private static string Header(string variant) => "#version 330\n#define " + variant.Replace(" ", "\n#define ", StringComparison.Ordinal) + "\n";
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkyRoute.Engine.Core;
 
 namespace SkyRoute.Engine.Rendering;
@@ -32,24 +33,49 @@ public sealed class Model : Component
     public int DrawOrder { get; set; }
 
     /// <summary>
-    /// Drawn only while the camera is nearer than this to the model's node; 0 (the default) for
-    /// no limit. Small things far out in the fog (trees, puffs of cloud) are not worth their triangles.
+    /// Drawn only while the camera is nearer than this to the model's node (or to
+    /// <see cref="MaxDrawDistanceFrom"/>); 0 (the default) for no limit. Small things far out in
+    /// the fog (trees, puffs of cloud) are not worth their triangles.
     /// </summary>
     public float MaxDrawDistance { get; set; }
 
     /// <summary>
+    /// Where <see cref="MaxDrawDistance"/> is measured to, when not the model's own node: the
+    /// node of a larger, coarser piece that is drawn instead of this one from farther off.
+    /// </summary>
+    public Node? MaxDrawDistanceFrom { get; set; }
+
+    /// <summary>
     /// Drawn only once the camera is at least this far from the model's node: with
-    /// <see cref="MaxDrawDistance"/>, the range of one level of detail. Distances are taken to the
-    /// node, so models sharing a position (a tile's land and shore) switch together.
+    /// <see cref="MaxDrawDistance"/>, the range of one level of detail. Distances are taken to
+    /// nodes, so models sharing a position (a tile's land and shore) switch together.
     /// </summary>
     public float MinDrawDistance { get; set; }
 
-    /// <summary>Whether a camera <paramref name="distance"/> metres from the node is within this model's draw range.</summary>
-    public bool IsDrawnAt(float distance) =>
-        distance >= MinDrawDistance && (MaxDrawDistance <= 0f || distance < MaxDrawDistance);
-
     /// <summary>Whether this model has a draw range at all (otherwise it is drawn at any distance).</summary>
     public bool HasDrawRange => MinDrawDistance > 0f || MaxDrawDistance > 0f;
+
+    /// <summary>Whether a camera at <paramref name="eye"/> is within this model's draw range.</summary>
+    public bool IsInDrawRange(Vector3 eye)
+    {
+        if (!HasDrawRange)
+        {
+            return true;
+        }
+
+        float distance = Vector3.Distance(Node.Position, eye);
+        if (distance < MinDrawDistance)
+        {
+            return false;
+        }
+
+        if (MaxDrawDistance <= 0f)
+        {
+            return true;
+        }
+
+        return (MaxDrawDistanceFrom != null ? Vector3.Distance(MaxDrawDistanceFrom.Position, eye) : distance) < MaxDrawDistance;
+    }
 
     /// <summary>The material as assigned, possibly shared with other models.</summary>
     public Material? SharedMaterial

@@ -16,20 +16,28 @@ internal static class SceneryAirportBuilder
     private static readonly Rgba RedLight = new(255, 60, 48, 255);
     private static readonly Rgba WhiteLight = new(255, 252, 240, 255);
 
+    /// <summary>Metres from the airfield's centre beyond which its lamps and parked aircraft are left out.</summary>
+    public const float DetailRange = 3000f;
+
     public static void Build(LevelDefinition level, LevelTerrain terrain, Node parent, SceneryMaterials materials, Random random)
     {
         LevelAirfield field = terrain.Airfield;
         var root = new SceneObject("Airport", parent: parent);
         var painted = new SceneryBatch(root.Node, materials.Painted, "Buildings");
-        var lamps = new SceneryBatch(root.Node, materials.Lamp, "Lights");
         var glass = new SceneryBatch(root.Node, materials.Glass, "Glass");
+
+        // Lamps, poles and parked aircraft are a pixel or less from afar: not drawn beyond DetailRange.
+        Vector3 centre = field.CenterOnSurface;
+        var lamps = new SceneryBatch(root.Node, materials.Lamp, "Lights", centre) { MaxDrawDistance = DetailRange };
+        var details = new SceneryBatch(root.Node, materials.Painted, "Details", centre) { MaxDrawDistance = DetailRange };
 
         BuildRunway(field, root.Node, painted);
         BuildTaxiwaysAndApron(field, root.Node, materials, painted);
-        BuildLights(field, terrain, lamps, painted);
-        BuildBuildings(level, field, terrain, painted, glass, lamps, random);
+        BuildLights(field, terrain, lamps, details);
+        BuildBuildings(level, field, terrain, painted, glass, lamps, details, random);
 
         painted.Flush();
+        details.Flush();
         lamps.Flush();
         glass.Flush();
     }
@@ -162,7 +170,7 @@ internal static class SceneryAirportBuilder
         return field.Length >= 1500f ? [-e, -e * 0.5f, 0f, e * 0.5f, e] : [-e, 0f, e];
     }
 
-    private static void BuildLights(LevelAirfield field, LevelTerrain terrain, SceneryBatch lamps, SceneryBatch painted)
+    private static void BuildLights(LevelAirfield field, LevelTerrain terrain, SceneryBatch lamps, SceneryBatch details)
     {
         float y = field.SurfaceHeight;
         float w = field.Width;
@@ -204,7 +212,7 @@ internal static class SceneryAirportBuilder
                 float pole = lightY - 0.25f - ground;
                 if (pole > 0.3f)
                 {
-                    painted.Next(24).AddBox(new Vector3(at.X, ground + pole * 0.5f, at.Z), new Vector3(0.3f, pole, 0.3f), new Rgba(200, 90, 40, 255));
+                    details.Next(24).AddBox(new Vector3(at.X, ground + pole * 0.5f, at.Z), new Vector3(0.3f, pole, 0.3f), new Rgba(200, 90, 40, 255));
                 }
             }
         }
@@ -217,7 +225,7 @@ internal static class SceneryAirportBuilder
         }
     }
 
-    private static void BuildBuildings(LevelDefinition level, LevelAirfield field, LevelTerrain terrain, SceneryBatch painted, SceneryBatch glass, SceneryBatch lamps, Random random)
+    private static void BuildBuildings(LevelDefinition level, LevelAirfield field, LevelTerrain terrain, SceneryBatch painted, SceneryBatch glass, SceneryBatch lamps, SceneryBatch details, Random random)
     {
         Matrix4x4 frame = Frame(field);
         float ground = field.PadGround;
@@ -238,7 +246,7 @@ internal static class SceneryAirportBuilder
         for (int k = 0; k < 4; k++)
         {
             var unit = new Vector3(aB + 6f + (float)random.NextDouble() * (termDepth - 12f), ground + termHeight + 1.4f, ts0 + 20f + k * (termLength - 40f) / 3f);
-            painted.Next().AddBox(new Vector3(5f, 2.2f, 7f), Matrix4x4.CreateTranslation(unit) * frame, new Rgba(170, 172, 176, 255));
+            details.Next().AddBox(new Vector3(5f, 2.2f, 7f), Matrix4x4.CreateTranslation(unit) * frame, new Rgba(170, 172, 176, 255));
         }
 
         if (passenger)
@@ -286,14 +294,14 @@ internal static class SceneryAirportBuilder
                 1 => new Rgba(30, 80, 160, 255),
                 _ => new Rgba(240, 170, 30, 255),
             };
-            SceneryShapes.ParkedPlane(painted.Next(900), pose, length, passenger, new Rgba(240, 240, 238, 255), tail);
+            SceneryShapes.ParkedPlane(details.Next(900), pose, length, passenger, new Rgba(240, 240, 238, 255), tail);
         }
 
         // Windsock near the threshold, on the side away from the apron.
         Vector3 sock = field.Threshold + field.LandingDirection * 120f - field.Side * (field.Width * 0.5f + 45f);
         sock.Y = ground;
-        painted.Next().AddCylinder(0.15f, 7f, 6, Matrix4x4.CreateTranslation(sock + new Vector3(0f, 3.5f, 0f)), new Rgba(230, 230, 230, 255));
-        painted.Next().AddFrustum(0.6f, 0.3f, 4f, 8, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(sock + new Vector3(2f, 6.8f, 0f)), new Rgba(250, 110, 30, 255));
+        details.Next().AddCylinder(0.15f, 7f, 6, Matrix4x4.CreateTranslation(sock + new Vector3(0f, 3.5f, 0f)), new Rgba(230, 230, 230, 255));
+        details.Next().AddFrustum(0.6f, 0.3f, 4f, 8, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(sock + new Vector3(2f, 6.8f, 0f)), new Rgba(250, 110, 30, 255));
 
         BuildControlTower(field, terrain, painted, glass, lamps);
     }

@@ -63,7 +63,7 @@ internal static class SceneryShapes
         float trunkRadius = height * 0.035f + 0.15f;
         mb.AddOpenFrustum(trunkRadius, trunkRadius, trunk + 0.6f, 3, Matrix4x4.CreateTranslation(ground + new Vector3(0f, trunk * 0.5f - 0.3f, 0f)), Trunk);
         float crown = height * 0.34f;
-        mb.AddSphere(1f, 6, 3, Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(ground + new Vector3(0f, height - crown * 0.85f, 0f)), color);
+        mb.AddSphere(1f, 5, 3, Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(ground + new Vector3(0f, height - crown * 0.85f, 0f)), color);
     }
 
     public static void Bush(MeshBuilder mb, Vector3 ground, float size, Rgba color) =>

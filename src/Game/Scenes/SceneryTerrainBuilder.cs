@@ -4,13 +4,15 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// Turns an island's heightfield into meshes: a regular grid cut into tiles (their own models, so
-/// the renderer can skip the ones out of view), split exactly along the shore contour into land,
-/// drawn with the level's ground material, and beach and sea floor, drawn with sand. Cells deep
-/// under the sea are left out. Each tile comes in several levels of detail, the renderer drawing
-/// the one its distance calls for: each merges blocks of cells wherever that moves the ground by
-/// less than the level allows, and hangs skirts under the tile's edges, so neighbouring tiles
-/// drawn at different levels show no cracks between them.
+/// Turns an island's heightfield into meshes: a regular grid, split exactly along the shore
+/// contour into land, drawn with the level's ground material, and beach and sea floor, drawn with
+/// sand. Cells deep under the sea are left out. The grid is cut into a quadtree of chunks, each
+/// with a mesh of its own whose detail suits the distance it is drawn from: the renderer draws a
+/// chunk while the camera is far enough from it and near enough to its parent chunk, else its
+/// children or its parent, so a far island is a couple of draws and the ground under the plane is
+/// in full detail. A mesh merges blocks of cells wherever that moves the ground by less than its
+/// level allows, and hangs skirts under its edges, so neighbouring chunks drawn at different
+/// levels show no cracks between them.
 /// </summary>
 internal static class SceneryTerrainBuilder
 {
@@ -20,7 +22,8 @@ internal static class SceneryTerrainBuilder
     /// <summary>Cells whose corners all lie below this are hidden by the lower sea layer and not built.</summary>
     public const float HiddenBelow = -4.5f;
 
-    private const int TileCells = 64;
+    /// <summary>Cells along a side of the smallest chunks, the ones drawn in full detail.</summary>
+    private const int LeafCells = 32;
     private const int TargetCells = 170;
 
     // Near the runway's paving and on the shore the ground may move far less: it must stay under
@@ -29,17 +32,18 @@ internal static class SceneryTerrainBuilder
     private const float ShoreToleranceFactor = 0.4f;
 
     /// <summary>
-    /// The levels of detail, nearest first: the largest block of cells one pair of triangles may
-    /// cover, the height error allowed (about a pixel at the level's distance), and how far beyond
-    /// the tile's own reach the level starts.
+    /// The levels of detail, nearest first, one per size of chunk (level k spans LeafCells * 2^k
+    /// cells): the largest block of cells one pair of triangles may cover, the height error allowed
+    /// (two or three pixels at the level's distance; the normals still come from the full grid, so
+    /// the shading keeps its detail), and how far beyond the chunk's own reach it starts to be drawn.
     /// </summary>
     private static readonly TerrainLevel[] Levels =
     [
         new(4, 0.3f, 0f),
-        new(8, 1.2f, 350f),
-        new(16, 3f, 900f),
-        new(32, 7f, 2000f),
-        new(64, 15f, 4500f),
+        new(8, 1.5f, 350f),
+        new(16, 4.5f, 900f),
+        new(32, 10f, 2000f),
+        new(32, 20f, 4500f),
     ];
 
     public static void Build(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials)
@@ -96,61 +100,105 @@ internal static class SceneryTerrainBuilder
         }
 
         var islandObject = new SceneObject("Island " + (island + 1), parent: parent);
-        for (int ti = 0; ti < nz; ti += TileCells)
-        {
-            for (int tj = 0; tj < nx; tj += TileCells)
-            {
-                BuildTile(grid, ti, tj, Math.Min(TileCells, nz - ti), Math.Min(TileCells, nx - tj), islandObject.Node, materials);
-            }
-        }
+        BuildChunk(grid, 0, 0, Levels.Length - 1, islandObject.Node, materials);
     }
 
-    private static void BuildTile(Grid grid, int i0, int j0, int rows, int cols, Node parent, SceneryMaterials materials)
+    /// <summary>
+    /// Builds the chunk of <paramref name="level"/> at grid cell (i0, j0) and the chunks under it,
+    /// and returns the distance beyond which it is drawn instead of them (with its models, whose
+    /// outer limit the parent sets), or null when it lies wholly under the sea.
+    /// </summary>
+    private static (float SwitchAt, Vector3 Origin, List<Model> Models)? BuildChunk(Grid grid, int i0, int j0, int level, Node parent, SceneryMaterials materials)
     {
-        int stride = grid.Nx + 1;
-        Vector3 corner0 = grid.Position(i0 * stride + j0);
-        Vector3 corner1 = grid.Position((i0 + rows) * stride + j0 + cols);
-        float centreHeight = MathF.Max(0f, grid.Height[(i0 + rows / 2) * stride + j0 + cols / 2]);
-        var origin = new Vector3((corner0.X + corner1.X) * 0.5f, centreHeight, (corner0.Z + corner1.Z) * 0.5f);
-        float reach = 0.5f * MathF.Sqrt((corner1.X - corner0.X) * (corner1.X - corner0.X) + (corner1.Z - corner0.Z) * (corner1.Z - corner0.Z));
-        string name = "Tile " + (i0 / TileCells) + "," + (j0 / TileCells);
-        SceneObject? tile = null;
-        var blocks = new TileBlocks(grid, i0, j0, rows, cols);
-        for (int level = 0; level < Levels.Length; level++)
+        int size = LeafCells << level;
+        int rows = Math.Min(size, grid.Nz - i0);
+        int cols = Math.Min(size, grid.Nx - j0);
+        if (rows <= 0 || cols <= 0 || AllHidden(grid, i0, j0, rows, cols))
         {
-            var ground = new TileMesh(grid, grid.GroundColor, origin);
-            var beach = new TileMesh(grid, grid.BeachColor, origin);
-            // A tile's edge may meet a neighbour drawn one level coarser or finer: skirts hanging below
-            // the edge, deeper than both levels may stray, fill the crack between them.
-            float skirt = 2f * Levels[Math.Min(level + 1, Levels.Length - 1)].Tolerance + 0.5f;
-            blocks.Triangulate(Levels[level], (a, b, c) => Triangle(grid, ground, beach, a, b, c), (a, b, outward) => Skirt(grid, ground, beach, a, b, skirt, outward));
-            Mesh? groundMesh = ground.Mesh.ToMesh(name + " LOD" + level);
-            Mesh? beachMesh = beach.Mesh.ToMesh(name + " LOD" + level + " shore");
-            if (groundMesh == null && beachMesh == null)
+            return null;
+        }
+
+        // Every chunk's node is at sea level: nested chunks then stay as far apart as their centres,
+        // which the switching distances below rely on.
+        float x0 = grid.X(j0);
+        float x1 = grid.X(j0 + cols);
+        float z0 = grid.Z(i0);
+        float z1 = grid.Z(i0 + rows);
+        var origin = new Vector3((x0 + x1) * 0.5f, 0f, (z0 + z1) * 0.5f);
+        float reach = 0.5f * MathF.Sqrt((x1 - x0) * (x1 - x0) + (z1 - z0) * (z1 - z0));
+        var chunk = new SceneObject("Chunk " + level + ": " + (i0 / size) + "," + (j0 / size), parent: parent);
+        chunk.Node.Position = origin;
+
+        // A chunk hands over to its children only nearer than every child hands over to its own,
+        // so along any line of nested chunks exactly one is drawn.
+        float switchAt = level == 0 ? 0f : reach + Levels[level].From;
+        if (level > 0)
+        {
+            int half = size / 2;
+            var children = new List<(float SwitchAt, Vector3 Origin, List<Model> Models)>(4);
+            for (int di = 0; di < 2; di++)
             {
-                continue;
+                for (int dj = 0; dj < 2; dj++)
+                {
+                    if (BuildChunk(grid, i0 + di * half, j0 + dj * half, level - 1, chunk.Node, materials) is { } child)
+                    {
+                        children.Add(child);
+                        switchAt = MathF.Max(switchAt, child.SwitchAt + Vector3.Distance(child.Origin, origin) + 1f);
+                    }
+                }
             }
 
-            if (tile == null)
+            foreach ((float _, Vector3 _, List<Model> models) in children)
             {
-                tile = new SceneObject(name, parent: parent);
-                tile.Node.Position = origin;
-            }
-
-            float from = level == 0 ? 0f : reach + Levels[level].From;
-            float to = level == Levels.Length - 1 ? 0f : reach + Levels[level + 1].From;
-            if (groundMesh != null)
-            {
-                var land = new SceneObject("Land " + level, parent: tile.Node);
-                land.AddComponent(new Model(groundMesh, materials.Ground) { DrawOrder = LevelSceneryBuilder.GroundDrawOrder, MinDrawDistance = from, MaxDrawDistance = to });
-            }
-
-            if (beachMesh != null)
-            {
-                var shore = new SceneObject("Shore " + level, parent: tile.Node);
-                shore.AddComponent(new Model(beachMesh, materials.Beach) { DrawOrder = LevelSceneryBuilder.GroundDrawOrder, MinDrawDistance = from, MaxDrawDistance = to });
+                foreach (Model m in models)
+                {
+                    m.MaxDrawDistance = switchAt;
+                    m.MaxDrawDistanceFrom = chunk.Node;
+                }
             }
         }
+
+        var ground = new TileMesh(grid, grid.GroundColor, origin);
+        var beach = new TileMesh(grid, grid.BeachColor, origin);
+
+        // A chunk's edge may meet a neighbour drawn a level or two coarser: skirts hanging below the
+        // edge, deeper than either may stray, fill the crack between them.
+        float skirt = 2f * Levels[Math.Min(level + 2, Levels.Length - 1)].Tolerance + 0.5f;
+        new TileBlocks(grid, i0, j0, rows, cols).Triangulate(
+            Levels[level],
+            (a, b, c) => Triangle(grid, ground, beach, a, b, c),
+            (a, b, outward) => Skirt(grid, ground, beach, a, b, skirt, outward));
+        var own = new List<Model>(2);
+        AddModel(chunk.Node, "Land", ground.Mesh.ToMesh(chunk.Name), materials.Ground, switchAt, own);
+        AddModel(chunk.Node, "Shore", beach.Mesh.ToMesh(chunk.Name + " shore"), materials.Beach, switchAt, own);
+        return (switchAt, origin, own);
+    }
+
+    private static void AddModel(Node chunk, string name, Mesh? mesh, Material material, float from, List<Model> models)
+    {
+        if (mesh == null)
+        {
+            return;
+        }
+
+        var obj = new SceneObject(name, parent: chunk);
+        models.Add(obj.AddComponent(new Model(mesh, material) { DrawOrder = LevelSceneryBuilder.GroundDrawOrder, MinDrawDistance = from }));
+    }
+
+    private static bool AllHidden(Grid grid, int i0, int j0, int rows, int cols)
+    {
+        for (int i = i0; i <= i0 + rows; i++)
+        {
+            for (int j = j0; j <= j0 + cols; j++)
+            {
+                if (grid.Height[i * (grid.Nx + 1) + j] >= HiddenBelow)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Hangs a skirt <paramref name="depth"/> deep under the tile edge a-b, land or shore as the ground above it, cut at the shore contour.</summary>

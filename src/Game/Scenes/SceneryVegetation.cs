@@ -14,7 +14,7 @@ internal static class SceneryVegetation
     public const float CellSize = 400f;
 
     /// <summary>Out to here (from a cell's centre) trees are drawn in full; beyond it a tree is a handful of pixels tall.</summary>
-    public const float NearRange = 750f;
+    public const float NearRange = 650f;
 
     /// <summary>Out to here a three-sided cone stands in for each tree; farther woods show only in the darker ground under them.</summary>
     public const float FarRange = 2800f;
