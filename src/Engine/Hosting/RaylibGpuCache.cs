@@ -21,7 +21,13 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _released = new();
+    private readonly bool _blendMipLevels;
     private long _lastSweep;
+
+    public RaylibGpuCache(bool blendMipLevels = true)
+    {
+        _blendMipLevels = blendMipLevels;
+    }
 
     public int MeshCount => _meshes.Count;
 
@@ -169,7 +175,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         return new GpuTexture(texture) { Filter = (FilterMode)(-1) };
     }
 
-    private static void ApplySampling(GpuTexture gpu, EngineTexture source)
+    private void ApplySampling(GpuTexture gpu, EngineTexture source)
     {
         gpu.Filter = source.Filter;
         gpu.Wrap = source.Wrap;
@@ -192,6 +198,10 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
             _ => t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear,
         });
         Raylib.SetTextureWrap(t, source.Wrap == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        if (!_blendMipLevels && t.Mipmaps > 1)
+        {
+            Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        }
     }
 
     private sealed class GpuMesh(Raylib_cs.Mesh mesh)

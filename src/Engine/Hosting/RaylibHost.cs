@@ -29,6 +29,7 @@ public sealed class RaylibHost : IFrameBackend
     private string? _capturePath;
     private bool _captured;
     private long _drawFrame;
+    private bool _softwareGl;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -77,6 +78,7 @@ public sealed class RaylibHost : IFrameBackend
 
         // Multisampling nearly halves the frame rate of a software rasteriser: by default only ask for it on a GPU.
         Antialiased = Options.Antialiasing ?? !softwareGl;
+        _softwareGl = softwareGl;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         flags |= Options.VSync ? ConfigFlags.VSyncHint : 0;
         flags |= Options.HighDpi ? ConfigFlags.HighDpiWindow : 0;
@@ -180,7 +182,7 @@ public sealed class RaylibHost : IFrameBackend
         Loop = new FrameLoop(world, this);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window opened: {world.ScreenWidth}x{world.ScreenHeight}, {Rlgl.GetVersion()}"));
 
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer(blendMipLevels: !_softwareGl);
         _audio = new RaylibAudio();
         _audio.Open();
         HasAudio = _audio.IsReady;

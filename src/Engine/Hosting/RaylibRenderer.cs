@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private static readonly Comparison<DrawItem> ByOrderNearestFirst = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.DistanceSquared.CompareTo(b.DistanceSquared);
 
-    private readonly RaylibGpuCache _cache = new();
+    private readonly RaylibGpuCache _cache;
     private readonly EngineMesh _skyMesh = EngineMesh.CreateSphere(1f, 32, 16);
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
@@ -51,8 +51,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private float _invLenV;
     private float _invLenH;
 
-    public RaylibRenderer()
+    /// <param name="blendMipLevels">
+    /// Whether textures blend between mipmap levels; without it each pixel samples the nearest
+    /// level, which halves the texture reads a software rasteriser makes for every pixel.
+    /// </param>
+    public RaylibRenderer(bool blendMipLevels = true)
     {
+        _cache = new RaylibGpuCache(blendMipLevels);
         _lit = new RaylibShaderProgram(RaylibShaders.Lit);
         _vertexLit = new RaylibShaderProgram(RaylibShaders.VertexLit);
         _vertexLitTextured = new RaylibShaderProgram(RaylibShaders.VertexLitTextured);
@@ -170,7 +175,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             light != null ? ToVector(light.Color, Math.Max(0f, light.Intensity)) : Vector3.Zero,
             ToVector(look.AmbientColor),
             ToVector(look.FogColor),
-            new Vector4((int)look.FogMode, look.FogDensity, look.FogStart, look.FogEnd),
+            RaylibFog.Terms(look),
             viewRay,
             sky != null ? ToVector(sky.TopColor) : Vector3.Zero,
             sky != null ? ToVector(sky.HorizonColor) : Vector3.Zero,

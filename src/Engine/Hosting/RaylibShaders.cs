@@ -118,13 +118,11 @@ internal static class RaylibShaders
 
         out vec4 finalColor;
 
+        // Every fog mode in one branch-free form (see RaylibFog): a software rasteriser would
+        // evaluate each branch of a switch on the mode for every pixel.
         float fogVisibility(float d)
         {
-            int m = int(fogParams.x + 0.5);
-            if (m == 1) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
-            if (m == 2) return exp(-fogParams.y * d);
-            if (m == 3) { float x = fogParams.y * d; return exp(-x * x); }
-            return 1.0;
+            return clamp(fogParams.x + fogParams.y * d, 0.0, 1.0) * exp2(-(fogParams.z + fogParams.w * d) * d);
         }
 
         // The eye's distance to this pixel: its depth (1 / w) along the ray through it.

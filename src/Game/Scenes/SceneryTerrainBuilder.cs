@@ -23,7 +23,7 @@ internal static class SceneryTerrainBuilder
     public const float HiddenBelow = -4.5f;
 
     /// <summary>Cells along a side of the smallest chunks, the ones drawn in full detail.</summary>
-    private const int LeafCells = 32;
+    private const int LeafCells = 16;
     private const int TargetCells = 170;
 
     // Near the runway's paving and on the shore the ground may move far less: it must stay under
@@ -39,11 +39,11 @@ internal static class SceneryTerrainBuilder
     /// </summary>
     private static readonly TerrainLevel[] Levels =
     [
-        new(4, 0.3f, 0f),
-        new(8, 1.5f, 350f),
-        new(16, 4.5f, 900f),
-        new(32, 10f, 2000f),
-        new(32, 20f, 4500f),
+        new(4, 0.4f, 0f),
+        new(8, 2.5f, 300f),
+        new(16, 7f, 800f),
+        new(32, 16f, 1800f),
+        new(32, 32f, 4000f),
     ];
 
     public static void Build(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials)

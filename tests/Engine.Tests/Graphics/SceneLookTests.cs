@@ -37,6 +37,9 @@ public class SceneLookTests
     {
         var look = new SceneLook { FogMode = mode, FogStart = 100f, FogEnd = 1000f, FogDensity = 0.001f };
         Assert.Equal(expected, look.FogVisibility(distance), 4);
+
+        // The window's shader folds every mode into one formula: it must give the same fog.
+        Assert.Equal(expected, RaylibFog.Visibility(RaylibFog.Terms(look), distance), 4);
     }
 
     [Fact]
