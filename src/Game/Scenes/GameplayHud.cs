@@ -43,7 +43,9 @@ public static class GameplayHud
         gm.navigationImageSpeed = 45f;
 
         // Right: throttle (a rate: up raises the throttle, down lowers it).
-        Label(root, "Throttle caption", Right, new Vector2(-40f, 300f), new Vector2(160f, 40f), "THROTTLE", 24f, color: TextDim);
+        // On a card like the other read-outs: bare, the caption is lost against a bright sky.
+        Image throttleCard = UiFactory.Image(root, "Throttle card", Right, new Vector2(-36f, 300f), new Vector2(172f, 46f), PanelColor);
+        Label(throttleCard.Node, "Throttle caption", Centre, Vector2.Zero, new Vector2(160f, 40f), "THROTTLE", 22f, color: TextDim);
         Slider throttle = UiFactory.Slider(root, "Throttle", Right, new Vector2(-90f, 40f), new Vector2(64f, 440f), -1f, 1f, SliderDirection.BottomToTop);
         throttle.AddValueChangedHandler(gm.OnThrottleValueChange);
         gm.ThrottleSider = throttle;
