@@ -16,6 +16,11 @@ public sealed class FlightPicker : Component
 {
     private readonly List<Button> _levelButtons = new();
     private readonly List<Button> _planeButtons = new();
+    private readonly List<TextLabel> _levelKinds = new();
+    private readonly List<TextLabel> _planeKinds = new();
+
+    // On the accent colour of a chosen tile the dim caption colour is too faint to read.
+    private static readonly Rgba ChosenCaption = new(40, 28, 8, 255);
     private TextLabel? _coins;
     private TextLabel? _summary;
     private int _level = 1;
@@ -41,7 +46,7 @@ public sealed class FlightPicker : Component
             LevelDefinition level = content.Levels[i];
             Button b = UiFactory.Button<int>(root, "Level " + (i + 1), TopCentre, new Vector2(x, -290f), new Vector2(210f, 150f), picker.PickLevel, i + 1);
             Label(b.Node, "Number", TopCentre, new Vector2(0f, -10f), new Vector2(200f, 70f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, bold: true);
-            Label(b.Node, "Kind", BottomCentre, new Vector2(0f, 12f), new Vector2(200f, 50f), level.LevelType == LevelType.Passenger ? "PASSENGER" : "GENERAL", 22f, color: TextDim);
+            picker._levelKinds.Add(Label(b.Node, "Kind", BottomCentre, new Vector2(0f, 12f), new Vector2(200f, 50f), level.LevelType == LevelType.Passenger ? "PASSENGER" : "GENERAL", 22f, color: TextDim));
             picker._levelButtons.Add(b);
         }
 
@@ -51,7 +56,7 @@ public sealed class FlightPicker : Component
             float x = (p - (planes - 1) / 2f) * 290f;
             Button b = UiFactory.Button<int>(root, "Plane " + (p + 1), Centre, new Vector2(x, -150f), new Vector2(270f, 150f), picker.PickPlane, p + 1);
             Label(b.Node, "Name", TopCentre, new Vector2(0f, -16f), new Vector2(260f, 60f), content.Planes[p].Name, 38f, bold: true);
-            Label(b.Node, "Kind", BottomCentre, new Vector2(0f, 14f), new Vector2(260f, 50f), content.Planes[p].Kind == LevelType.Passenger ? "AIRLINER" : "LIGHT PLANE", 22f, color: TextDim);
+            picker._planeKinds.Add(Label(b.Node, "Kind", BottomCentre, new Vector2(0f, 14f), new Vector2(260f, 50f), content.Planes[p].Kind == LevelType.Passenger ? "AIRLINER" : "LIGHT PLANE", 22f, color: TextDim));
             picker._planeButtons.Add(b);
         }
 
@@ -135,6 +140,7 @@ public sealed class FlightPicker : Component
             Button b = _levelButtons[i];
             b.Interactable = i + 1 <= Unlocked;
             b.TargetImage!.Color = i + 1 == _level ? Accent : ButtonColor;
+            _levelKinds[i].Color = i + 1 == _level ? ChosenCaption : TextDim;
         }
 
         for (int p = 0; p < _planeButtons.Count; p++)
@@ -142,6 +148,7 @@ public sealed class FlightPicker : Component
             Button b = _planeButtons[p];
             b.Interactable = Allowed(p + 1);
             b.TargetImage!.Color = p + 1 == _plane ? Accent : ButtonColor;
+            _planeKinds[p].Color = p + 1 == _plane ? ChosenCaption : TextDim;
         }
 
         if (_coins != null)
