@@ -9,8 +9,6 @@ namespace SkyRoute.Game.Tests.Scenes;
 /// <summary>One plane model built under a bare parent at the origin of a headless world.</summary>
 internal sealed class PlaneModelRig : IDisposable
 {
-    private static PlaneDefinition[]? _planes;
-
     public PlaneModelRig(PlaneDefinition plane)
     {
         Plane = plane;
@@ -22,43 +20,11 @@ internal sealed class PlaneModelRig : IDisposable
         });
     }
 
-    /// <summary>The shipped planes, loaded once from the test output's content folder.</summary>
-    public static PlaneDefinition[] Planes
-    {
-        get
-        {
-            if (_planes == null)
-            {
-                string previous = App.ContentFolder;
-                try
-                {
-                    App.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-                    _planes = GameContent.Load().Planes;
-                }
-                finally
-                {
-                    App.ContentFolder = previous;
-                }
-            }
-
-            return _planes;
-        }
-    }
+    /// <summary>The shipped planes.</summary>
+    public static PlaneDefinition[] Planes => ShippedContent.All.Planes;
 
     /// <summary>Plane numbers 1 to n, for theories over every plane.</summary>
-    public static TheoryData<int> Numbers
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            for (int n = 1; n <= Planes.Length; n++)
-            {
-                data.Add(n);
-            }
-
-            return data;
-        }
-    }
+    public static TheoryData<int> Numbers => ShippedContent.Numbers(Planes.Length);
 
     public HeadlessHost Host { get; }
 
