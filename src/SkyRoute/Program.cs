@@ -1,6 +1,7 @@
 using System.Globalization;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Window;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Startup;
 using SkyRoute.Showcase;

@@ -380,14 +380,14 @@ public sealed class GameManager : Component
         AdsManager.Live?.HideRectBanner();
         // Leaving from the pause panel must not carry its audio pause into the next scene.
         AudioListener.Pause = false;
-        SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.Gameplay);
+        SceneLoader.LoadAsync(BuildList.Gameplay);
     }
 
     public void HomeBtn()
     {
         AdsManager.Live?.HideRectBanner();
         AudioListener.Pause = false;
-        SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.MainMenu);
+        SceneLoader.LoadAsync(BuildList.MainMenu);
     }
 
     public void SettingBtn()
@@ -513,12 +513,12 @@ public sealed class GameManager : Component
         bool sameKind = n < 2 || n > SOLevels.Length || SOLevels[n - 1].levelType == SOLevels[n - 2].levelType;
         if (sameKind)
         {
-            SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.Gameplay);
+            SceneLoader.LoadAsync(BuildList.Gameplay);
         }
         else
         {
             StoredSettings.SetInt(SettingsKeys.IsComingForPlayerSelection, 1);
-            SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.MainMenu);
+            SceneLoader.LoadAsync(BuildList.MainMenu);
         }
     }
 

@@ -105,7 +105,7 @@ public sealed class FlightPicker : Component
     {
         StoredSettings.SetInt(SettingsKeys.SelectedLevel, _level);
         StoredSettings.SetInt(SettingsKeys.SelectedPlayer, _plane);
-        SkyRoute.Engine.Core.Scenes.LoadAsync(BuildList.Gameplay);
+        SceneLoader.LoadAsync(BuildList.Gameplay);
     }
 
     private static int Unlocked => Math.Max(1, StoredSettings.GetInt(SettingsKeys.UnlockedLevels, 1));

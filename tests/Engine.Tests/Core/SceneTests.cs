@@ -27,12 +27,12 @@ public class SceneTests
         host.RunFrame();
         journal.Clear();
 
-        SceneLoad load = Scenes.LoadAsync("second");
+        SceneLoad load = SceneLoader.LoadAsync("second");
         Assert.False(load.IsDone);
-        Assert.Equal("first", Scenes.ActiveName);
+        Assert.Equal("first", SceneLoader.ActiveName);
         host.RunFrame();
         Assert.True(load.IsDone);
-        Assert.Equal(1, Scenes.ActiveIndex);
+        Assert.Equal(1, SceneLoader.ActiveIndex);
         Assert.Equal(
             ["old.disabled", "old.destroyed", "x.wake", "x.enabled", "y.wake", "y.enabled", "x.start", "y.start"],
             journal);
@@ -62,7 +62,7 @@ public class SceneTests
     {
         using var host = new HeadlessHost();
         host.RegisterScene(0, "only", static () => { });
-        Assert.Throws<ArgumentOutOfRangeException>(() => Scenes.LoadAsync(5));
-        Assert.Throws<ArgumentException>(() => Scenes.LoadAsync("nope"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SceneLoader.LoadAsync(5));
+        Assert.Throws<ArgumentException>(() => SceneLoader.LoadAsync("nope"));
     }
 }

@@ -176,7 +176,7 @@ public class GameplaySetUpTests
     {
         using var rig = new GameplayRig();
         GameManager first = rig.Play();
-        SkyRoute.Engine.Core.Scenes.LoadAsync(GameplayRig.GameplayIndex);
+        SceneLoader.LoadAsync(GameplayRig.GameplayIndex);
         rig.Host.StepFrames(2);
         Assert.NotSame(first, GameManager.instance);
         Assert.True(GameManager.instance.IsAlive());

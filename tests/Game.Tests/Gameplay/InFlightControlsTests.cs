@@ -129,7 +129,7 @@ public class InFlightControlsTests
 
         Assert.False(AudioListener.Pause);
         rig.Host.StepFrames(2);
-        Assert.Equal(expectedScene, SkyRoute.Engine.Core.Scenes.ActiveIndex);
+        Assert.Equal(expectedScene, SceneLoader.ActiveIndex);
         if (restart)
         {
             Assert.Equal(1f, Clock.TimeScale); // the new controller's waking set it

@@ -140,7 +140,7 @@ public class LevelCompletionTests
         Assert.Equal(expectedUnlocked, StoredSettings.GetInt("UnlockedLevels"));
         Assert.Equal(selection, StoredSettings.GetInt("isComimgForPlayerSelection"));
         rig.Host.StepFrames(2);
-        Assert.Equal(scene, SkyRoute.Engine.Core.Scenes.ActiveIndex);
+        Assert.Equal(scene, SceneLoader.ActiveIndex);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class LevelCompletionTests
         Clock.TimeScale = 0f;
         gm.NextLevelBtn();
         rig.Host.StepFrames(2);
-        Assert.Equal(GameplayRig.GameplayIndex, SkyRoute.Engine.Core.Scenes.ActiveIndex);
+        Assert.Equal(GameplayRig.GameplayIndex, SceneLoader.ActiveIndex);
         Assert.NotSame(gm, GameManager.instance);
         Assert.Equal(1, GameManager.instance!.selectedLevel);
         Assert.Equal(1f, Clock.TimeScale);

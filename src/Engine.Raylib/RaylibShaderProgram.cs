@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Rendering;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>One compiled variant of the engine's shader, with its uniform locations and the last values sent.</summary>
 internal sealed unsafe class RaylibShaderProgram : IDisposable

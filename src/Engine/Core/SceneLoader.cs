@@ -1,7 +1,7 @@
 namespace SkyRoute.Engine.Core;
 
 /// <summary>Scene loading as game code asks for it.</summary>
-public static class Scenes
+public static class SceneLoader
 {
     private static SceneList List => World.Current.Scenes;
 

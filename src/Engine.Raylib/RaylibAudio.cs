@@ -2,8 +2,9 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkyRoute.Engine.Audio;
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Makes the sound of the world's audio sources on the machine's audio device, mirroring each

@@ -1,4 +1,6 @@
-namespace SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Hosting;
+
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// The engine's shader pair (GLSL 330), compiled in variants by defines put after the version

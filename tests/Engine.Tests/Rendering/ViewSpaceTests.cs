@@ -1,4 +1,5 @@
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Window;
 using SkyRoute.Engine.Mathx;
 
 namespace SkyRoute.Engine.Tests.Graphics;

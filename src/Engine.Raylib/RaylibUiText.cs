@@ -2,9 +2,10 @@ using System.Buffers;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.UI;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Lays UTF-8 text out in a box — explicit line breaks, optional word wrap, horizontal and

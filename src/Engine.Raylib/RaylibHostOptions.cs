@@ -1,4 +1,6 @@
-namespace SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Hosting;
+
+namespace SkyRoute.Engine.Window;
 
 /// <summary>How the window host starts and when it stops.</summary>
 public sealed class RaylibHostOptions

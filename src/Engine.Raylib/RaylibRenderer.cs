@@ -1,14 +1,15 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Raylib_cs;
-using SkyRoute.Engine.Core;
-using SkyRoute.Engine.Mathx;
-using SkyRoute.Engine.Rendering;
 using EngineMaterial = SkyRoute.Engine.Rendering.Material;
 using EngineMesh = SkyRoute.Engine.Rendering.Mesh;
 using EngineModel = SkyRoute.Engine.Rendering.Model;
+using Raylib_cs;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Rendering;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Draws a world's 3D view through the camera that has it: the sky, the opaque models, the

@@ -1,7 +1,8 @@
 using Raylib_cs;
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// The UI font, rasterised on demand at a ladder of pixel sizes: text is drawn from the atlas

@@ -1,11 +1,12 @@
-using Raylib_cs;
-using SkyRoute.Engine.Input;
 using PadAxis = SkyRoute.Engine.Input.GamepadAxis;
 using PadButton = SkyRoute.Engine.Input.GamepadButton;
+using Raylib_cs;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
+using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Input;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>The first plugged-in gamepad, raw (the input state applies the dead zone).</summary>
 internal sealed class RaylibInputGamepad : IGamepadSource

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
-using SkyRoute.Engine.Core;
 using EngineMesh = SkyRoute.Engine.Rendering.Mesh;
 using EngineTexture = SkyRoute.Engine.Rendering.Texture;
 using FilterMode = SkyRoute.Engine.Rendering.FilterMode;
+using Raylib_cs;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 using WrapMode = SkyRoute.Engine.Rendering.WrapMode;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// GPU copies of the engine's meshes and textures: each is uploaded the first time it is

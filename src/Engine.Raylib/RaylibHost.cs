@@ -1,8 +1,9 @@
 using System.Globalization;
 using Raylib_cs;
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Runs the game in a window: opens it (resizable, vsync, high-DPI, F11 for full screen, F12

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using UiImage = SkyRoute.Engine.UI.Image;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Draws panels and immediate-mode labels with Raylib: each element in its own space through

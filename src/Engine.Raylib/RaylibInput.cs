@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Input;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>Reads keyboard, mouse and gamepad through Raylib into the world's input and UI pointer.</summary>
 public static class RaylibInput

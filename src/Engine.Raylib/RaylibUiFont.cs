@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>One rasterised size of a font face, with a codepoint-to-glyph table so drawing needs no search.</summary>
 internal sealed unsafe class RaylibUiFont : IDisposable

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Tells whether a window can be opened before Raylib is asked to: its native library crashes

@@ -1,7 +1,8 @@
 using Raylib_cs;
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Saves what has been drawn this frame as a PNG at exactly the given path. Raylib's own

@@ -1,7 +1,8 @@
 using System.Numerics;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Rendering;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// The scene's fog as the four terms (a, b, c, e) of one formula the shader evaluates for every

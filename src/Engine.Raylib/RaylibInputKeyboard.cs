@@ -1,7 +1,8 @@
 using Raylib_cs;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Input;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>The window's keyboard, polled key by key.</summary>
 internal sealed class RaylibInputKeyboard : IKeyboardSource

@@ -1,7 +1,8 @@
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.UI;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>Draws the UI panels and immediate-mode labels through Raylib.</summary>
 public static class RaylibUi

@@ -1,5 +1,6 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Window;
 using SkyRoute.Engine.Rendering;
 
 namespace SkyRoute.Engine.Tests.Graphics;

@@ -1,11 +1,12 @@
-using Raylib_cs;
-using SkyRoute.Engine.Core;
-using SkyRoute.Engine.UI;
 using EngineTexture = SkyRoute.Engine.Rendering.Texture;
 using FilterMode = SkyRoute.Engine.Rendering.FilterMode;
+using Raylib_cs;
 using Rgba = SkyRoute.Engine.Rendering.Rgba;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.UI;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Sprite textures, loaded (content files) or uploaded (textures made in code) once on first

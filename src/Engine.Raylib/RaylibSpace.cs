@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// The one place where the world's axes meet Raylib's. The world is left-handed (x right, y up,
