@@ -1,7 +1,8 @@
 using System.Collections;
 using SkyRoute.Engine.Physics;
-using SkyRoute.Platform.AircraftKit;
+using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Platform.AircraftKit;
 
 namespace SkyRoute.Game.Flight;
 
@@ -327,7 +328,7 @@ public sealed class AeroplaneController : Component, IAircraft
     private void FindCheckPoints()
     {
         checkPointsList = new List<Node>();
-        SceneObject? root = Find.WithTag("CheckPoints");
+        SceneObject? root = Find.WithTag(Tags.CheckPoints);
         if (root == null)
         {
             return;
@@ -380,12 +381,12 @@ public sealed class AeroplaneController : Component, IAircraft
     protected override void OnTriggerEnter(Collider other)
     {
         SceneObject o = other.SceneObject;
-        if (o.Tag == "OutBound")
+        if (o.Tag == Tags.OutBound)
         {
             ReDirectToNearestCheckPoint();
         }
 
-        if (o.Tag == "FinishLine")
+        if (o.Tag == Tags.FinishLine)
         {
             GameManager? gm = GameManager.instance;
             if (gm != null)
@@ -397,7 +398,7 @@ public sealed class AeroplaneController : Component, IAircraft
             o.SetActive(false);
         }
 
-        if (o.Tag == "Runway")
+        if (o.Tag == Tags.Runway)
         {
             isRunWayArea = true;
         }
@@ -405,7 +406,7 @@ public sealed class AeroplaneController : Component, IAircraft
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.SceneObject.Tag == "Runway")
+        if (other.SceneObject.Tag == Tags.Runway)
         {
             isRunWayArea = false;
         }

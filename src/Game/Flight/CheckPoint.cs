@@ -1,4 +1,5 @@
 using SkyRoute.Engine.Physics;
+using SkyRoute.Game.Data;
 
 namespace SkyRoute.Game.Flight;
 
@@ -7,7 +8,7 @@ public sealed class CheckPoint : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "PlayerCollider")
+        if (other.SceneObject.Tag == Tags.PlayerCollider)
         {
             SceneObject.SetActive(false);
         }

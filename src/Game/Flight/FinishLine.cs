@@ -1,4 +1,5 @@
 using SkyRoute.Engine.Physics;
+using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
 
 namespace SkyRoute.Game.Flight;
@@ -8,7 +9,7 @@ public sealed class FinishLine : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Player")
+        if (other.SceneObject.Tag != Tags.Player)
         {
             return;
         }

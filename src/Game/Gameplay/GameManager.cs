@@ -413,7 +413,7 @@ public sealed class GameManager : Component
         endCutSceneGo?.SetActive(true);
         playerCameraGO?.SetActive(false);
         AeroplaneController? plane = CurrentPlane;
-        if (endCutSceneGo != null && endCutSceneGo.Tag == "EndCutScene")
+        if (endCutSceneGo != null && endCutSceneGo.Tag == Tags.EndCutScene)
         {
             if (plane != null)
             {

@@ -57,7 +57,7 @@ public static class LevelRootFactory
 
     private static void BuildClosing(LevelDefinition level, SceneObject root, Node camera)
     {
-        var outro = new SceneObject("Closing cut-scene", active: false, parent: root.Node) { Tag = "EndCutScene" };
+        var outro = new SceneObject("Closing cut-scene", active: false, parent: root.Node) { Tag = Tags.EndCutScene };
         var anchor = new SceneObject("Plane anchor", parent: outro.Node);
         outro.AddComponent<LandingHeight>();
 

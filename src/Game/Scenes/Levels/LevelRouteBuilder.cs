@@ -45,7 +45,7 @@ internal static class LevelRouteBuilder
 
     private static SceneObject BuildCheckPoints(LevelDefinition level, Node parent)
     {
-        var root = new SceneObject("CheckPoints", parent: parent) { Tag = "CheckPoints" };
+        var root = new SceneObject("CheckPoints", parent: parent) { Tag = Tags.CheckPoints };
         var material = new Material("Ring") { Lit = false };
 
         Vector3[] points = level.Checkpoints;
@@ -98,7 +98,7 @@ internal static class LevelRouteBuilder
         Vector3 dir = level.Finish - from;
         dir.Y = 0f;
 
-        var gate = new SceneObject("FinishLine", parent: parent) { Tag = "FinishLine" };
+        var gate = new SceneObject("FinishLine", parent: parent) { Tag = Tags.FinishLine };
         gate.Node.Position = level.Finish;
         gate.Node.Rotation = MathX.LookRotation(Facing(dir), Vector3.UnitY);
         var trigger = gate.AddComponent<BoxCollider>();
@@ -172,7 +172,7 @@ internal static class LevelRouteBuilder
 
     private static SceneObject Volume(Node parent, string name, Vector3 center, Vector3 size)
     {
-        var obj = new SceneObject(name, parent: parent) { Tag = "OutBound" };
+        var obj = new SceneObject(name, parent: parent) { Tag = Tags.OutBound };
         obj.Node.Position = center;
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -186,7 +186,7 @@ internal static class LevelRouteBuilder
         Vector3 center = field.CenterOnSurface;
 
         // Over the runway and out along the approach, so a landing is not pushed back up.
-        var runway = new SceneObject("Runway", parent: parent) { Tag = "Runway" };
+        var runway = new SceneObject("Runway", parent: parent) { Tag = Tags.Runway };
         runway.Node.SetPositionAndRotation(center, heading);
         var trigger = runway.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

@@ -17,7 +17,7 @@ public static class PlaneFactory
 {
     public static SceneObject Create(PlaneDefinition def)
     {
-        var plane = new SceneObject("Plane " + def.Number + " " + def.Name, active: false) { Tag = "Player" };
+        var plane = new SceneObject("Plane " + def.Number + " " + def.Name, active: false) { Tag = Tags.Player };
 
         var body = plane.AddComponent<RigidBody>();
         body.Mass = def.Mass;
@@ -46,7 +46,7 @@ public static class PlaneFactory
         info.Length = parts.Length;
 
         // The collider that passes checkpoints; the plane's root carries the "Player" tag the cameras look for.
-        var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = "PlayerCollider" };
+        var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = Tags.PlayerCollider };
         var box = hull.AddComponent<BoxCollider>();
         box.Center = parts.ColliderCenter;
         box.Size = parts.ColliderSize;
