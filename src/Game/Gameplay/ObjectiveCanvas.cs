@@ -15,9 +15,11 @@ public sealed class ObjectiveCanvas : Component
 
     private static readonly Wait TypeStep = Wait.Seconds(0.1f);
 
+    // Hidden as the panel opens, not a frame later at start: the button must never flash up before the text.
+    protected override void OnWake() => playBtn?.SceneObject.SetActive(false);
+
     protected override void OnStart()
     {
-        playBtn?.SceneObject.SetActive(false);
         int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
         LevelDataSO[] levels = GameManager.instance?.SOLevels ?? [];
         if (n < 1 || n > levels.Length)
@@ -45,7 +47,8 @@ public sealed class ObjectiveCanvas : Component
         {
             if (objectiveText != null)
             {
-                objectiveText.Text = text[..i];
+                // A span of the objective: typing makes no new string per character.
+                objectiveText.SetText(text.AsSpan(0, i));
             }
 
             yield return TypeStep;

@@ -173,7 +173,7 @@ public class RouteTests
     [Fact]
     public void FinishVolume_StartsCompletion_AndHides()
     {
-        using var gameplay = new GameplayRig();
+        using var gameplay = new HandBuiltGameplayRig();
         GameManager gm = gameplay.Play();
         AeroplaneController plane = gm.CurrentPlane!;
         SceneObject finish = null!;
@@ -192,7 +192,7 @@ public class RouteTests
     [Fact]
     public void FinishLineComponent_SetsTheFlagAndHides_ButStartsNoSequence()
     {
-        using var other = new GameplayRig();
+        using var other = new HandBuiltGameplayRig();
         GameManager gm2 = other.Play();
         SceneObject volume = null!;
         other.Host.Build(() =>

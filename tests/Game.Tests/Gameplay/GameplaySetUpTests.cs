@@ -10,7 +10,7 @@ public class GameplaySetUpTests
     [Fact]
     public void NoStoredLevel_PlaysLevelOne_AndLogsItsStart()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Load();
         Assert.Equal(0, gm.selectedLevel);
         Assert.True(gm.Levels[0].ActiveSelf);
@@ -23,7 +23,7 @@ public class GameplaySetUpTests
     [Fact]
     public void StoredLevelThree_LogsLevelStart3()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         StoredSettings.SetInt("SelectedLevel", 3);
         rig.Load();
         Assert.Equal(2, rig.Gm.selectedLevel);
@@ -36,7 +36,7 @@ public class GameplaySetUpTests
     [InlineData("SelectedPlayer", 7)]
     public void StoredValueNamingNothing_FallsBackToOne(string key, int value)
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         StoredSettings.SetInt(key, value);
         GameManager gm = rig.Play();
         Assert.Equal(0, gm.selectedLevel);
@@ -46,16 +46,16 @@ public class GameplaySetUpTests
     [Fact]
     public void SkyMaterial_AppliesFogAndLight_WithoutOneTheSceneKeepsItsColours()
     {
-        using (var rig = new GameplayRig())
+        using (var rig = new HandBuiltGameplayRig())
         {
             rig.Load();
             Assert.Equal(rig.SceneFog, SceneLook.Current.FogColor);
         }
 
-        using (var rig = new GameplayRig())
+        using (var rig = new HandBuiltGameplayRig())
         {
             SceneLook.Current.FogColor = rig.SceneFog;
-            rig.Host.LoadScene(GameplayRig.GameplayIndex);
+            rig.Host.LoadScene(HandBuiltGameplayRig.GameplayIndex);
             GameManager gm = rig.Gm;
             var sky = new SkyMaterial();
             gm.SOLevels[0].skybox = sky;
@@ -71,7 +71,7 @@ public class GameplaySetUpTests
     [Fact]
     public void StartGamePlay_PlacesAndStartsThePlane_AtTimesTwo()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         StoredSettings.SetInt("SelectedPlayer", 2);
         GameManager gm = rig.Play();
         Assert.False(gm.startCutSceneGo!.ActiveSelf);
@@ -92,7 +92,7 @@ public class GameplaySetUpTests
     [Fact]
     public void SpeedButton_CyclesTimesThreeOneTwo()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         (string Caption, float Power)[] expected = [("x3", 120f), ("x1", 40f), ("x2", 80f), ("x3", 120f)];
         foreach ((string caption, float power) in expected)
@@ -109,7 +109,7 @@ public class GameplaySetUpTests
     [InlineData(59.7, "60")]
     public void Timer_RoundsHalfToEven(double seconds, string shown)
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.gameplayTime = 0f;
         rig.Host.RunFrame(seconds);
@@ -119,7 +119,7 @@ public class GameplaySetUpTests
     [Fact]
     public void BeforePlay_TimerSeaAndImageStandStill_FrozenTimeStopsThem()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Load();
         rig.Host.StepFrames(30);
         Assert.Equal("--", gm.timeText!.Text);
@@ -140,7 +140,7 @@ public class GameplaySetUpTests
     [Fact]
     public void Sea_FollowsThePlaneInTheSameFrame_KeepingItsHeight()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.CurrentPlane!.Node.Position = new Vector3(120, 300, -40);
         Clock.TimeScale = 0f; // keep the plane where it is
@@ -156,7 +156,7 @@ public class GameplaySetUpTests
     public void FireShowsOnLevelSevenOnly(int level, bool fire)
     {
         var kinds = new LevelType[7];
-        using var rig = new GameplayRig(kinds);
+        using var rig = new HandBuiltGameplayRig(kinds);
         StoredSettings.SetInt("SelectedLevel", level);
         GameManager gm = rig.Play();
         Assert.Equal(fire, gm.CurrentPlane!.fire!.ActiveSelf);
@@ -165,7 +165,7 @@ public class GameplaySetUpTests
     [Fact]
     public void ThrottleSlider_FeedsThrottleInputAtOnce()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.ThrottleSider!.Value = -0.25f;
         Assert.Equal(-0.25f, gm.ThrottleInput);
@@ -174,9 +174,9 @@ public class GameplaySetUpTests
     [Fact]
     public void Reload_RegistersTheNewController()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager first = rig.Play();
-        SceneLoader.LoadAsync(GameplayRig.GameplayIndex);
+        SceneLoader.LoadAsync(HandBuiltGameplayRig.GameplayIndex);
         rig.Host.StepFrames(2);
         Assert.NotSame(first, GameManager.instance);
         Assert.True(GameManager.instance.IsAlive());

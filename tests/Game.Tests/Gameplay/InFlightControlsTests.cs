@@ -12,7 +12,7 @@ public class InFlightControlsTests
     [Fact]
     public void CameraSwitch_TogglesFreeLookAndFollow()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.CamSwitchBtn();
         Assert.False(gm.autoCam!.ActiveSelf);
@@ -25,7 +25,7 @@ public class InFlightControlsTests
     [Fact]
     public void GearSwitch_RaisesThenLowers_WithLightAndGearCamera_RefusedAfterFinish()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         Animator animator = gm.planeAnimator!;
         SceneObject gearCam = gm.CurrentPlane!.gearCam!;
@@ -60,7 +60,7 @@ public class InFlightControlsTests
     [InlineData(false, 0.21)]
     public void Pause_ShowsPanelAfterItsRealTimeWaits_TimerFrozen(bool withAds, double seconds)
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         RecordingAds? ads = withAds ? rig.AddAds() : null;
         GameManager gm = rig.Play();
         rig.Host.StepSeconds(1);
@@ -96,7 +96,7 @@ public class InFlightControlsTests
     [Fact]
     public void Settings_FreezeTimeButNotSound()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.SettingBtn();
         Assert.Equal(0f, Clock.TimeScale);
@@ -110,11 +110,11 @@ public class InFlightControlsTests
     }
 
     [Theory]
-    [InlineData(true, GameplayRig.GameplayIndex)]
-    [InlineData(false, GameplayRig.MenuIndex)]
+    [InlineData(true, HandBuiltGameplayRig.GameplayIndex)]
+    [InlineData(false, HandBuiltGameplayRig.MenuIndex)]
     public void RestartAndHome_LoadTheirScene_WithSoundRestored(bool restart, int expectedScene)
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.PauseBtn();
         rig.Host.StepSeconds(0.5);
@@ -140,7 +140,7 @@ public class InFlightControlsTests
     [Fact]
     public void WithoutAdLayer_NoBannerCallsAreMade_AndStartSetUpGoesOn()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         Assert.Null(AdsManager.Live);
         GameManager gm = rig.Play();
         Assert.True(gm.hasGamePlayStarted);
@@ -149,7 +149,7 @@ public class InFlightControlsTests
     [Fact]
     public void WithAdLayer_StartSetUpRequestsAndShowsTheSmallBanner()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         RecordingAds ads = rig.AddAds();
         rig.Load();
         Assert.Equal(["Small_Banner_Req_Left_Top", "HideRectBanner", "ShowBanner"], ads.Calls);

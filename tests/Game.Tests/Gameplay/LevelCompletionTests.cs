@@ -12,7 +12,7 @@ public class LevelCompletionTests
     [InlineData(false, 0.2)]
     public void Completion_CutSceneThenStarsThenPanel_OnTheHeadlessClock(bool withAds, double adWait)
     {
-        using var rig = new GameplayRig(endCutSceneSeconds: 3f);
+        using var rig = new HandBuiltGameplayRig(endCutSceneSeconds: 3f);
         if (withAds)
         {
             rig.AddAds();
@@ -56,7 +56,7 @@ public class LevelCompletionTests
     [Fact]
     public void WithoutEndCutSceneTag_StarsComeAfterTwoSeconds_PlaneUntouched()
     {
-        using var rig = new GameplayRig(tagEndCutScene: false);
+        using var rig = new HandBuiltGameplayRig(tagEndCutScene: false);
         GameManager gm = rig.Play();
         double t0 = rig.Host.Time.RealTime;
         gm.LevelComplete();
@@ -69,7 +69,7 @@ public class LevelCompletionTests
     [Fact]
     public void Reward_PaysSavesAndStores_MoreCoinsPaysAndSavesOnly()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.LevelComplete();
         rig.Host.StepSeconds(4);
@@ -90,7 +90,7 @@ public class LevelCompletionTests
     [Fact]
     public void FailedSave_DoesNotStopTheRoutine()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         // A folder where the save file should be makes every write fail.
         Directory.CreateDirectory(EconomySaveFile.FilePath);
@@ -102,7 +102,7 @@ public class LevelCompletionTests
     [Fact]
     public void PassengerLevel_FinishedWithGearRaised_LowersIt()
     {
-        using var rig = new GameplayRig([LevelType.Passenger, LevelType.Passenger]);
+        using var rig = new HandBuiltGameplayRig([LevelType.Passenger, LevelType.Passenger]);
         GameManager gm = rig.Play();
         gm.GearSwitchBtn();
         gm.DisableGearCam();
@@ -114,16 +114,16 @@ public class LevelCompletionTests
 
     [Theory]
     // kinds, stored level, stored unlocked, expected level, expected unlocked, expected scene, coming-for-selection
-    [InlineData("GGP", 1, 1, 2, 2, GameplayRig.GameplayIndex, 0)]
-    [InlineData("GGP", 2, 2, 3, 3, GameplayRig.MenuIndex, 1)]
-    [InlineData("GGP", 1, 3, 2, 3, GameplayRig.GameplayIndex, 0)]
-    [InlineData("GPP", 3, 3, 3, 3, GameplayRig.GameplayIndex, 0)]
-    [InlineData("GGP", 3, 3, 3, 3, GameplayRig.MenuIndex, 1)]
-    [InlineData("GGP", 0, 0, 2, 2, GameplayRig.GameplayIndex, 0)] // absent: reads as level 1
+    [InlineData("GGP", 1, 1, 2, 2, HandBuiltGameplayRig.GameplayIndex, 0)]
+    [InlineData("GGP", 2, 2, 3, 3, HandBuiltGameplayRig.MenuIndex, 1)]
+    [InlineData("GGP", 1, 3, 2, 3, HandBuiltGameplayRig.GameplayIndex, 0)]
+    [InlineData("GPP", 3, 3, 3, 3, HandBuiltGameplayRig.GameplayIndex, 0)]
+    [InlineData("GGP", 3, 3, 3, 3, HandBuiltGameplayRig.MenuIndex, 1)]
+    [InlineData("GGP", 0, 0, 2, 2, HandBuiltGameplayRig.GameplayIndex, 0)] // absent: reads as level 1
     public void NextLevel_StoresUnlocksAndLoads(string kinds, int level, int unlocked, int expectedLevel, int expectedUnlocked, int scene, int selection)
     {
         LevelType[] k = kinds.Select(c => c == 'G' ? LevelType.General : LevelType.Passenger).ToArray();
-        using var rig = new GameplayRig(k);
+        using var rig = new HandBuiltGameplayRig(k);
         GameManager gm = rig.Load();
         if (level > 0)
         {
@@ -146,12 +146,12 @@ public class LevelCompletionTests
     [Fact]
     public void SkipLevelReward_PaidWhileFrozen_StillLoadsTheNextLevel()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         Clock.TimeScale = 0f;
         gm.NextLevelBtn();
         rig.Host.StepFrames(2);
-        Assert.Equal(GameplayRig.GameplayIndex, SceneLoader.ActiveIndex);
+        Assert.Equal(HandBuiltGameplayRig.GameplayIndex, SceneLoader.ActiveIndex);
         Assert.NotSame(gm, GameManager.instance);
         Assert.Equal(1, GameManager.instance!.selectedLevel);
         Assert.Equal(1f, Clock.TimeScale);
@@ -160,7 +160,7 @@ public class LevelCompletionTests
     [Fact]
     public void TurnOffPlane_HidesThePlaneWhateverTheArgument()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.TurnOffPlane(false);
         Assert.False(gm.CurrentPlane!.SceneObject.ActiveSelf);
@@ -172,7 +172,7 @@ public class LevelCompletionTests
     [Fact]
     public void RewardedRequests_GoToTheAdLayerAndChangeNothingByThemselves()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         RecordingAds ads = rig.AddAds();
         GameManager gm = rig.Play();
         ads.Calls.Clear();

@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Tests.Gameplay;
 
 public class LevelContentTests
 {
-    private static ObjectiveCanvas AddBriefing(GameplayRig rig, GameManager gm)
+    private static ObjectiveCanvas AddBriefing(HandBuiltGameplayRig rig, GameManager gm)
     {
         ObjectiveCanvas briefing = null!;
         rig.Host.Build(() =>
@@ -27,7 +27,7 @@ public class LevelContentTests
     [Fact]
     public void Briefing_TypesOneUnitPerTenthSecond_ThenFreezesTimeAndShowsPlay()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Load();
         gm.SOLevels[0].objectiveText = "Twelve chars";
         ObjectiveCanvas briefing = AddBriefing(rig, gm);
@@ -53,7 +53,7 @@ public class LevelContentTests
     [Fact]
     public void Briefing_ShowsTheStoredLevelsTextAndPicture()
     {
-        using var rig = new GameplayRig();
+        using var rig = new HandBuiltGameplayRig();
         StoredSettings.SetInt("SelectedLevel", 3);
         GameManager gm = rig.Load();
         var picture = new Sprite("briefing/level3.png");

@@ -13,9 +13,9 @@ public class PauseKeysTests
         public bool IsKeyDown(Key key) => Down.Contains(key);
     }
 
-    private static (GameplayRig Rig, GameManager Gm, Keys Keys) Flying()
+    private static (HandBuiltGameplayRig Rig, GameManager Gm, Keys Keys) Flying()
     {
-        var rig = new GameplayRig();
+        var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
         gm.SceneObject.AddComponent<PauseKeys>();
         var keys = new Keys();
@@ -24,7 +24,7 @@ public class PauseKeysTests
         return (rig, gm, keys);
     }
 
-    private static void Tap(GameplayRig rig, Keys keys, Key key)
+    private static void Tap(HandBuiltGameplayRig rig, Keys keys, Key key)
     {
         keys.Down.Add(key);
         rig.Host.RunFrame();

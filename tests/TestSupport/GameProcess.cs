@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace SkyRoute.EndToEnd.Tests;
+namespace SkyRoute.TestSupport;
 
 /// <summary>Runs the built game executable as a child process and collects what it printed.</summary>
-internal static class GameProcess
+public static class GameProcess
 {
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
 

@@ -14,14 +14,14 @@ namespace SkyRoute.Game.Tests.Gameplay;
 /// A small gameplay scene with every reference the controller uses: panels, labels, the
 /// throttle slider, cameras, two sea surfaces, level roots with their cut-scenes and planes.
 /// </summary>
-internal sealed class GameplayRig : IDisposable
+internal sealed class HandBuiltGameplayRig : IDisposable
 {
     public const int GameplayIndex = 2;
     public const int MenuIndex = 1;
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("skyroute-gameplay-").FullName;
 
-    public GameplayRig(LevelType[]? kinds = null, int planes = 2, bool tagEndCutScene = true, float endCutSceneSeconds = 3f)
+    public HandBuiltGameplayRig(LevelType[]? kinds = null, int planes = 2, bool tagEndCutScene = true, float endCutSceneSeconds = 3f)
     {
         Kinds = kinds ?? [LevelType.General, LevelType.General, LevelType.Passenger];
         Host = new HeadlessHost(new HostOptions { DataFolder = _dataDir, UtcStart = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });

@@ -1,6 +1,6 @@
 using SkyRoute.Engine.Core;
 
-namespace SkyRoute.Game.Tests.Data;
+namespace SkyRoute.TestSupport;
 
 /// <summary>A fresh data folder for one test, with the error lines logged while it is in use.</summary>
 public sealed class TempDataFolder : IDisposable
