@@ -115,6 +115,14 @@ public sealed class RoutineRunner
                 return;
             }
 
+            // The step may have ended its own routine: deactivated or destroyed its object or a
+            // parent, or stopped itself. Its stack is gone then; it is finished, whatever it yielded.
+            if (r.IsDone)
+            {
+                _hasDone = true;
+                return;
+            }
+
             if (!more)
             {
                 r.Stack.Pop();

@@ -161,4 +161,170 @@ public class RoutineTests
         host.StepFrames(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>What a routine's own step does to end itself.</summary>
+    public enum Ender
+    {
+        DeactivateOwnObject,
+        DeactivateParent,
+        DestroyOwnObject,
+        DestroyParent,
+        StopItself,
+        StopAllRoutines,
+        LoadSceneNow,
+    }
+
+    /// <summary>Where in the routine that step runs.</summary>
+    public enum Place
+    {
+        FirstStep,
+        AfterAWait,
+        InANestedEnumerator,
+        InARoutineItWaitsFor,
+    }
+
+    public static TheoryData<Ender, Place, bool> SelfEndingShapes()
+    {
+        var data = new TheoryData<Ender, Place, bool>();
+        foreach (Ender ender in Enum.GetValues<Ender>())
+        {
+            foreach (Place place in Enum.GetValues<Place>())
+            {
+                // A first step cannot hold the handle StartRoutine has not returned yet.
+                if (ender == Ender.StopItself && place == Place.FirstStep)
+                {
+                    continue;
+                }
+
+                data.Add(ender, place, true);
+                data.Add(ender, place, false);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SelfEndingShapes))]
+    public void ARoutineThatEndsItselfFromItsOwnStep_FinishesCleanly(Ender ender, Place place, bool yieldsAfter)
+    {
+        using var host = new HeadlessHost();
+        host.RegisterScene(0, "empty", static () => { });
+        Runner runner = null!;
+        Starter starter = null!;
+        SceneObject parent = null!;
+        SceneObject obj = null!;
+        host.Build(() =>
+        {
+            parent = new SceneObject("parent");
+            obj = new SceneObject("runner", parent: parent.Node);
+            runner = obj.AddComponent<Runner>();
+            starter = new SceneObject("starter").AddComponent<Starter>();
+        });
+        host.RunFrame();
+        var marks = new List<string>();
+        Routine? self = null;
+        Routine? waitedFor = null;
+
+        void End()
+        {
+            marks.Add("end");
+            switch (ender)
+            {
+                case Ender.DeactivateOwnObject:
+                    obj.SetActive(false);
+                    break;
+                case Ender.DeactivateParent:
+                    parent.SetActive(false);
+                    break;
+                case Ender.DestroyOwnObject:
+                    SceneObject.Destroy(obj);
+                    break;
+                case Ender.DestroyParent:
+                    SceneObject.Destroy(parent);
+                    break;
+                case Ender.StopItself:
+                    runner.StopRoutine(waitedFor);
+                    runner.StopRoutine(self);
+                    break;
+                case Ender.StopAllRoutines:
+                    runner.StopAllRoutines();
+                    break;
+                case Ender.LoadSceneNow:
+                    host.World.Scenes.LoadNow(0);
+                    break;
+            }
+        }
+
+        // Ends its routine, then either returns at once or yields once more.
+        IEnumerator Ending(bool waitFirst)
+        {
+            if (waitFirst)
+            {
+                yield return null;
+            }
+
+            End();
+            if (yieldsAfter)
+            {
+                yield return null;
+                marks.Add("resumed");
+            }
+        }
+
+        IEnumerator Body()
+        {
+            if (place != Place.FirstStep)
+            {
+                yield return Wait.Seconds(0.1f);
+            }
+
+            if (place is Place.FirstStep or Place.AfterAWait)
+            {
+                End();
+                if (!yieldsAfter)
+                {
+                    yield break;
+                }
+
+                yield return null;
+                marks.Add("resumed");
+            }
+            else if (place == Place.InANestedEnumerator)
+            {
+                yield return Ending(waitFirst: false);
+            }
+            else
+            {
+                waitedFor = runner.StartRoutine(Ending(waitFirst: true));
+                yield return waitedFor;
+            }
+
+            // Destruction waits for the end of the frame, so the routine may run on to its next
+            // yield; it never resumes from it.
+            yield return null;
+            marks.Add("resumed");
+        }
+
+        starter.Action = () => self = runner.StartRoutine(Body());
+        host.StepSeconds(0.5);
+
+        Assert.Equal(["end"], marks);
+        Assert.True(self!.IsDone);
+        Assert.Equal(0, host.World.Routines.Count);
+        Assert.Equal(0, runner.RoutineCount);
+    }
+
+    /// <summary>Runs an action once, from inside a frame's updates.</summary>
+    private sealed class Starter : Component
+    {
+        public Action? Action { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            Action? action = Action;
+            Action = null;
+            action?.Invoke();
+        }
+    }
 }
