@@ -94,7 +94,7 @@ public static class SavingDataNrbf
 
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(WithNeutralLibraryNames(bytes), writable: false);
             return TryRead(NrbfDecoder.Decode(stream, leaveOpen: false), out record, out problem);
         }
         catch (Exception e)
@@ -105,6 +105,82 @@ public static class SavingDataNrbf
             problem = "malformed MS-NRBF stream (" + e.GetType().Name + ": " + e.Message + ")";
             return false;
         }
+    }
+
+    /// <summary>
+    /// The decoder parses each library name as an assembly name and refuses one that is not
+    /// well formed (a comma, an equals sign, blank, empty...), yet the platform's serialiser
+    /// writes whatever the module is called and the root class is matched by its name alone.
+    /// So the library records ahead of the class get one neutral name before decoding. A stream
+    /// that is cut or malformed here is passed on unchanged for the decoder to refuse.
+    /// </summary>
+    private static byte[] WithNeutralLibraryNames(byte[] bytes)
+    {
+        const int headerLength = 17;
+        var kept = new List<(int Start, int End)>();
+        int copyFrom = 0;
+        int at = headerLength;
+        while (at + 5 < bytes.Length && bytes[at] == BinaryLibrary)
+        {
+            int nameAt = at + 5;
+            if (!TryReadLength(bytes, ref nameAt, out int nameLength) || nameLength > bytes.Length - nameAt)
+            {
+                break;
+            }
+
+            // Keep the tag and id, drop the old length prefix and name.
+            kept.Add((copyFrom, at + 5));
+            at = nameAt + nameLength;
+            copyFrom = at;
+        }
+
+        if (kept.Count == 0)
+        {
+            return bytes;
+        }
+
+        using var result = new MemoryStream(bytes.Length);
+        foreach ((int start, int end) in kept)
+        {
+            result.Write(bytes, start, end - start);
+            result.WriteByte((byte)NeutralLibraryName.Length);
+            result.Write(NeutralLibraryName);
+        }
+
+        result.Write(bytes, copyFrom, bytes.Length - copyFrom);
+        return result.ToArray();
+    }
+
+    private static ReadOnlySpan<byte> NeutralLibraryName => "SavedLibrary"u8;
+
+    /// <summary>A 7-bit encoded string length, at most five bytes, as the format writes it.</summary>
+    private static bool TryReadLength(byte[] bytes, ref int at, out int length)
+    {
+        length = 0;
+        int shift = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            if (at >= bytes.Length)
+            {
+                return false;
+            }
+
+            byte b = bytes[at++];
+            if (i == 4 && b > 0x07)
+            {
+                return false;
+            }
+
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                return length >= 0;
+            }
+
+            shift += 7;
+        }
+
+        return false;
     }
 
     private static bool TryRead(SerializationRecord root, [NotNullWhen(true)] out SavingData? record, out string problem)

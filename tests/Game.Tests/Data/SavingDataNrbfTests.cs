@@ -81,6 +81,16 @@ public class SavingDataNrbfTests
     [InlineData("SkyRoute.Game, Version=2.3.0.0, Culture=neutral, PublicKeyToken=null")]
     [InlineData("Some.Other.Module")]
     [InlineData("Module With Spaces, Version=0.0.0.0")]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("Game, Scripts")]
+    [InlineData("Game=Scripts")]
+    [InlineData("GameScripts, Version=not.a.version")]
+    [InlineData("GameScripts, Culture=neutral, Culture=neutral")]
+    [InlineData("GameScripts, PublicKeyToken=zz")]
+    [InlineData(",")]
+    [InlineData("\"quoted\", \\back")]
+    [InlineData("Ünïcode モジュール")]
     public void Reader_matches_the_class_by_name_whatever_library_it_names(string library)
     {
         byte[] stream = NrbfBytes.Save(321, [true, false], library);
