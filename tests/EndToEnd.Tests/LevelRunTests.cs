@@ -42,7 +42,7 @@ public sealed class LevelRunTests
 
             App.DataFolder = dir;
             var coins = new EconomyData { planeIsLocked = new bool[6] };
-            Assert.True(EconomySaveFile.Load(coins));
+            Assert.True(EconomySaveFile.LoadNow(coins));
             Assert.Equal(1000 + 50, coins.totalEconomy);
 
             string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));

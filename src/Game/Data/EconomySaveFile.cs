@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace SkyRoute.Game.Data;
 
 /// <summary>
 /// The economy save file: the coin total and plane locks of <see cref="EconomyData"/>, kept
 /// between runs. The menu's load and save and the gameplay controller's save all go through
 /// here. A damaged file never stops the game: it is moved aside and the asset's values stand.
+/// A file that exists but cannot be read (permissions, a lock held elsewhere) is the player's
+/// save all the same: it is left where it is and never written over until a read succeeds.
 /// </summary>
 public static class EconomySaveFile
 {
@@ -13,18 +17,46 @@ public static class EconomySaveFile
     // A save holds one Int32 and a flag per plane, well under a kilobyte; anything far larger is not ours.
     private const long MaxFileBytes = 64 * 1024;
 
+    /// <summary>Reads the file's bytes; tests stand in a failing read here.</summary>
+    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
+
+    // For each asset, the file that a load has settled this run: read, found absent, or set aside.
+    private static readonly ConditionalWeakTable<EconomyData, string> Settled = new();
+
+    // The file whose last read failed: saving it is skipped until a read succeeds.
+    private static string? _unreadablePath;
+
     public static string FilePath => App.DataFolder + FileName;
 
+    /// <summary>True while the save file exists but could not be read, so saves leave it alone.</summary>
+    public static bool IsUnreadable => _unreadablePath != null && _unreadablePath == FilePath;
+
     /// <summary>
-    /// Copies the saved coin total and lock flags into <paramref name="asset"/>. The asset's lock
-    /// array decides how many flags are read: extra saved flags are ignored, missing ones keep
-    /// the asset's value. Returns false, changing nothing, when there is no file or it is damaged.
+    /// Loads the save into <paramref name="asset"/> the first time any scene of the run asks,
+    /// so a save never writes the asset's editor values over a file that was never read. Later
+    /// calls do nothing, unless the earlier read failed, when the read is tried again.
     /// </summary>
-    public static bool Load(EconomyData asset)
+    public static void LoadOncePerRun(EconomyData asset)
+    {
+        if (!Settled.TryGetValue(asset, out string? path) || path != FilePath)
+        {
+            LoadNow(asset);
+        }
+    }
+
+    /// <summary>
+    /// Copies the saved coin total and lock flags into <paramref name="asset"/> now (the menu does
+    /// at every start). The asset's lock array decides how many flags are read: extra saved flags
+    /// are ignored, missing ones keep the asset's value. Returns false, changing nothing, when
+    /// there is no file, it is damaged (moved aside) or it cannot be read (left alone, saving
+    /// skipped until a later load reads it).
+    /// </summary>
+    public static bool LoadNow(EconomyData asset)
     {
         string path = FilePath;
         if (!File.Exists(path))
         {
+            Settle(asset, path);
             return false;
         }
 
@@ -35,17 +67,25 @@ public static class EconomySaveFile
             if (length > MaxFileBytes)
             {
                 SetAside(path, "file is " + length + " bytes, far larger than a save");
+                Settle(asset, path);
                 return false;
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, "cannot be read (" + e.Message + ")");
+            // Not damage: the file may be fine and is the player's only copy of their coins.
+            if (_unreadablePath != path)
+            {
+                _unreadablePath = path;
+                Log.Error("Economy save file " + path + " cannot be read (" + e.Message + "); playing with the starting coins and planes, and not saving over it until it can be read");
+            }
+
             return false;
         }
 
+        Settle(asset, path);
         if (!SavingDataNrbf.TryDecode(bytes, out SavingData? record, out string problem))
         {
             SetAside(path, problem);
@@ -67,10 +107,15 @@ public static class EconomySaveFile
     /// <summary>
     /// Writes the asset's coin total and lock flags, replacing the file whole. A failed write is
     /// logged and returns false; the caller carries on with its in-memory values and the next
-    /// save tries again.
+    /// save tries again. While the file cannot be read, nothing is written and false is returned.
     /// </summary>
     public static bool Save(EconomyData asset)
     {
+        if (IsUnreadable)
+        {
+            return false;
+        }
+
         var record = new SavingData
         {
             totalEconomy = asset.totalEconomy,
@@ -87,6 +132,16 @@ public static class EconomySaveFile
         {
             Log.Error("Could not write economy save file " + path + ": " + e.Message + "; coins and planes are kept in memory only until the next save");
             return false;
+        }
+    }
+
+    private static void Settle(EconomyData asset, string path)
+    {
+        Settled.AddOrUpdate(asset, path);
+        if (_unreadablePath == path)
+        {
+            _unreadablePath = null;
+            Log.Info("Economy save file " + path + " can be read again; saving resumes");
         }
     }
 

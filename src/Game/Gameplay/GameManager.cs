@@ -89,15 +89,13 @@ public sealed class GameManager : Component
             instance = this;
         }
 
-        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
-        int count = Math.Min(Levels.Length, SOLevels.Length);
-        if (n < 1 || n > count)
+        // The save is read before anything here can write it, whichever scene the run began in.
+        if (economyDataSO != null)
         {
-            // A stored level that names no level would leave the scene empty: play level 1.
-            Log.Error("Stored \"SelectedLevel\" " + n + " names no level (1 to " + count + "); playing level 1");
-            n = 1;
+            EconomySaveFile.LoadOncePerRun(economyDataSO);
         }
 
+        int n = LevelSelection.Read(Math.Min(Levels.Length, SOLevels.Length));
         selectedLevel = n - 1;
         SceneObject root = Levels[n - 1];
         root.SetActive(true);
@@ -497,8 +495,8 @@ public sealed class GameManager : Component
     public void NextLevelBtn()
     {
         AdsManager.Live?.HideRectBanner();
-        // An absent key reads as level 1, as at waking, so the kind check never looks before the first level.
-        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
+        // Read as at waking (absent is level 1, nonsense mended), so the kind check never looks outside the list.
+        int n = LevelSelection.Read(Math.Min(Levels.Length, SOLevels.Length));
         if (n < Levels.Length)
         {
             n++;

@@ -1,5 +1,3 @@
-using SkyRoute.Game.Data;
-
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>Switches on the chosen level's content object when the gameplay scene starts.</summary>
@@ -9,11 +7,10 @@ public sealed class LevelManager : Component
 
     protected override void OnStart()
     {
-        // An absent key selects level 1, as the gameplay controller and the briefing do.
-        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
-        if (n >= 1 && n <= levelsArray.Length)
+        // An absent or nonsense key selects level 1, as the gameplay controller and the briefing do.
+        if (levelsArray.Length > 0)
         {
-            levelsArray[n - 1].SetActive(true);
+            levelsArray[LevelSelection.Read(levelsArray.Length) - 1].SetActive(true);
         }
     }
 }

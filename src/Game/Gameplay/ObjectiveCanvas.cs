@@ -20,19 +20,13 @@ public sealed class ObjectiveCanvas : Component
 
     protected override void OnStart()
     {
-        int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
         LevelDataSO[] levels = GameManager.instance?.SOLevels ?? [];
-        if (n < 1 || n > levels.Length)
-        {
-            n = 1;
-        }
-
         if (levels.Length == 0)
         {
             return;
         }
 
-        LevelDataSO d = levels[n - 1];
+        LevelDataSO d = levels[LevelSelection.Read(levels.Length) - 1];
         if (objImage != null)
         {
             objImage.Sprite = d.objImage;

@@ -69,7 +69,7 @@ public sealed class FlightPicker : Component
     {
         Clock.TimeScale = 1f;
         GameContent content = GameContent.Current;
-        EconomySaveFile.Load(content.Economy);
+        EconomySaveFile.LoadNow(content.Economy);
         _level = Math.Clamp(StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1), 1, content.Levels.Length);
         _plane = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 4);
         if (StoredSettings.GetInt(SettingsKeys.IsComingForPlayerSelection) == 1)

@@ -40,7 +40,7 @@ public sealed class EconomySaveFileTests : IDisposable
         File.WriteAllBytes(_data.SavePath, SavingDataNrbfTests.ReferenceFixture());
         EconomyData asset = Asset();
 
-        Assert.True(EconomySaveFile.Load(asset));
+        Assert.True(EconomySaveFile.LoadNow(asset));
 
         Assert.Equal(1050, asset.totalEconomy);
         // Five saved flags; the sixth plane keeps the asset's own flag.
@@ -54,7 +54,7 @@ public sealed class EconomySaveFileTests : IDisposable
     {
         EconomyData asset = Asset();
 
-        Assert.False(EconomySaveFile.Load(asset));
+        Assert.False(EconomySaveFile.LoadNow(asset));
 
         Assert.Equal(1000, asset.totalEconomy);
         Assert.Equal(AssetLocks, asset.planeIsLocked);
@@ -70,7 +70,7 @@ public sealed class EconomySaveFileTests : IDisposable
         Assert.True(EconomySaveFile.Save(played));
 
         EconomyData nextRun = Asset();
-        Assert.True(EconomySaveFile.Load(nextRun));
+        Assert.True(EconomySaveFile.LoadNow(nextRun));
 
         Assert.Equal(2345, nextRun.totalEconomy);
         Assert.Equal([false, false, true, false, true, false], nextRun.planeIsLocked);
@@ -84,7 +84,7 @@ public sealed class EconomySaveFileTests : IDisposable
         File.WriteAllBytes(_data.SavePath, NrbfBytes.Save(77, saved));
         EconomyData asset = Asset();
 
-        Assert.True(EconomySaveFile.Load(asset));
+        Assert.True(EconomySaveFile.LoadNow(asset));
 
         Assert.Equal(77, asset.totalEconomy);
         Assert.Equal(expected, asset.planeIsLocked);
@@ -199,7 +199,7 @@ public sealed class EconomySaveFileTests : IDisposable
         File.WriteAllBytes(_data.SavePath, file);
         EconomyData asset = Asset();
 
-        Assert.False(EconomySaveFile.Load(asset), why);
+        Assert.False(EconomySaveFile.LoadNow(asset), why);
 
         Assert.Equal(1000, asset.totalEconomy);
         Assert.Equal(AssetLocks, asset.planeIsLocked);
@@ -212,7 +212,7 @@ public sealed class EconomySaveFileTests : IDisposable
 
         // The game goes on: the next save writes a good file again.
         Assert.True(EconomySaveFile.Save(asset));
-        Assert.True(EconomySaveFile.Load(Asset()));
+        Assert.True(EconomySaveFile.LoadNow(Asset()));
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class EconomySaveFileTests : IDisposable
         File.WriteAllBytes(_data.SavePath, huge);
         EconomyData asset = Asset();
 
-        Assert.False(EconomySaveFile.Load(asset));
+        Assert.False(EconomySaveFile.LoadNow(asset));
 
         Assert.Equal(1000, asset.totalEconomy);
         Assert.Single(_data.AsideFiles);
@@ -248,7 +248,7 @@ public sealed class EconomySaveFileTests : IDisposable
         {
             File.WriteAllBytes(_data.SavePath, bytes);
             EconomyData asset = Asset();
-            bool loaded = EconomySaveFile.Load(asset);
+            bool loaded = EconomySaveFile.LoadNow(asset);
             Assert.Equal(loaded, File.Exists(_data.SavePath));
             if (!loaded)
             {
@@ -328,7 +328,7 @@ public sealed class EconomySaveFileTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(_data.SavePath));
         Assert.Contains(_data.Errors, e => e.Contains("power lost", StringComparison.Ordinal));
         EconomyData reloaded = Asset();
-        Assert.True(EconomySaveFile.Load(reloaded));
+        Assert.True(EconomySaveFile.LoadNow(reloaded));
         Assert.Equal(700, reloaded.totalEconomy);
     }
 
@@ -339,14 +339,81 @@ public sealed class EconomySaveFileTests : IDisposable
         File.WriteAllBytes(Path.Combine(_data.Folder, ".economyDataSO.dat.tmp"), [1, 2, 3]);
 
         EconomyData asset = Asset();
-        Assert.True(EconomySaveFile.Load(asset));
+        Assert.True(EconomySaveFile.LoadNow(asset));
         Assert.Equal(700, asset.totalEconomy);
 
         asset.totalEconomy = 800;
         Assert.True(EconomySaveFile.Save(asset));
         EconomyData reloaded = Asset();
-        Assert.True(EconomySaveFile.Load(reloaded));
+        Assert.True(EconomySaveFile.LoadNow(reloaded));
         Assert.Equal(800, reloaded.totalEconomy);
+    }
+
+    public static TheoryData<string, Exception> ReadErrors() => new()
+    {
+        { "permission denied", new UnauthorizedAccessException("Access to the path is denied.") },
+        { "sharing violation", new IOException("The process cannot access the file because it is being used by another process.", unchecked((int)0x80070020)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadErrors))]
+    public void Unreadable_file_is_left_alone_and_never_saved_over_until_a_read_succeeds(string why, Exception error)
+    {
+        byte[] players = NrbfBytes.Save(99_999, [false, false, false, false, false, false]);
+        File.WriteAllBytes(_data.SavePath, players);
+        EconomySaveFile.ReadAllBytes = _ => throw error;
+        EconomyData asset = Asset();
+        try
+        {
+            Assert.False(EconomySaveFile.LoadNow(asset), why);
+            Assert.True(EconomySaveFile.IsUnreadable);
+
+            // Play goes on with the starting values, but nothing the run earns is written over the player's file.
+            Assert.Equal(1000, asset.totalEconomy);
+            asset.totalEconomy += 50;
+            Assert.False(EconomySaveFile.Save(asset));
+            EconomySaveFile.LoadOncePerRun(asset);
+            Assert.False(EconomySaveFile.Save(asset));
+            Assert.Equal(players, File.ReadAllBytes(_data.SavePath));
+            Assert.Empty(_data.AsideFiles);
+            string logged = Assert.Single(_data.Errors);
+            Assert.Contains("cannot be read", logged, StringComparison.Ordinal);
+        }
+        finally
+        {
+            EconomySaveFile.ReadAllBytes = File.ReadAllBytes;
+        }
+
+        // Once it reads, the player's values come back and saving resumes.
+        EconomySaveFile.LoadOncePerRun(asset);
+        Assert.False(EconomySaveFile.IsUnreadable);
+        Assert.Equal(99_999, asset.totalEconomy);
+        asset.totalEconomy += 50;
+        Assert.True(EconomySaveFile.Save(asset));
+        EconomyData reloaded = Asset();
+        Assert.True(EconomySaveFile.LoadNow(reloaded));
+        Assert.Equal(100_049, reloaded.totalEconomy);
+        Assert.Single(_data.Errors);
+    }
+
+    [Fact]
+    public void Load_once_per_run_reads_the_file_the_first_time_only_and_load_now_every_time()
+    {
+        EconomyData asset = Asset();
+        EconomySaveFile.LoadOncePerRun(asset);
+        Assert.Equal(1000, asset.totalEconomy); // no file yet: the asset stands
+
+        File.WriteAllBytes(_data.SavePath, NrbfBytes.Save(500, [false, false]));
+        EconomySaveFile.LoadOncePerRun(asset);
+        Assert.Equal(1000, asset.totalEconomy);
+
+        Assert.True(EconomySaveFile.LoadNow(asset));
+        Assert.Equal(500, asset.totalEconomy);
+
+        // Another asset (a fresh content load) or another data folder is read afresh.
+        EconomyData other = Asset();
+        EconomySaveFile.LoadOncePerRun(other);
+        Assert.Equal(500, other.totalEconomy);
     }
 
     [Fact]
@@ -365,7 +432,7 @@ public sealed class EconomySaveFileTests : IDisposable
         File.Delete(blocker);
         Assert.True(EconomySaveFile.Save(asset));
         EconomyData reloaded = Asset();
-        Assert.True(EconomySaveFile.Load(reloaded));
+        Assert.True(EconomySaveFile.LoadNow(reloaded));
         Assert.Equal(1234, reloaded.totalEconomy);
     }
 }

@@ -32,6 +32,8 @@ public class GameplaySetUpTests
 
     [Theory]
     [InlineData("SelectedLevel", 9)]
+    [InlineData("SelectedLevel", 4)]
+    [InlineData("SelectedLevel", 0)]
     [InlineData("SelectedLevel", -2)]
     [InlineData("SelectedPlayer", 7)]
     public void StoredValueNamingNothing_FallsBackToOne(string key, int value)
@@ -41,6 +43,13 @@ public class GameplaySetUpTests
         GameManager gm = rig.Play();
         Assert.Equal(0, gm.selectedLevel);
         Assert.Same(gm.PlayerPlanes[0], gm.CurrentPlane!.SceneObject);
+        Assert.True(gm.Levels[0].ActiveSelf);
+        Assert.Equal(["Level_Start_1"], AnalyticsLog.ReadEventNames(rig.DataDir));
+        if (key == "SelectedLevel")
+        {
+            // Stored back, so everything that reads the key later agrees with the level flown.
+            Assert.Equal(1, StoredSettings.GetInt(key));
+        }
     }
 
     [Fact]

@@ -76,15 +76,39 @@ public class LevelCompletionTests
         Assert.Equal(1050, rig.Economy.totalEconomy);
         Assert.Equal(1050, StoredSettings.GetInt("TotalEconomy"));
         var saved = new EconomyData { planeIsLocked = new bool[2] };
-        Assert.True(EconomySaveFile.Load(saved));
+        Assert.True(EconomySaveFile.LoadNow(saved));
         Assert.Equal(1050, saved.totalEconomy);
 
         gm.MoreCoins();
         Assert.Equal(1150, rig.Economy.totalEconomy);
-        Assert.True(EconomySaveFile.Load(saved));
+        Assert.True(EconomySaveFile.LoadNow(saved));
         Assert.Equal(1150, saved.totalEconomy);
         Assert.Equal(1050, StoredSettings.GetInt("TotalEconomy"));
         Assert.Equal(0, StoredSettings.GetInt("UnlockedLevels"));
+    }
+
+    [Fact]
+    public void StartingInGameplay_ReadsThePlayersSaveBeforeTheRewardWritesIt()
+    {
+        using var rig = new HandBuiltGameplayRig();
+        rig.Economy.planeIsLocked[1] = true;
+        File.WriteAllBytes(EconomySaveFile.FilePath, SavingDataNrbf.Encode(new SavingData { totalEconomy = 99_999, planeIsLocked = [false, false] }));
+        GameManager gm = rig.Play();
+        gm.LevelComplete();
+        rig.Host.StepSeconds(4);
+
+        Assert.Equal(100_049, rig.Economy.totalEconomy);
+        var saved = new EconomyData { planeIsLocked = [true, true] };
+        Assert.True(EconomySaveFile.LoadNow(saved));
+        Assert.Equal(100_049, saved.totalEconomy);
+        Assert.Equal([false, false], saved.planeIsLocked);
+
+        // A restart of the level keeps working on the asset: the file is not read again over it.
+        rig.Economy.totalEconomy += 7;
+        gm.RestartBtn();
+        rig.Host.StepFrames(2);
+        Assert.NotSame(gm, GameManager.instance);
+        Assert.Equal(100_056, rig.Economy.totalEconomy);
     }
 
     [Fact]
@@ -120,6 +144,8 @@ public class LevelCompletionTests
     [InlineData("GPP", 3, 3, 3, 3, HandBuiltGameplayRig.GameplayIndex, 0)]
     [InlineData("GGP", 3, 3, 3, 3, HandBuiltGameplayRig.MenuIndex, 1)]
     [InlineData("GGP", 0, 0, 2, 2, HandBuiltGameplayRig.GameplayIndex, 0)] // absent: reads as level 1
+    [InlineData("GGP", 9, 1, 2, 2, HandBuiltGameplayRig.GameplayIndex, 0)] // names no level: mended to level 1
+    [InlineData("GGP", -4, 1, 2, 2, HandBuiltGameplayRig.GameplayIndex, 0)]
     public void NextLevel_StoresUnlocksAndLoads(string kinds, int level, int unlocked, int expectedLevel, int expectedUnlocked, int scene, int selection)
     {
         LevelType[] k = kinds.Select(c => c == 'G' ? LevelType.General : LevelType.Passenger).ToArray();

@@ -68,7 +68,8 @@ public class LevelContentTests
     [Theory]
     [InlineData(5, 4)]
     [InlineData(0, 0)] // absent: level 1, as at waking
-    [InlineData(9, -1)] // names no level: nothing
+    [InlineData(9, 0)] // names no level: level 1, as the controller plays
+    [InlineData(-3, 0)]
     public void LevelManager_ActivatesTheStoredLevelsContent(int stored, int expectedIndex)
     {
         using var host = new HeadlessHost();
