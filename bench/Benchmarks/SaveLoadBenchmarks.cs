@@ -54,7 +54,7 @@ public class SaveLoadBenchmarks
     public bool Save() => EconomySaveFile.Save(_asset);
 
     [Benchmark]
-    public bool Load() => EconomySaveFile.Load(_asset);
+    public bool Load() => EconomySaveFile.LoadNow(_asset);
 
     [Benchmark]
     public byte[] Encode() => SavingDataNrbf.Encode(_record);
