@@ -2,6 +2,7 @@ using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Platform.CameraRigs;
+using SkyRoute.Platform.VirtualCamera;
 
 namespace SkyRoute.Game.Scenes;
 
@@ -44,8 +45,12 @@ public static class GameplayScene
         gm.sea2 = sea.Sea2;
 
         // Cut-scene camera: drives the view while a cut-scene plays (highest depth).
+        // The tracks drive this object; the camera sits on a lens below it that the noise can shake.
         gm.cameraBrainGO = new SceneObject("Cut-scene camera");
-        Camera cutCamera = gm.cameraBrainGO.AddComponent<Camera>();
+        gm.cameraBrainGO.AddComponent<VirtualCamera>();
+        var lens = new SceneObject("Lens", parent: gm.cameraBrainGO.Node);
+        lens.AddComponent<CameraNoise>().SetSeed(App.Seed);
+        Camera cutCamera = lens.AddComponent<Camera>();
         cutCamera.Depth = 10f;
         cutCamera.FieldOfView = 50f;
         cutCamera.FarClip = 12000f;

@@ -1,7 +1,9 @@
 using SkyRoute.Engine.Animation;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Platform.VirtualCamera;
 
 namespace SkyRoute.Game.Scenes;
 
@@ -12,6 +14,8 @@ namespace SkyRoute.Game.Scenes;
 /// </summary>
 public static class LevelRootFactory
 {
+    private const float TouchdownShakeSeconds = 0.45f;
+
     public static SceneObject[] CreateRoots(LevelDefinition[] levels, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery)
     {
         var roots = new SceneObject[levels.Length];
@@ -90,6 +94,11 @@ public static class LevelRootFactory
         }
 
         player.Duration = path.Duration;
+
+        // The wheels meet the runway: a short jolt of the camera.
+        var shake = outro.AddComponent<VCamShake>();
+        shake.VcamComponent = camera.SceneObject.GetComponent<VirtualCamera>();
+        player.AddEvent(path.TouchdownTime, static s => s.ShakeCamera(TouchdownShakeSeconds), shake);
     }
 
     private static Quaternion Look(LevelCameraKey key) => MathX.LookRotation(key.LookAt - key.Position, Vector3.UnitY);

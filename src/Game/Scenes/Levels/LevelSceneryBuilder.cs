@@ -1,6 +1,7 @@
 using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
 
 namespace SkyRoute.Game.Scenes;
 
@@ -55,6 +56,7 @@ public static class LevelSceneryBuilder
         SceneryAirportBuilder.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 2));
         SceneryLandmarks.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 3));
         SceneryClouds.Build(level, root.Node, materials, new Random(level.Number * 7919 + 4));
+        SceneryFerries.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 5));
         return new LevelScenery(root, terrain);
     }
 
@@ -75,6 +77,9 @@ public static class LevelSceneryBuilder
     /// y = 0 with solid ground whose top is y = 0, and sea2, a darker layer at
     /// <see cref="Sea2Depth"/>. Moving their nodes under the plane keeps the waves fixed in the world.
     /// </summary>
+    /// <summary>Texture repeats the water surface scrolls by each frame.</summary>
+    public const float WaterScrollPerFrame = 0.0004f;
+
     public static SeaSurfaces BuildSea(Node parent, Rgba seaColor)
     {
         ArgumentNullException.ThrowIfNull(parent);
@@ -97,6 +102,8 @@ public static class LevelSceneryBuilder
                 Shininess = 48f,
             }));
         water.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
+        // The swell creeps along: a small per-frame scroll of the top layer only.
+        water.AddComponent(new MoveTextureOffset { offset = WaterScrollPerFrame, isToMove_Y_Offset = true });
 
         var sea2 = new SceneObject("Sea2", parent: parent);
         sea2.Node.Position = new Vector3(0f, Sea2Depth, 0f);

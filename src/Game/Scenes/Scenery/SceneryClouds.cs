@@ -1,5 +1,6 @@
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
 
 namespace SkyRoute.Game.Scenes;
 
@@ -20,9 +21,21 @@ internal static class SceneryClouds
     /// <summary>No cloud comes closer than this to a ring, the finish or the start.</summary>
     public const float RouteClearance = 260f;
 
+    /// <summary>Metres per second of drift: slow enough that a cloud stays clear of the route for a whole flight.</summary>
+    public const float DriftSpeed = 1.5f;
+
+    /// <summary>The level's wind, degrees from +z toward +x.</summary>
+    public static float WindHeading(LevelDefinition level) => level.Number * 137 % 360;
+
     public static void Build(LevelDefinition level, Node parent, SceneryMaterials materials, Random random)
     {
-        var root = new SceneObject("Clouds", parent: parent);
+        // The clouds drift slowly on the level's wind once play starts; the drift's own turn is
+        // undone below it, so the layout stays where it was made.
+        var drift = new SceneObject("Cloud drift", parent: parent);
+        drift.Node.LocalEulerAngles = new Vector3(0f, WindHeading(level), 0f);
+        drift.AddComponent<TranslateForward>().speed = DriftSpeed;
+        var root = new SceneObject("Clouds", parent: drift.Node);
+        root.Node.LocalRotation = Quaternion.Inverse(drift.Node.LocalRotation);
         int count = Math.Max(0, level.Clouds);
         Vector2 min = level.BoundsMin - new Vector2(600f);
         Vector2 max = level.BoundsMax + new Vector2(600f);

@@ -39,14 +39,22 @@ public sealed class SeaSurfaces
     public void SetColor(Rgba seaColor)
     {
         Rgba tint = WaterTint(seaColor);
-        if (Sea1Model.SharedMaterial is { } water)
+        var deep = new Rgba((byte)(tint.R * DeepShade), (byte)(tint.G * DeepShade), (byte)(tint.B * DeepShade), 255);
+        Recolor(Sea1Model, tint, keepAlpha: true);
+        Recolor(Sea2Model, deep, keepAlpha: false);
+    }
+
+    // A layer that scrolls its texture draws its own material copy: recolour that one too.
+    private static void Recolor(Model model, Rgba color, bool keepAlpha)
+    {
+        if (model.SharedMaterial is { } shared)
         {
-            water.Color = tint.WithAlpha(water.Color.A);
+            shared.Color = keepAlpha ? color.WithAlpha(shared.Color.A) : color;
         }
 
-        if (Sea2Model.SharedMaterial is { } deep)
+        if (model.HasOwnMaterial && model.DrawnMaterial is { } own)
         {
-            deep.Color = new Rgba((byte)(tint.R * DeepShade), (byte)(tint.G * DeepShade), (byte)(tint.B * DeepShade), 255);
+            own.Color = keepAlpha ? color.WithAlpha(own.Color.A) : color;
         }
     }
 
