@@ -5,7 +5,7 @@ using SkyRoute.Game.Data;
 using SkyRoute.Game.Flight;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Scenes;
-using SkyRoute.Game.Tests.Scenes;
+using SkyRoute.TestSupport;
 using SkyRoute.Platform.VirtualCamera;
 
 namespace SkyRoute.Game.Tests.Flight;
@@ -13,22 +13,18 @@ namespace SkyRoute.Game.Tests.Flight;
 /// <summary>Ferries, drifting clouds, the scrolling sea and the touchdown shake, in the real gameplay scene and alone.</summary>
 public sealed class SceneMotionTests
 {
-    private static HeadlessHost Gameplay(int level, double frameStep = 1.0 / 60.0)
+    private static GameplayRig Gameplay(int level, double frameStep = 1.0 / 60.0)
     {
-        GameContent.Use(ShippedContent.All);
-        GameManager.instance = null;
-        var host = new HeadlessHost(new HostOptions { FrameStep = frameStep });
-        host.World.Settings.SetInt(SettingsKeys.SelectedLevel, level);
-        host.RegisterScene(1, "MainMenu", static () => new SceneObject("menu"));
-        host.RegisterScene(2, GameplayScene.Name, GameplayScene.Build);
-        host.LoadScene(2);
-        return host;
+        var rig = new GameplayRig(level, options: new HostOptions { FrameStep = frameStep });
+        rig.Load();
+        return rig;
     }
 
     [Fact]
     public void Ferries_WaitForPlay_ThenSteamAheadAtTheirSpeed()
     {
-        using HeadlessHost host = Gameplay(2, frameStep: 0.02);
+        using GameplayRig rig = Gameplay(2, frameStep: 0.02);
+        HeadlessHost host = rig.Host;
         var all = new List<TranslateForward>();
         Find.ObjectsOfType(all, includeInactive: true);
         var ferries = all.FindAll(f => f.Name.StartsWith("Ferry", StringComparison.Ordinal));
@@ -41,7 +37,6 @@ public sealed class SceneMotionTests
 
         Assert.True(levels.Count >= 4, levels.Count + " levels have ferries");
 
-        host.RunFrame();
         TranslateForward ferry = ferries.Find(f => f.SceneObject.ActiveInHierarchy)!;
         Assert.NotNull(ferry);
         Vector3 start = ferry.Node.Position;
@@ -63,7 +58,8 @@ public sealed class SceneMotionTests
     [Fact]
     public void TranslateForward_MovesOneMetrePerFrameAtFiftyFramesASecond()
     {
-        using HeadlessHost host = Gameplay(1, frameStep: 0.02);
+        using GameplayRig rig = Gameplay(1, frameStep: 0.02);
+        HeadlessHost host = rig.Host;
         Assert.True(host.StepUntil(() => GameManager.instance!.hasGamePlayStarted, 30));
         TranslateForward mover = null!;
         host.Build(() =>
@@ -154,14 +150,15 @@ public sealed class SceneMotionTests
     [Fact]
     public void ClosingLanding_ShakesTheCutSceneLensAtTouchdown_AndSettlesAfter()
     {
-        using HeadlessHost host = Gameplay(1);
+        using GameplayRig rig = Gameplay(1);
+        HeadlessHost host = rig.Host;
         Assert.True(host.StepUntil(() => GameManager.instance!.hasGamePlayStarted, 30));
         GameManager gm = GameManager.instance!;
         Node lens = gm.cameraBrainGO!.Node.GetChild(0);
         Assert.NotNull(lens.SceneObject.GetComponent<Camera>());
         gm.LevelComplete();
         var shake = gm.Levels[0].Node.GetChild(1).SceneObject.GetComponent<VCamShake>()!;
-        float touchdown = LevelCutScenes.LandingPath(ShippedContent.All.Levels[0]).TouchdownTime;
+        float touchdown = LevelCutScenes.LandingPath(rig.Content.Levels[0]).TouchdownTime;
 
         host.StepSeconds(touchdown - 0.2);
         Assert.Equal(Vector3.Zero, lens.LocalPosition);
