@@ -85,9 +85,18 @@ public sealed class RigidBody : Component
 
     public Quaternion Rotation => Node.Rotation;
 
-    /// <summary>Adds a force (or impulse, acceleration, velocity change) in world space, through the body's origin.</summary>
+    /// <summary>
+    /// Adds a force (or impulse, acceleration, velocity change) in world space, through the body's origin.
+    /// A force with a component that is not finite counts as none: one bad value would otherwise
+    /// poison the body's velocity and position for good.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (!IsFinite(force))
+        {
+            return;
+        }
+
         switch (mode)
         {
             case ForceMode.Acceleration:
@@ -105,9 +114,17 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Adds a torque in world space; force modes act through the inertia, acceleration modes do not.</summary>
+    /// <summary>
+    /// Adds a torque in world space; force modes act through the inertia, acceleration modes do not.
+    /// A torque that is not finite counts as none.
+    /// </summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (!IsFinite(torque))
+        {
+            return;
+        }
+
         switch (mode)
         {
             case ForceMode.Acceleration:
@@ -133,9 +150,14 @@ public sealed class RigidBody : Component
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
         AddTorque(Node.TransformDirection(torque), mode);
 
-    /// <summary>Adds a world-space force at a world point: the force plus the torque it makes about the origin.</summary>
+    /// <summary>Adds a world-space force at a world point: the force plus the torque it makes about the origin (none for a point that is not finite).</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
+        if (!IsFinite(force) || !IsFinite(worldPoint))
+        {
+            return;
+        }
+
         AddForce(force, mode);
         AddTorque(Vector3.Cross(worldPoint - Node.Position, force), mode);
     }
@@ -236,6 +258,8 @@ public sealed class RigidBody : Component
         _angularImpulse = Vector3.Zero;
         _angularVelocityChange = Vector3.Zero;
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>World inverse inertia applied to a world vector: into the node's axes, divide, back out.</summary>
     private Vector3 ApplyInverseInertia(Vector3 world)

@@ -99,6 +99,13 @@ public sealed class AeroplaneController : Component, IAircraft
     /// <summary>One step of the flight pipeline; called once per physics step by the plane's input script.</summary>
     public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
     {
+        // An input that is not a number (a broken axis, a bad division upstream) counts as none:
+        // clamping would keep a NaN, and one NaN throttle or torque ruins the plane for good.
+        rollInput = FiniteOrZero(rollInput);
+        pitchInput = FiniteOrZero(pitchInput);
+        yawInput = FiniteOrZero(yawInput);
+        throttleInput = FiniteOrZero(throttleInput);
+
         RollInput = rollInput;
         if (Altitude > 45f || isRunWayArea)
         {
@@ -148,6 +155,8 @@ public sealed class AeroplaneController : Component, IAircraft
 
         PitchInput = -1f;
     }
+
+    private static float FiniteOrZero(float value) => float.IsFinite(value) ? value : 0f;
 
     private void ClampInputs()
     {

@@ -249,6 +249,41 @@ public class RigidBodyTests
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Acceleration)]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.VelocityChange)]
+    public void NonFiniteForcesAndTorques_CountAsNothing_AndTheBodyFliesOn(ForceMode mode)
+    {
+        using var host = Host();
+        RigidBody rb = null!;
+        host.Build(() =>
+        {
+            rb = Body(Object("b", Vector3.Zero), mass: 2f);
+            rb.InertiaTensor = new Vector3(2f);
+            rb.AngularDrag = 0f;
+        });
+
+        float[] bad = [float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        foreach (float x in bad)
+        {
+            rb.AddForce(new Vector3(x, 0f, 0f), mode);
+            rb.AddTorque(new Vector3(0f, x, 0f), mode);
+            rb.AddRelativeForce(new Vector3(0f, 0f, x), mode);
+            rb.AddRelativeTorque(new Vector3(x, 0f, 0f), mode);
+            rb.AddForceAtPosition(new Vector3(0f, 1f, 0f), new Vector3(x, 0f, 0f), mode);
+        }
+
+        // A good push given in the same step still counts.
+        rb.AddForce(new Vector3(10f, 0f, 0f), ForceMode.VelocityChange);
+        host.StepFrames(10);
+
+        AssertVector(new Vector3(10f, 0f, 0f), rb.Velocity);
+        AssertVector(Vector3.Zero, rb.AngularVelocity);
+        AssertVector(new Vector3(10f * Dt * 10, 0f, 0f), rb.Node.Position, 1e-3f);
+    }
+
     internal static void AssertVector(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
     {
         Assert.True(

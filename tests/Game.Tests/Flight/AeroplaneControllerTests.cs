@@ -2,6 +2,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Mathx;
 using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.UI;
+using SkyRoute.Game.Flight;
 using SkyRoute.Game.Gameplay;
 
 namespace SkyRoute.Game.Tests.Flight;
@@ -17,6 +18,63 @@ public class AeroplaneControllerTests
         rig.Move(roll: roll, throttle: throttle);
         Assert.Equal(expectedRoll, rig.Controller.RollInput);
         Assert.Equal(expectedThrottle, rig.Controller.ThrottleInput);
+    }
+
+    [Theory]
+    [InlineData(0, float.NaN)]
+    [InlineData(1, float.NaN)]
+    [InlineData(2, float.NaN)]
+    [InlineData(3, float.NaN)]
+    [InlineData(0, float.PositiveInfinity)]
+    [InlineData(1, float.NegativeInfinity)]
+    [InlineData(2, float.PositiveInfinity)]
+    [InlineData(3, float.PositiveInfinity)]
+    public void NonFiniteInput_CountsAsZero_AndTheOtherInputsStillAct(int slot, float bad)
+    {
+        // Two planes in the same state, one given the bad value, the other 0 in its place.
+        using var good = new PlaneRig(new Vector3(0, 500, 0));
+        using var broken = new PlaneRig(new Vector3(0, 500, 0));
+        float[] inputs = [0.4f, -0.3f, 0.6f, 1f];
+        foreach (PlaneRig rig in new[] { good, broken })
+        {
+            rig.Node.EulerAngles = new Vector3(5, 20, 340);
+            rig.Move(); // the altitude gate reads the previous step's altitude
+            rig.Body.Velocity = new Vector3(10, -5, 80);
+            float[] given = (float[])inputs.Clone();
+            given[slot] = rig == broken ? bad : 0f;
+            rig.Move(roll: given[0], pitch: given[1], yaw: given[2], throttle: given[3]);
+        }
+
+        AeroplaneController a = good.Controller;
+        AeroplaneController b = broken.Controller;
+        Assert.Equal(a.RollInput, b.RollInput);
+        Assert.Equal(a.PitchInput, b.PitchInput);
+        Assert.Equal(a.YawInput, b.YawInput);
+        Assert.Equal(a.ThrottleInput, b.ThrottleInput);
+        Assert.Equal(a.Throttle, b.Throttle);
+        Assert.Equal(good.Body.AccumulatedTorque, broken.Body.AccumulatedTorque);
+        Assert.Equal(good.Body.AccumulatedForce, broken.Body.AccumulatedForce);
+        Assert.NotEqual(Vector3.Zero, broken.Body.AccumulatedTorque);
+    }
+
+    [Fact]
+    public void NonFiniteInputs_UnderPhysics_LeaveThePlaneFlyingAndControllable()
+    {
+        using var rig = new PlaneRig(new Vector3(0, 500, 0), gravity: true);
+        rig.Body.Velocity = new Vector3(0, 0, 80);
+        ScriptedInput input = rig.Plane.AddComponent<ScriptedInput>();
+        input.Set(float.NaN, float.NaN, float.NaN, float.NaN);
+        rig.Host.StepSeconds(0.5);
+        Assert.True(float.IsFinite(rig.Node.Position.Y), "position " + rig.Node.Position);
+        Assert.True(float.IsFinite(rig.Body.AngularVelocity.Length()), "spin " + rig.Body.AngularVelocity);
+        Assert.True(float.IsFinite(rig.Controller.Throttle));
+
+        // The controls still answer: full throttle and a right roll.
+        input.Set(0.5f, 1e-4f, 0f, 1f);
+        rig.Host.StepSeconds(1);
+        Assert.True(rig.Controller.Throttle > 0.25f, "throttle " + rig.Controller.Throttle);
+        Assert.True(rig.Controller.RollAngle > 0.05f, "bank " + rig.Controller.RollAngle);
+        Assert.True(rig.Node.Position.Z > 80f, "position " + rig.Node.Position);
     }
 
     [Fact]
@@ -256,5 +314,20 @@ public class AeroplaneControllerTests
         Assert.NotNull(input);
         rig.Host.StepSeconds(6);
         Assert.True(rig.Controller.Altitude > 45f, "altitude " + rig.Controller.Altitude);
+    }
+
+    /// <summary>Calls Move every physics step with set values, as an input script does.</summary>
+    private sealed class ScriptedInput : Component
+    {
+        private float _roll;
+        private float _pitch;
+        private float _yaw;
+        private float _throttle;
+
+        public void Set(float roll, float pitch, float yaw, float throttle) =>
+            (_roll, _pitch, _yaw, _throttle) = (roll, pitch, yaw, throttle);
+
+        protected internal override void OnPhysicsStep() =>
+            GetComponent<AeroplaneController>()!.Move(_roll, _pitch, _yaw, _throttle, airBrakes: false);
     }
 }
