@@ -83,23 +83,25 @@ public class AeroplaneControllerTests
         using var rig = new PlaneRig(new Vector3(0, 100, 0));
         rig.Node.EulerAngles = new Vector3(0, 0, 330); // banked 30 degrees right
         rig.Move(roll: 0f);
-        float bank = rig.Controller.RollAngle;
-        Assert.Equal(30f * MathX.Deg2Rad, bank, 3);
-        Assert.Equal(-(bank * 0.2f), rig.Controller.RollInput, 5);
+        // −(π/6 × 0.2): roll back to the left.
+        Assert.Equal(-0.10472f, rig.Controller.RollInput, 4);
 
         rig.Move(roll: 1e-6f);
         Assert.Equal(1e-6f, rig.Controller.RollInput);
     }
 
-    [Fact]
-    public void PitchInputOfZero_GetsBankedTurnNoseUpAndPitchLevelling()
+    [Theory]
+    [InlineData(0f, 330f, -0.125f)] // banked 30 right, level nose: −sin² 30 × 0.5
+    [InlineData(0f, 30f, -0.125f)] // banked left: nose up all the same
+    [InlineData(10f, 0f, -0.0349f)] // nose 10 down: −10° in radians × 0.2, back up
+    [InlineData(350f, 0f, 0.0349f)] // nose 10 up: down again
+    public void PitchInputOfZero_GetsBankedTurnNoseUpAndPitchLevelling(float x, float z, float expected)
     {
         using var rig = new PlaneRig(new Vector3(0, 100, 0));
-        rig.Node.EulerAngles = new Vector3(10, 0, 330);
+        rig.Move(); // above 45 m from now on: the pitch argument is read
+        rig.Node.EulerAngles = new Vector3(x, 0, z);
         rig.Move(roll: 0.1f, pitch: 0f);
-        float bt = MathF.Sin(rig.Controller.RollAngle);
-        float expected = -MathF.Abs(bt * bt * 0.5f) - rig.Controller.PitchAngle * 0.2f;
-        Assert.Equal(expected, rig.Controller.PitchInput, 5);
+        Assert.Equal(expected, rig.Controller.PitchInput, 4);
     }
 
     [Fact]
@@ -148,24 +150,17 @@ public class AeroplaneControllerTests
     }
 
     [Theory]
-    [InlineData(45.0f, false, false)] // at exactly 45: the pitch argument is ignored, and step 15 does not act
-    [InlineData(45.5f, false, true)]
-    [InlineData(30.0f, true, true)] // on a runway the player's pitch is used even low down
-    public void LowAltitudeGate(float altitude, bool runway, bool pitchUsed)
+    [InlineData(45.0f, false, 0f)] // at exactly 45 the argument is ignored and step 15 does not act: the level nose's 0 stays
+    [InlineData(45.5f, false, 0.7f)]
+    [InlineData(30.0f, true, 0.7f)] // on a runway the player's pitch is used even low down
+    [InlineData(30.0f, false, -1f)] // low down: full nose-up, whatever the player asks
+    public void LowAltitudeGate(float altitude, bool runway, float expectedPitch)
     {
         using var rig = new PlaneRig(new Vector3(0, altitude, 0));
         rig.Controller.isRunWayArea = runway;
         rig.Move(pitch: 0.3f); // sets Altitude from the position
         rig.Move(pitch: 0.7f);
-        if (pitchUsed)
-        {
-            Assert.Equal(0.7f, rig.Controller.PitchInput);
-        }
-        else
-        {
-            Assert.NotEqual(0.7f, rig.Controller.PitchInput);
-            Assert.NotEqual(-1f, rig.Controller.PitchInput);
-        }
+        Assert.Equal(expectedPitch, rig.Controller.PitchInput);
     }
 
     [Fact]
@@ -239,7 +234,7 @@ public class AeroplaneControllerTests
         rig.Body.Velocity = new Vector3(0, 0, 50);
         rig.Move(brakes: brakes);
         Assert.Equal(expected, rig.Body.Drag, 5);
-        Assert.Equal(0.05f * rig.Controller.ForwardSpeed, rig.Body.AngularDrag, 4);
+        Assert.Equal(2.5f, rig.Body.AngularDrag, 4); // 0.05 × 50 m/s forward
     }
 
     [Fact]
