@@ -17,6 +17,9 @@ public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    // Presses and releases kept per frame; a frame that somehow gets more drops its oldest pairs.
+    private const int MaxPointerEdges = 8;
+
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly List<AxisBinding> _axisBindings = new();
@@ -24,6 +27,8 @@ public sealed class InputState
     private readonly List<TouchEntry> _touch = new();
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyWasDown = new bool[KeyCount];
+    private readonly PointerEdge[] _pointerEdges = new PointerEdge[MaxPointerEdges];
+    private int _pointerEdgeCount;
 
     public InputState()
     {
@@ -63,6 +68,19 @@ public sealed class InputState
     /// <summary>The primary pointer button (left mouse button) is down.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>
+    /// Presses and releases of the pointer button since the last frame, in the order they came.
+    /// A press and a release within one frame (a quick tap, any click at a low frame rate) are both
+    /// here, though <see cref="PointerHeld"/> never showed the button down.
+    /// </summary>
+    public int PointerEdgeCount => _pointerEdgeCount;
+
+    /// <summary>The pointer button went down at least once this frame.</summary>
+    public bool PointerPressedThisFrame => HasPointerEdge(down: true);
+
+    /// <summary>The pointer button went up at least once this frame.</summary>
+    public bool PointerReleasedThisFrame => HasPointerEdge(down: false);
+
     /// <summary>Wheel notches turned this frame; positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 
@@ -72,9 +90,11 @@ public sealed class InputState
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.Held;
 
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.Held && !b.WasHeld;
+    /// <summary>The button went down this frame (also when it went up again within the frame).</summary>
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.PressedThisFrame;
 
-    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out ButtonState? b) && !b.Held && b.WasHeld;
+    /// <summary>The button went up this frame (also when it went down first within the frame).</summary>
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.ReleasedThisFrame;
 
     public void SetButton(string name, bool held)
     {
@@ -82,6 +102,18 @@ public sealed class InputState
         {
             b = new ButtonState();
             _buttons.Add(name, b);
+        }
+
+        if (held != b.Held)
+        {
+            if (held)
+            {
+                b.PressedThisFrame = true;
+            }
+            else
+            {
+                b.ReleasedThisFrame = true;
+            }
         }
 
         b.Held = held;
@@ -129,12 +161,32 @@ public sealed class InputState
         _buttonBindings.Add(binding);
     }
 
-    /// <summary>The host's pointer this frame, in window pixels.</summary>
+    /// <summary>
+    /// The host's pointer this frame, in window pixels, as polled. A change of the button since
+    /// the last call counts as a press or a release there.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPresent = true;
         PointerPosition = position;
+        if (held != PointerHeld)
+        {
+            AddPointerEdge(held, position);
+        }
+
         PointerHeld = held;
+    }
+
+    /// <summary>The pointer button went down at <paramref name="position"/> (a device event).</summary>
+    public void PressPointer(Vector2 position) => SetPointer(position, held: true);
+
+    /// <summary>The pointer button went up at <paramref name="position"/> (a device event).</summary>
+    public void ReleasePointer(Vector2 position) => SetPointer(position, held: false);
+
+    public PointerEdge GetPointerEdge(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_pointerEdgeCount, nameof(index));
+        return _pointerEdges[index];
     }
 
     /// <summary>No pointer (it left the window, or there never was one).</summary>
@@ -195,9 +247,11 @@ public sealed class InputState
     {
         foreach (ButtonState b in _buttons.Values)
         {
-            b.WasHeld = b.Held;
+            b.PressedThisFrame = false;
+            b.ReleasedThisFrame = false;
         }
 
+        _pointerEdgeCount = 0;
         WheelDelta = 0f;
     }
 
@@ -235,6 +289,31 @@ public sealed class InputState
         }
 
         return current + MathF.Sign(target - current) * maxDelta;
+    }
+
+    private bool HasPointerEdge(bool down)
+    {
+        for (int i = 0; i < _pointerEdgeCount; i++)
+        {
+            if (_pointerEdges[i].Down == down)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void AddPointerEdge(bool down, Vector2 position)
+    {
+        if (_pointerEdgeCount == MaxPointerEdges)
+        {
+            // Edges alternate; dropping the oldest press-release pair keeps the order and the last state.
+            Array.Copy(_pointerEdges, 2, _pointerEdges, 0, MaxPointerEdges - 2);
+            _pointerEdgeCount -= 2;
+        }
+
+        _pointerEdges[_pointerEdgeCount++] = new PointerEdge(down, position);
     }
 
     private void PollKeyboard()
@@ -426,6 +505,8 @@ public sealed class InputState
     {
         public bool Held { get; set; }
 
-        public bool WasHeld { get; set; }
+        public bool PressedThisFrame { get; set; }
+
+        public bool ReleasedThisFrame { get; set; }
     }
 }

@@ -24,7 +24,6 @@ public sealed class UiSystem
     private UiControl? _pressed;
     private Vector2 _pressStart;
     private bool _dragging;
-    private bool _wasHeld;
 
     private UiSystem(World world)
     {
@@ -92,7 +91,11 @@ public sealed class UiSystem
         return hit == null ? null : ControlOf(hit);
     }
 
-    /// <summary>Step 2: routes this frame's pointer to the controls.</summary>
+    /// <summary>
+    /// Step 2: routes this frame's pointer to the controls. Presses and releases go first, in the
+    /// order they came and where they happened, so a press and a release within one frame still
+    /// click; then hover and drag follow where the pointer is now.
+    /// </summary>
     public void DispatchPointer()
     {
         InputState input = _world.Input;
@@ -101,11 +104,26 @@ public sealed class UiSystem
             CancelPress();
         }
 
+        int edges = input.PointerEdgeCount;
+        for (int i = 0; i < edges; i++)
+        {
+            PointerEdge edge = input.GetPointerEdge(i);
+            UiControl? under = ControlAt(edge.Position);
+            if (edge.Down)
+            {
+                SetHovered(under);
+                PressAt(under, edge.Position);
+            }
+            else
+            {
+                ReleaseAt(under, edge.Position);
+            }
+        }
+
         if (!input.PointerPresent)
         {
             SetHovered(null);
             CancelPress();
-            _wasHeld = false;
             return;
         }
 
@@ -114,19 +132,9 @@ public sealed class UiSystem
         UiControl? control = hit == null ? null : ControlOf(hit);
         SetHovered(control);
 
-        bool held = input.PointerHeld;
-        if (held && !_wasHeld)
-        {
-            if (control is { Interactable: true })
-            {
-                _pressed = control;
-                _pressStart = p;
-                _dragging = false;
-                control.IsPressed = true;
-                Send(Call.Down, control, p, false, 0f);
-            }
-        }
-        else if (held && _pressed != null)
+        // A press that came this frame waits for the next one to start dragging.
+        bool pressedNow = edges > 0 && input.GetPointerEdge(edges - 1).Down;
+        if (input.PointerHeld && _pressed != null && !pressedNow)
         {
             if (!_dragging && Vector2.Distance(p, _pressStart) > DragThreshold)
             {
@@ -142,13 +150,6 @@ public sealed class UiSystem
                 Send(Call.Drag, _pressed, p, false, 0f);
             }
         }
-        else if (!held && _pressed != null)
-        {
-            UiControl released = _pressed;
-            _pressed = null;
-            released.IsPressed = false;
-            Send(Call.Up, released, p, ReferenceEquals(control, released), 0f);
-        }
 
         if (input.WheelDelta != 0f && hit != null)
         {
@@ -158,8 +159,6 @@ public sealed class UiSystem
                 Send(Call.Wheel, view, p, false, input.WheelDelta);
             }
         }
-
-        _wasHeld = held;
     }
 
     internal void Register(Panel panel)
@@ -322,6 +321,38 @@ public sealed class UiSystem
         _pressed = view;
         view.IsPressed = true;
         Send(Call.Down, view, _pressStart, false, 0f);
+    }
+
+    private void PressAt(UiControl? control, Vector2 p)
+    {
+        if (_pressed != null)
+        {
+            // A press without the release before it (the pointer left and came back held).
+            CancelPress();
+        }
+
+        if (control is { Interactable: true })
+        {
+            _pressed = control;
+            _pressStart = p;
+            _dragging = false;
+            control.IsPressed = true;
+            Send(Call.Down, control, p, false, 0f);
+        }
+    }
+
+    private void ReleaseAt(UiControl? under, Vector2 p)
+    {
+        UiControl? released = _pressed;
+        if (released == null)
+        {
+            return;
+        }
+
+        _pressed = null;
+        _dragging = false;
+        released.IsPressed = false;
+        Send(Call.Up, released, p, ReferenceEquals(under, released), 0f);
     }
 
     private void CancelPress()

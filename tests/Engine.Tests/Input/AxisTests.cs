@@ -1,3 +1,4 @@
+using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Input;
 
@@ -116,5 +117,55 @@ public class AxisTests
         host.RunFrame();
         Assert.False(host.World.Input.IsKeyPressed(Key.Escape));
         Assert.True(host.World.Input.IsKeyDown(Key.Escape));
+    }
+
+    [Fact]
+    public void NamedButton_PressedAndReleasedBetweenTwoFrames_IsDownAndUpInTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        host.Build(() => new SceneObject("reader").AddComponent(new ButtonReader { Seen = seen }));
+        host.RunFrame();
+        seen.Clear();
+        InputState input = host.World.Input;
+
+        input.SetButton("Fire1", true);
+        input.SetButton("Fire1", false);
+        host.RunFrame();
+        host.RunFrame();
+        input.SetButton("Fire1", true);
+        host.RunFrame();
+        host.RunFrame();
+        input.SetButton("Fire1", false);
+        host.RunFrame();
+
+        Assert.Equal(["down up", "-", "down held", "held", "up"], seen);
+    }
+
+    private sealed class ButtonReader : Component
+    {
+        public List<string> Seen { get; init; } = new();
+
+        protected internal override void OnFrame()
+        {
+            InputState input = SceneObject.World.Input;
+            var parts = new List<string>();
+            if (input.GetButtonDown("Fire1"))
+            {
+                parts.Add("down");
+            }
+
+            if (input.GetButton("Fire1"))
+            {
+                parts.Add("held");
+            }
+
+            if (input.GetButtonUp("Fire1"))
+            {
+                parts.Add("up");
+            }
+
+            Seen.Add(parts.Count == 0 ? "-" : string.Join(' ', parts));
+        }
     }
 }

@@ -1,5 +1,6 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Input;
 using SkyRoute.Engine.UI;
 
 namespace SkyRoute.Engine.Tests.UI;
@@ -222,5 +223,86 @@ public class PointerTests
 
         Assert.Single(errors);
         Assert.Contains("boom", errors[0], StringComparison.Ordinal);
+    }
+
+    public enum QuickInput
+    {
+        /// <summary>Device events: down and up within one frame.</summary>
+        Events,
+
+        /// <summary>The polled state set twice before one frame (synthetic input).</summary>
+        PolledTwice,
+    }
+
+    [Theory]
+    [InlineData(QuickInput.Events)]
+    [InlineData(QuickInput.PolledTwice)]
+    public void PressAndReleaseWithinOneFrame_ClickTheButton_AndPressAgainWithinAFrameStartsAPress(QuickInput how)
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        Button a = null!;
+        Button b = null!;
+        host.Build(() =>
+        {
+            Panel panel = UiBuild.Panel();
+            a = UiBuild.Button(panel, "A", Middle, new Vector2(-300f, 0f), new Vector2(200f, 100f));
+            a.AddClickHandler(clicks.Add, "a");
+            b = UiBuild.Button(panel, "B", Middle, new Vector2(300f, 0f), new Vector2(200f, 100f));
+            b.AddClickHandler(clicks.Add, "b");
+        });
+
+        InputState input = host.World.Input;
+        Vector2 onA = UiBuild.CenterOnScreen(a);
+        Vector2 onB = UiBuild.CenterOnScreen(b);
+        void Down(Vector2 at)
+        {
+            if (how == QuickInput.Events)
+            {
+                input.PressPointer(at);
+            }
+            else
+            {
+                input.SetPointer(at, held: true);
+            }
+        }
+
+        void Up(Vector2 at)
+        {
+            if (how == QuickInput.Events)
+            {
+                input.ReleasePointer(at);
+            }
+            else
+            {
+                input.SetPointer(at, held: false);
+            }
+        }
+
+        // A whole click between two frames.
+        Down(onA);
+        Up(onA);
+        host.RunFrame();
+        Assert.Equal(["a"], clicks);
+        Assert.Null(UiSystem.Of(host.World).Pressed);
+
+        // Released over A (held since last frame) and pressed on B, within one frame.
+        Down(onA);
+        host.RunFrame();
+        Up(onA);
+        Down(onB);
+        host.RunFrame();
+        Assert.Equal(["a", "a"], clicks);
+        Assert.Same(b, UiSystem.Of(host.World).Pressed);
+        Up(onB);
+        host.RunFrame();
+        Assert.Equal(["a", "a", "b"], clicks);
+
+        // Down on A and up elsewhere within one frame is no click, as over two frames.
+        Down(onA);
+        Up(new Vector2(5f, 5f));
+        host.RunFrame();
+        Assert.Equal(3, clicks.Count);
+        Assert.Null(UiSystem.Of(host.World).Pressed);
     }
 }
