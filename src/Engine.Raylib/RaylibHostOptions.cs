@@ -5,15 +5,15 @@ namespace SkyRoute.Engine.Window;
 /// <summary>How the window host starts and when it stops.</summary>
 public sealed class RaylibHostOptions
 {
-    /// <summary>Data folder, log file and error handling, as for the headless host. Errors in handlers are logged by default.</summary>
-    public HostOptions Host { get; set; } = new() { RethrowErrors = false, WriteLogFile = true };
+    /// <summary>
+    /// Data folder, log file, error handling and the run's limits and stats, as for the headless
+    /// host; frames are always stepped by the wall clock, and its screen size is the window's size
+    /// at start. Errors in handlers are logged by default.
+    /// </summary>
+    public HostOptions Host { get; set; } = new() { RethrowErrors = false, WriteLogFile = true, StepByWallClock = true };
 
-    public string Title { get; set; } = "SkyRoute";
-
-    /// <summary>Window size in screen pixels at start.</summary>
-    public int Width { get; set; } = 1280;
-
-    public int Height { get; set; } = 720;
+    /// <summary>The window's title bar text.</summary>
+    public string Title { get; set; } = string.Empty;
 
     /// <summary>The window cannot be made smaller than this (nor than the start size).</summary>
     public int MinWidth { get; set; } = 640;
@@ -35,18 +35,9 @@ public sealed class RaylibHostOptions
     /// <summary>A frame-rate cap on top of vsync; 0 for none.</summary>
     public int TargetFps { get; set; }
 
-    /// <summary>Stop after this many frames.</summary>
-    public long? Frames { get; set; }
-
-    /// <summary>Stop after this much real time.</summary>
-    public double? Seconds { get; set; }
-
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Only clear the screen every frame (no world, no drawing): the baseline that frame times are compared with.</summary>
+    /// <summary>Only clear the screen every frame (no devices read, nothing drawn, no sound): the baseline that frame times are compared with.</summary>
     public bool Bare { get; set; }
-
-    /// <summary>When set, every frame's real duration is added to it (and Begin/End are called round the loop).</summary>
-    public FrameStats? Stats { get; set; }
 }

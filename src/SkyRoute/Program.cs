@@ -11,24 +11,66 @@ namespace SkyRoute;
 /// <summary>The executable: parses the command line and runs the game headless or in a window.</summary>
 public static class Program
 {
-    public const int ExitOk = 0;
-    public const int ExitBadArguments = 2;
-    public const int ExitNoWindow = 3;
-    public const int ExitBrokenContent = 4;
+    /// <summary>The game's name: its window title and the name of its per-user data folder.</summary>
+    public const string Name = "SkyRoute";
+
+    /// <summary>The engine's own test scene, outside the game's build list.</summary>
+    private const int ShowcaseIndex = 90;
 
     public static int Main(string[] args)
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnWorkerFault;
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            // A fault outside the frame loop (which guards itself): never a bare runtime abort.
+            Log.Error("Unexpected fault: " + e);
+            return ExitCodes.Fault;
+        }
+    }
+
+    /// <summary>Registers the build list and finds the scene to start in; null with a message when the name is unknown.</summary>
+    internal static SceneDefinition? SetUpScenes(World world, LaunchOptions options, out string? error)
+    {
+        error = null;
+        BuildList.Register(world.Scenes);
+        world.Scenes.Register(ShowcaseIndex, ShowcaseScene.Name, ShowcaseScene.Build);
+        if (options.Scene == null)
+        {
+            return world.Scenes.Find(BuildList.Splash) ?? world.Scenes.Find(BuildList.MainMenu) ?? world.Scenes.Find(BuildList.Gameplay);
+        }
+
+        SceneDefinition? scene = int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            ? world.Scenes.Find(index)
+            : world.Scenes.Find(options.Scene);
+        if (scene == null)
+        {
+            error = "no scene \"" + options.Scene + "\" in the build list (see --help)";
+        }
+
+        return scene;
+    }
+
+    private static int Run(string[] args)
     {
         LaunchOptions? options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
-            Console.Error.WriteLine("SkyRoute: " + error);
-            return ExitBadArguments;
+            return Fail(ExitCodes.BadArguments, error!);
         }
 
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
-            return ExitOk;
+            return ExitCodes.Ok;
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            return Fail(ExitCodes.BadArguments, "--screenshot needs a window; drop --headless (use xvfb-run where there is no display)");
         }
 
         App.Seed = options.Seed ?? App.Seed;
@@ -46,44 +88,50 @@ public static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine("SkyRoute: " + e.Message);
-            return ExitBrokenContent;
+            return Fail(ExitCodes.BrokenContent, e.Message);
         }
 
-        if (options.Headless)
+        // Paths are checked before the run, so a bad one costs one line rather than a run's results.
+        string dataFolder = options.DataFolder ?? App.UserDataFolder(Name);
+        if (WritableFolder.Problem(dataFolder) is { } folderProblem)
         {
-            if (options.ScreenshotPath != null)
+            return Fail(ExitCodes.BadDataFolder, new DataFolderException(dataFolder, folderProblem).Message);
+        }
+
+        FrameStats? stats = null;
+        if (options.StatsPath is { } statsPath)
+        {
+            if (StatsPathProblem(statsPath) is { } statsProblem)
             {
-                Console.Error.WriteLine("SkyRoute: --screenshot needs a window; drop --headless (use xvfb-run where there is no display)");
-                return ExitBadArguments;
+                return Fail(ExitCodes.BadArguments, "cannot write --stats to \"" + statsPath + "\": " + statsProblem);
             }
 
-            return RunHeadless(options);
+            // A window run's frame count is not known ahead: leave room for a fast one.
+            stats = new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, options.Headless ? 60 : 500));
         }
 
-        return RunWindow(options);
-    }
-
-    private static int RunWindow(LaunchOptions options)
-    {
-        string dataFolder = options.DataFolder ?? App.DataFolder;
-        // A window run's frame count is not known ahead: leave room for a fast one.
-        var stats = options.StatsPath != null ? new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, 500)) : null;
-        string? sceneError = null;
-        var host = new RaylibHost(new RaylibHostOptions
+        var host = new HostOptions
         {
-            Host = new HostOptions { DataFolder = dataFolder, RethrowErrors = false, WriteLogFile = true },
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            DataFolder = dataFolder,
+            RethrowErrors = false,
+            WriteLogFile = true,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
             Frames = options.Frames,
             Seconds = options.Seconds,
-            ScreenshotPath = options.ScreenshotPath,
-            Bare = options.Scene == "bare",
             Stats = stats,
-        });
-        int code = host.Run(world =>
+        };
+
+        string? sceneError = null;
+        bool bare = !options.Headless && options.Scene == "bare";
+        Action<World> setUp = world =>
         {
+            Log.Info((options.Headless ? "SkyRoute headless run" : "SkyRoute window run") + ", data folder " + dataFolder);
+            if (bare)
+            {
+                return;
+            }
+
             SceneDefinition? first = SetUpScenes(world, options, out sceneError);
             if (first != null)
             {
@@ -93,100 +141,87 @@ public static class Program
             {
                 App.Quit();
             }
-        });
+        };
+
+        RunResult result;
+        if (options.Headless)
+        {
+            using var headless = new HeadlessHost(host);
+            result = headless.Run(setUp);
+        }
+        else
+        {
+            using var window = new RaylibHost(new RaylibHostOptions
+            {
+                Host = host,
+                Title = Name,
+                Fullscreen = options.Fullscreen,
+                ScreenshotPath = options.ScreenshotPath,
+                Bare = bare,
+            });
+            if (!window.TryOpen(out string? problem))
+            {
+                return Fail(ExitCodes.NoWindow, "cannot open a window: " + problem + "; run with --headless, or under xvfb-run (xvfb-run -a dotnet SkyRoute.dll)");
+            }
+
+            result = window.Run(setUp);
+        }
+
         if (sceneError != null)
         {
-            Console.Error.WriteLine("SkyRoute: " + sceneError);
-            return ExitBadArguments;
+            return Fail(ExitCodes.BadArguments, sceneError);
         }
 
-        if (code == RaylibHost.ExitOk && stats != null && options.StatsPath != null)
+        if (result.Faulted)
         {
-            stats.WriteJson(options.StatsPath);
+            Console.Error.WriteLine(Name + ": the run ended on an unexpected fault; the log is in " + Path.Combine(dataFolder, "log.txt"));
+            return ExitCodes.Fault;
         }
 
+        stats?.WriteJson(options.StatsPath!);
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Why the stats file cannot be written at <paramref name="path"/>, or null when it can.</summary>
+    private static string? StatsPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "the path is not valid";
+        }
+
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        return WritableFolder.Problem(folder) is { } problem ? "its folder \"" + folder + "\" is unusable: " + problem : null;
+    }
+
+    private static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine(Name + ": " + message);
         return code;
     }
 
-    /// <summary>The engine's own test scene, outside the game's build list.</summary>
-    private const int ShowcaseIndex = 90;
-
-    /// <summary>Registers the build list and finds the scene to start in; null with a message when the name is unknown.</summary>
-    internal static SceneDefinition? SetUpScenes(World world, LaunchOptions options, out string? error)
+    /// <summary>A fault on a worker thread: logged with its stack, settings saved, and the documented exit code.</summary>
+    private static void OnWorkerFault(object sender, UnhandledExceptionEventArgs e)
     {
-        error = null;
-        BuildList.Register(world.Scenes);
-        world.Scenes.Register(ShowcaseIndex, ShowcaseScene.Name, ShowcaseScene.Build);
-        if (world.Scenes.Count == 0)
+        try
         {
-            return null;
+            Log.Error("Unexpected fault on a worker thread: " + e.ExceptionObject);
+            World.CurrentOrNull?.Settings.SaveIfDirty();
+            Log.CloseFile();
         }
-
-        if (options.Scene == null)
+        finally
         {
-            return world.Scenes.Find(BuildList.Splash) ?? world.Scenes.Find(BuildList.MainMenu) ?? world.Scenes.Find(BuildList.Gameplay);
+            Environment.Exit(ExitCodes.Fault);
         }
-
-        SceneDefinition? scene = int.TryParse(options.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
-            ? world.Scenes.Find(index)
-            : world.Scenes.Find(options.Scene);
-        if (scene == null)
-        {
-            error = "no scene \"" + options.Scene + "\" in the build list (see --help)";
-        }
-
-        return scene;
-    }
-
-    private static int RunHeadless(LaunchOptions options)
-    {
-        string dataFolder = options.DataFolder ?? App.DataFolder;
-        using var host = new HeadlessHost(new HostOptions
-        {
-            DataFolder = dataFolder,
-            RethrowErrors = false,
-            WriteLogFile = true,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
-
-        SceneDefinition? first = SetUpScenes(host.World, options, out string? error);
-        if (error != null)
-        {
-            Console.Error.WriteLine("SkyRoute: " + error);
-            return ExitBadArguments;
-        }
-
-        Log.Info("SkyRoute headless run, data folder " + dataFolder);
-        if (first != null)
-        {
-            host.World.Scenes.LoadNow(first.Index);
-        }
-
-        double step = host.Options.FrameStep;
-        var stats = new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, 1.0 / step));
-        long frameLimit = options.Frames ?? long.MaxValue;
-        double secondsLimit = options.Seconds ?? double.PositiveInfinity;
-        stats.Begin();
-        long frames = 0;
-        while (!App.QuitRequested && frames < frameLimit && host.Time.RealTime < secondsLimit - 1e-9)
-        {
-            long t0 = RealClock.Timestamp();
-            host.RunFrame(step);
-            long t1 = RealClock.Timestamp();
-            stats.Add(RealClock.SecondsBetween(t0, t1) * 1000.0);
-            frames++;
-        }
-
-        stats.End();
-        stats.SimulatedSeconds = host.Time.RealTime;
-        host.World.Settings.SaveIfDirty();
-        Log.Info("Headless run ended after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
-        if (options.StatsPath != null)
-        {
-            stats.WriteJson(options.StatsPath);
-        }
-
-        return ExitOk;
     }
 }

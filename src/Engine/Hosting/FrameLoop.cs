@@ -5,7 +5,10 @@ namespace SkyRoute.Engine.Hosting;
 /// <summary>
 /// One frame of the engine, in a fixed order: finish a scene load, read input, start new
 /// components, run the fixed steps, update, resume routines, late update, destroy, draw.
-/// Every clock moves only here, by the step the host passes in.
+/// Every clock moves only here, by the step the host passes in, as it is (so <c>--seconds</c>
+/// and real-time waits stay true). The one clamp is here too: physics catches up at most
+/// <see cref="TimeState.MaxCatchUp"/> of game time per frame, so a long frame (a dragged
+/// window, a debugger stop) cannot snowball into ever longer ones.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -15,12 +18,12 @@ public sealed class FrameLoop
     public FrameLoop(World world, IFrameBackend? backend = null)
     {
         World = world;
-        Backend = backend;
+        Backend = backend ?? NullBackend.Instance;
     }
 
     public World World { get; }
 
-    public IFrameBackend? Backend { get; set; }
+    public IFrameBackend Backend { get; }
 
     /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
     public void RunFrame(double realStep)
@@ -43,7 +46,7 @@ public sealed class FrameLoop
         world.Scenes.ApplyPending();
 
         // 2. Devices; the pointer goes to the UI first (on-screen sticks feed the axes), then the axes are combined.
-        Backend?.ReadInput(world);
+        Backend.ReadInput(world);
         UI.UiSystem.Of(world).DispatchPointer();
         world.Input.Update(time.RealFrameStep);
 
@@ -81,7 +84,8 @@ public sealed class FrameLoop
         // 8. Destroy, persist, draw.
         world.ProcessDestroys();
         world.Settings.SaveIfDirty();
-        Backend?.Draw(world);
+        Backend.Draw(world);
+        Backend.PlayAudio(world);
         world.Input.EndFrame();
     }
 }

@@ -3,63 +3,38 @@ using SkyRoute.Engine.Core;
 namespace SkyRoute.Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop with no window, audio device or GPU: each frame advances a fixed real
-/// step as fast as the CPU allows. Tests, benchmarks and <c>--headless</c> all drive it.
+/// The host skeleton with no window, audio device or GPU: each frame advances a fixed real step
+/// as fast as the CPU allows. Tests, benchmarks and <c>--headless</c> all drive it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly DateTime _utcStart;
+    private readonly EngineHost _host;
 
+    /// <exception cref="DataFolderException">The data folder cannot be created or written.</exception>
     public HeadlessHost(HostOptions? options = null)
     {
-        Options = options ?? new HostOptions();
-        _utcStart = Options.UtcStart ?? RealClock.UtcNow();
-        App.ResetForNewRun();
-        SettingsStore settings;
-        if (Options.DataFolder != null)
-        {
-            Directory.CreateDirectory(Options.DataFolder);
-            App.DataFolder = Options.DataFolder;
-            if (Options.WriteLogFile)
-            {
-                Log.OpenFile(Path.Combine(Options.DataFolder, "log.txt"));
-            }
-
-            settings = new SettingsStore(Path.Combine(Options.DataFolder, "settings.json"));
-        }
-        else
-        {
-            settings = new SettingsStore();
-        }
-
-        World = new World(settings)
-        {
-            RethrowErrors = Options.RethrowErrors,
-            ScreenWidth = Options.ScreenWidth,
-            ScreenHeight = Options.ScreenHeight,
-        };
-        World.UtcNowSource = () => _utcStart.AddSeconds(World.Time.RealTime);
-        Loop = new FrameLoop(World);
+        options ??= new HostOptions();
+        _host = new EngineHost(options, NullBackend.Instance);
     }
 
-    public HostOptions Options { get; }
+    public HostOptions Options => _host.Options;
 
-    public World World { get; }
+    public World World => _host.World;
 
-    public FrameLoop Loop { get; }
+    public FrameLoop Loop => _host.Loop;
 
-    public TimeState Time => World.Time;
+    public TimeState Time => _host.World.Time;
 
     /// <summary>The one primitive: one frame of <paramref name="realStep"/> seconds.</summary>
-    public void RunFrame(double realStep) => Loop.RunFrame(realStep);
+    public void RunFrame(double realStep) => _host.Loop.RunFrame(realStep);
 
-    public void RunFrame() => Loop.RunFrame(Options.FrameStep);
+    public void RunFrame() => _host.Loop.RunFrame(Options.FrameStep);
 
     public void StepFrames(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            Loop.RunFrame(Options.FrameStep);
+            _host.Loop.RunFrame(Options.FrameStep);
         }
     }
 
@@ -69,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
         double end = World.Time.RealTime + seconds - 1e-9;
         while (World.Time.RealTime < end)
         {
-            Loop.RunFrame(Options.FrameStep);
+            _host.Loop.RunFrame(Options.FrameStep);
         }
     }
 
@@ -84,11 +59,14 @@ public sealed class HeadlessHost : IDisposable
                 return false;
             }
 
-            Loop.RunFrame(Options.FrameStep);
+            _host.Loop.RunFrame(Options.FrameStep);
         }
 
         return true;
     }
+
+    /// <summary>A whole run within the options' limits, as <c>--headless</c> does it (see <see cref="EngineHost.Run"/>).</summary>
+    public RunResult Run(Action<World>? setUp = null) => _host.Run(setUp);
 
     /// <summary>Lays out objects the way a scene builder does (wake and enable after the layout).</summary>
     public void Build(Action build) => World.Scenes.BuildInPlace(build);
@@ -101,13 +79,5 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetButton(string name, bool held) => World.Input.SetButton(name, held);
 
-    public void Dispose()
-    {
-        World.Settings.SaveIfDirty();
-        World.Close();
-        if (Options.WriteLogFile)
-        {
-            Log.CloseFile();
-        }
-    }
+    public void Dispose() => _host.Dispose();
 }

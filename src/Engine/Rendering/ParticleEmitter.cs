@@ -18,10 +18,12 @@ public sealed class ParticleEmitter : Component
     private uint _random = 1;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
-    private int _seed = 1;
+    private int _seed;
 
+    /// <summary>Starts from the run's particle seed (<see cref="App.SeedFor"/>), so <c>--seed</c> changes the particles and a run replays the same.</summary>
     public ParticleEmitter()
     {
+        _seed = App.SeedFor("particles");
         Reseed();
     }
 

@@ -8,10 +8,10 @@ public static class App
 {
     private static string? _dataFolder;
 
-    /// <summary>The per-user folder that holds saves, settings, analytics and the log.</summary>
+    /// <summary>The folder that holds saves, settings, analytics and the log; the host sets it at start.</summary>
     public static string DataFolder
     {
-        get => _dataFolder ??= DefaultDataFolder();
+        get => _dataFolder ?? throw new InvalidOperationException("No data folder: the host sets it at start (HostOptions.DataFolder).");
         set => _dataFolder = value;
     }
 
@@ -33,7 +33,11 @@ public static class App
     /// <summary>Receives each accepted external link; null means the platform's opener.</summary>
     public static Action<string>? LinkOpener { get; set; }
 
-    /// <summary>Seed for the game's random sources (<c>--seed</c>).</summary>
+    /// <summary>
+    /// The run's one seed (<c>--seed</c>): every random source of the game (particles, the ad
+    /// networks' fill and latency) starts from it, through <see cref="SeedFor"/>, so one number
+    /// replays a whole run. Set before the first scene is built.
+    /// </summary>
     public static int Seed { get; set; } = 12345;
 
     /// <summary>Whether the autopilot flies the player's plane (<c>--autopilot</c>).</summary>
@@ -56,6 +60,28 @@ public static class App
     public static DateTime UtcNow => World.CurrentOrNull?.UtcNowSource?.Invoke() ?? DateTime.UtcNow;
 
     public static NetworkReachability Reachability => ForcedReachability ?? ReadReachability();
+
+    /// <summary>
+    /// A seed of its own for the random source named <paramref name="stream"/>, drawn from
+    /// <see cref="Seed"/>: sources stay independent of each other yet all change with the one seed.
+    /// </summary>
+    public static int SeedFor(string stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+
+        // FNV-1a over the name (string hash codes differ between runs), then mixed with the seed.
+        uint h = 2166136261u;
+        foreach (char c in stream)
+        {
+            h = (h ^ c) * 16777619u;
+        }
+
+        h ^= (uint)Seed * 2654435761u;
+        h ^= h >> 16;
+        h *= 0x85EBCA6Bu;
+        h ^= h >> 13;
+        return (int)h;
+    }
 
     public static void Quit()
     {
@@ -110,22 +136,24 @@ public static class App
         return OperatingSystem.IsMacOS() ? "open" : "xdg-open";
     }
 
-    private static string DefaultDataFolder()
+    /// <summary>The platform's per-user application data folder for an app called <paramref name="appName"/>.</summary>
+    public static string UserDataFolder(string appName)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SkyRoute");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
         }
 
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Application Support", "SkyRoute");
+            return Path.Combine(home, "Library", "Application Support", appName);
         }
 
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(root, "SkyRoute");
+        return Path.Combine(root, appName);
     }
 
     private static NetworkReachability ReadReachability()

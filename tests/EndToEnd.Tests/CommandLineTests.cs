@@ -1,6 +1,6 @@
-using SkyRoute.Engine.Hosting;
+using SkyRoute;
 
-namespace SkyRoute.Engine.Tests.Core;
+namespace SkyRoute.EndToEnd.Tests;
 
 public class CommandLineTests
 {

@@ -1,4 +1,4 @@
-namespace SkyRoute.Engine.Hosting;
+namespace SkyRoute;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions

@@ -1,0 +1,161 @@
+using System.Globalization;
+using SkyRoute.Engine.Core;
+
+namespace SkyRoute.Engine.Hosting;
+
+/// <summary>
+/// The one host skeleton: sets up the data folder, log file, stored settings and world, and
+/// runs the frame loop until quit, a closed window, or a frame or time limit. The headless and
+/// window hosts differ only in the backend they pass in and in how frames are stepped.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    // A limit in seconds is met once the clock is this close to it (frame steps are sums of floats).
+    private const double LimitEpsilon = 1e-9;
+
+    private readonly bool _ownsLogFile;
+    private bool _disposed;
+
+    /// <exception cref="DataFolderException">The data folder cannot be created or written.</exception>
+    public EngineHost(HostOptions options, IFrameBackend backend)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        ArgumentNullException.ThrowIfNull(backend);
+        App.ResetForNewRun();
+        App.IsHeadless = backend is NullBackend;
+        SettingsStore settings;
+        if (options.DataFolder is { } folder)
+        {
+            if (WritableFolder.Problem(folder) is { } problem)
+            {
+                throw new DataFolderException(folder, problem);
+            }
+
+            App.DataFolder = folder;
+            if (options.WriteLogFile)
+            {
+                Log.OpenFile(Path.Combine(folder, "log.txt"));
+                _ownsLogFile = true;
+            }
+
+            settings = new SettingsStore(Path.Combine(folder, "settings.json"));
+        }
+        else
+        {
+            settings = new SettingsStore();
+        }
+
+        World = new World(settings)
+        {
+            RethrowErrors = options.RethrowErrors,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        };
+
+        // A window reads the machine's clock; a stepped run keeps wall time in step with its own clock.
+        if (options.StepByWallClock && options.UtcStart == null)
+        {
+            World.UtcNowSource = RealClock.UtcNow;
+        }
+        else
+        {
+            DateTime start = options.UtcStart ?? RealClock.UtcNow();
+            World world = World;
+            World.UtcNowSource = () => start.AddSeconds(world.Time.RealTime);
+        }
+
+        Loop = new FrameLoop(World, backend);
+    }
+
+    public HostOptions Options { get; }
+
+    public World World { get; }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>
+    /// Calls <paramref name="setUp"/> (register scenes, load the first), then runs frames until the
+    /// game quits, the window closes or a limit of the options is met; stored settings are saved
+    /// at the end. Unless errors are rethrown (tests), an unexpected exception ends the run: it is
+    /// logged with its stack and returned, and the settings are saved all the same.
+    /// </summary>
+    public RunResult Run(Action<World>? setUp = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        HostOptions o = Options;
+        World world = World;
+        IFrameBackend backend = Loop.Backend;
+        FrameStats? stats = o.Stats;
+        long frameLimit = o.Frames ?? long.MaxValue;
+        double secondsLimit = (o.Seconds ?? double.PositiveInfinity) - LimitEpsilon;
+        long frames = 0;
+        Exception? fault = null;
+        try
+        {
+            setUp?.Invoke(world);
+            stats?.Begin();
+            long previous = RealClock.Timestamp();
+            while (!App.QuitRequested && !backend.CloseRequested && frames < frameLimit && world.Time.RealTime < secondsLimit)
+            {
+                long start = RealClock.Timestamp();
+                double step = o.StepByWallClock && frames > 0 ? RealClock.SecondsBetween(previous, start) : o.FrameStep;
+                previous = start;
+                Loop.RunFrame(step);
+                frames++;
+                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0);
+            }
+        }
+        catch (Exception e) when (!o.RethrowErrors)
+        {
+            fault = e;
+            Log.Error("Engine fault, the run ends: " + e);
+        }
+        finally
+        {
+            if (stats != null)
+            {
+                stats.End();
+                stats.SimulatedSeconds = world.Time.RealTime;
+            }
+        }
+
+        SaveSettings();
+        Log.Info("Run ended after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
+        return new RunResult(frames, fault);
+    }
+
+    /// <summary>Saves the stored settings; a failure is logged, never thrown, so shutting down always finishes.</summary>
+    public void SaveSettings()
+    {
+        try
+        {
+            World.Settings.SaveIfDirty();
+        }
+        catch (Exception e) when (!Options.RethrowErrors)
+        {
+            Log.Error("Settings could not be saved: " + e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            SaveSettings();
+            World.Close();
+        }
+        finally
+        {
+            if (_ownsLogFile)
+            {
+                Log.CloseFile();
+            }
+        }
+    }
+}

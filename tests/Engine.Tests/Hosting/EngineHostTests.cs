@@ -1,0 +1,172 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
+
+namespace SkyRoute.Engine.Tests.Hosting;
+
+public sealed class EngineHostTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("skyroute-host-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>Input, drawing and sound of a window, counted; throws in the frame it is told to.</summary>
+    private sealed class CountingBackend(long throwInFrame = -1) : IFrameBackend
+    {
+        public int Reads { get; private set; }
+
+        public int Draws { get; private set; }
+
+        public int Sounds { get; private set; }
+
+        public bool CloseRequested { get; set; }
+
+        public void ReadInput(World world)
+        {
+            Reads++;
+            if (world.Time.FrameCount == throwInFrame)
+            {
+                throw new InvalidOperationException("the device went away");
+            }
+        }
+
+        public void Draw(World world) => Draws++;
+
+        public void PlayAudio(World world) => Sounds++;
+    }
+
+    [Theory]
+    [InlineData(10L, null, 0.1, 10)]
+    [InlineData(null, 0.5, 0.1, 5)]
+    [InlineData(null, 1.0, 1.0 / 60.0, 60)]
+    [InlineData(3L, 10.0, 0.1, 3)]
+    public void Run_StopsAtTheFirstLimit_AndKeepsStats(long? frames, double? seconds, double step, int expected)
+    {
+        var stats = new FrameStats();
+        using var host = new HeadlessHost(new HostOptions { Frames = frames, Seconds = seconds, FrameStep = step, Stats = stats });
+        RunResult result = host.Run();
+        Assert.False(result.Faulted);
+        Assert.Equal(expected, result.Frames);
+        Assert.Equal(expected, stats.Frames);
+        Assert.Equal(expected * step, host.Time.RealTime, 9);
+        Assert.Equal(host.Time.RealTime, stats.SimulatedSeconds, 9);
+    }
+
+    [Fact]
+    public void Run_EndsOnQuitOrAClosedWindow_AndDrivesEveryDevice()
+    {
+        var backend = new CountingBackend();
+        using (var host = new EngineHost(new HostOptions { Frames = 100 }, backend))
+        {
+            host.World.Scenes.BuildInPlace(() => new SceneObject("quitter").AddComponent<QuitAfter>().Frames = 4);
+            Assert.Equal(4, host.Run().Frames);
+        }
+
+        Assert.Equal((4, 4, 4), (backend.Reads, backend.Draws, backend.Sounds));
+
+        backend.CloseRequested = true;
+        using var closed = new EngineHost(new HostOptions { Frames = 100 }, backend);
+        Assert.Equal(0, closed.Run().Frames);
+    }
+
+    [Fact]
+    public void TheHeadlessHost_RunsOnTheNullBackend()
+    {
+        using var host = new HeadlessHost();
+        Assert.Same(NullBackend.Instance, host.Loop.Backend);
+        Assert.True(App.IsHeadless);
+    }
+
+    [Fact]
+    public void AFaultInTheLoop_IsLoggedWithItsStack_SettingsAreSaved_AndTheRunEnds()
+    {
+        var backend = new CountingBackend(throwInFrame: 3);
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        Log.Written += Listen;
+        RunResult result;
+        try
+        {
+            using var host = new EngineHost(new HostOptions { DataFolder = _dir, RethrowErrors = false, WriteLogFile = true, Frames = 10 }, backend);
+            result = host.Run(world => world.Settings.SetInt("Reached", 7));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+
+        Assert.True(result.Faulted);
+        Assert.Equal(2, result.Frames);
+        Assert.IsType<InvalidOperationException>(result.Fault);
+        string log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
+        Assert.Contains("the device went away", log, StringComparison.Ordinal);
+        Assert.Contains(" at ", log, StringComparison.Ordinal);
+        Assert.Contains(errors, e => e.Contains("the device went away", StringComparison.Ordinal));
+        Assert.Contains("\"Reached\": 7", File.ReadAllText(Path.Combine(_dir, "settings.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void InTests_AFaultInTheLoop_IsThrown()
+    {
+        using var host = new EngineHost(new HostOptions { Frames = 10 }, new CountingBackend(throwInFrame: 1));
+        Assert.Throws<InvalidOperationException>(() => host.Run());
+    }
+
+    public static TheoryData<string, string> UnusableFolders()
+    {
+        // A file that is always there: this test assembly.
+        string file = typeof(EngineHostTests).Assembly.Location;
+        var data = new TheoryData<string, string>
+        {
+            { file, "is a file" },
+            { Path.Combine(file, "data"), "which is a file" },
+            { Path.Combine(Path.GetTempPath(), new string('x', 300)), "too long" },
+        };
+        if (OperatingSystem.IsLinux())
+        {
+            // Not writable even for root.
+            data.Add("/proc/skyroute-data", "cannot be");
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void AnUnusableDataFolder_IsOneLineNamingItAndWhy(string folder, string reason)
+    {
+        var e = Assert.Throws<DataFolderException>(() => new HeadlessHost(new HostOptions { DataFolder = folder }));
+        Assert.Contains("\"" + folder + "\"", e.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(e.Reason, WritableFolder.Problem(folder));
+    }
+
+    [Fact]
+    public void AMissingDataFolder_IsCreated()
+    {
+        string folder = Path.Combine(_dir, "a", "b");
+        Assert.Null(WritableFolder.Problem(folder));
+        Assert.True(Directory.Exists(folder));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
+    private sealed class QuitAfter : Component
+    {
+        public int Frames { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            if (--Frames == 0)
+            {
+                App.Quit();
+            }
+        }
+    }
+}
