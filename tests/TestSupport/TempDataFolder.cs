@@ -5,12 +5,12 @@ namespace SkyRoute.TestSupport;
 /// <summary>A fresh data folder for one test, with the error lines logged while it is in use.</summary>
 public sealed class TempDataFolder : IDisposable
 {
-    private readonly string _previous;
+    private readonly string? _previous;
     private readonly bool _previousEcho;
 
     public TempDataFolder()
     {
-        _previous = App.DataFolder;
+        _previous = App.DataFolderIfSet;
         Folder = Path.Combine(Path.GetTempPath(), "skyroute-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         App.DataFolder = Folder;

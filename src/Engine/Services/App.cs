@@ -8,12 +8,19 @@ public static class App
 {
     private static string? _dataFolder;
 
-    /// <summary>The folder that holds saves, settings, analytics and the log; the host sets it at start.</summary>
+    /// <summary>
+    /// The folder that holds saves, settings, analytics and the log; the host sets it at start.
+    /// Read before then, it throws rather than guess a folder that might hold a player's files.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string DataFolder
     {
         get => _dataFolder ?? throw new InvalidOperationException("No data folder: the host sets it at start (HostOptions.DataFolder).");
         set => _dataFolder = value;
     }
+
+    /// <summary>The data folder, or null while no host has set one.</summary>
+    public static string? DataFolderIfSet => _dataFolder;
 
     private static string? _contentFolder;
 
