@@ -9,6 +9,9 @@ public static class BuildList
     public const int MainMenu = 1;
     public const int Gameplay = 2;
 
+    /// <summary>The menu scene's name: the splash loads it by name, gameplay by index, so the two must agree.</summary>
+    public const string MainMenuName = MenuScene.Name;
+
     /// <summary>Puts every scene the game has into the world's build list.</summary>
     public static void Register(SceneList scenes)
     {

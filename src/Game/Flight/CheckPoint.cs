@@ -11,6 +11,7 @@ public sealed class CheckPoint : Component
         if (other.SceneObject.Tag == Tags.PlayerCollider)
         {
             SceneObject.SetActive(false);
+            Startup.AudioManager.PlayIfLive(Startup.GameSounds.Checkpoint);
         }
     }
 }

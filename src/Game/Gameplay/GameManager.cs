@@ -449,6 +449,7 @@ public sealed class GameManager : Component
 
         cutsceneCanvas?.SceneObject.SetActive(false);
         congratulationCanvas?.SceneObject.SetActive(true);
+        Startup.AudioManager.PlayIfLive(Startup.GameSounds.LevelComplete);
         EconomyData? economy = economyDataSO;
         if (economy != null)
         {
@@ -533,6 +534,7 @@ public sealed class GameManager : Component
 
         economyDataSO.totalEconomy = Coins.Add(economyDataSO.totalEconomy, 100);
         SaveData();
+        Startup.AudioManager.PlayIfLive(Startup.GameSounds.Coin);
     }
 
     /// <summary>Writes the coins and plane locks to the save file; a failed write is logged and play goes on.</summary>

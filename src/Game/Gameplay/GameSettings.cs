@@ -15,6 +15,7 @@ public static class GameSettings
     public const string InvertPitchKey = "settings.invertPitch";
     public const string CameraShakeKey = "settings.cameraShake";
     public const string PauseOnFocusLossKey = "settings.pauseOnFocusLoss";
+    public const string ShowFrameTimeKey = "settings.showFrameTime";
 
     /// <summary>0 to 100.</summary>
     public static int MusicVolume
@@ -62,6 +63,20 @@ public static class GameSettings
     {
         get => StoredSettings.GetInt(PauseOnFocusLossKey, 0) != 0;
         set => StoredSettings.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    /// <summary>The frame-time label in the top-left corner; off unless the player turns it on (or presses F3).</summary>
+    public static bool ShowFrameTime
+    {
+        get => StoredSettings.GetInt(ShowFrameTimeKey, 0) != 0;
+        set => StoredSettings.SetInt(ShowFrameTimeKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether analytics events are written to the local log in the data folder; on unless turned off.</summary>
+    public static bool AnalyticsLogEnabled
+    {
+        get => StoredSettings.GetInt(Platform.Analytics.AnalyticsLog.EnabledKey, 1) != 0;
+        set => StoredSettings.SetInt(Platform.Analytics.AnalyticsLog.EnabledKey, value ? 1 : 0);
     }
 
     /// <summary>Pushes the stored volumes into the mixer (at scene start).</summary>

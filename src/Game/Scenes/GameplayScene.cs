@@ -78,6 +78,8 @@ public static class GameplayScene
         {
             controller.AddComponent<AutopilotBriefing>();
         }
+
+        StartupObjects.Build();
     }
 
     private static void BuildPlayerCameras(GameManager gm)

@@ -13,5 +13,7 @@ public static class MenuScene
         var camera = new SceneObject("Menu camera").AddComponent<Camera>();
         camera.BackgroundColor = new Rgba(16, 42, 74, 255);
         FlightPicker.Build();
+        new SceneObject("Analytics events").AddComponent<Analytics.AnalyticsEvents>();
+        StartupObjects.Build();
     }
 }

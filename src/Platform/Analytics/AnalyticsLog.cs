@@ -7,32 +7,57 @@ namespace SkyRoute.Platform.Analytics;
 
 /// <summary>
 /// The analytics stand-in's event sink: one JSON object per line in <c>analytics.jsonl</c> in the
-/// data folder. Failures are thrown to the caller, which the game's callers catch and ignore.
+/// data folder, with the event's parameters when it has any. The player can turn the log off
+/// (stored setting <see cref="EnabledKey"/>). Past <see cref="SizeLimit"/> bytes the file is
+/// moved to <c>analytics.jsonl.1</c> (replacing the one before) and a new one begun, so it never
+/// grows without bound. Failures are thrown to the caller, which the game's callers catch and ignore.
 /// </summary>
 public static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>Appends <c>{"t": "&lt;UTC ISO time&gt;", "event": "&lt;name&gt;"}</c> as one line.</summary>
-    public static void LogEvent(string name)
+    /// <summary>Stored setting: 0 turns the local event log off; anything else (or none) keeps it on.</summary>
+    public const string EnabledKey = "settings.analyticsLog";
+
+    /// <summary>The file a full log is moved to.</summary>
+    public const string PreviousFileName = FileName + ".1";
+
+    private static long _sizeLimit = 1024 * 1024;
+
+    /// <summary>Bytes a log may hold before it rolls over (1 MiB; tests lower it).</summary>
+    public static long SizeLimit
     {
+        get => _sizeLimit;
+        set => _sizeLimit = Math.Max(256, value);
+    }
+
+    /// <summary>Whether events are written; off when the player turned the log off.</summary>
+    public static bool IsEnabled => (World.CurrentOrNull?.Settings.GetInt(EnabledKey, 1) ?? 1) != 0;
+
+    public static string CurrentPath => Path.Combine(App.DataFolder, FileName);
+
+    /// <summary>Appends <c>{"t": "&lt;UTC ISO time&gt;", "event": "&lt;name&gt;"}</c> as one line.</summary>
+    public static void LogEvent(string name) => Write(name, default, 0);
+
+    /// <summary>An event with one integer parameter.</summary>
+    public static void LogEvent(string name, string parameterName, long parameterValue) =>
+        Write(name, new AnalyticsParameter(parameterName, parameterValue), 1);
+
+    /// <summary>An event with one string parameter.</summary>
+    public static void LogEvent(string name, string parameterName, string parameterValue) =>
+        Write(name, new AnalyticsParameter(parameterName, parameterValue), 1);
+
+    /// <summary>An event with a list of parameters, written in order.</summary>
+    public static void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        using var buffer = new MemoryStream(96);
-        using (var writer = new Utf8JsonWriter(buffer))
+        if (!IsEnabled)
         {
-            writer.WriteStartObject();
-            writer.WriteString("t", App.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            writer.WriteString("event", name);
-            writer.WriteEndObject();
+            return;
         }
 
-        buffer.WriteByte((byte)'\n');
-        string path = Path.Combine(App.DataFolder, FileName);
-        Directory.CreateDirectory(App.DataFolder);
-
-        // A line is appended in one write, so a crash loses at most the line being written.
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+        Append(Line(name, parameters));
     }
 
     /// <summary>Reads back the event names logged so far (tests and tools).</summary>
@@ -60,5 +85,76 @@ public static class AnalyticsLog
         }
 
         return names;
+    }
+
+    private static void Write(string name, AnalyticsParameter parameter, int count)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!IsEnabled)
+        {
+            return;
+        }
+
+        Append(Line(name, count == 0 ? [] : [parameter]));
+    }
+
+    private static MemoryStream Line(string name, AnalyticsParameter[] parameters)
+    {
+        var buffer = new MemoryStream(128);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("t", App.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            writer.WriteString("event", name);
+            if (parameters.Length > 0)
+            {
+                writer.WriteStartObject("params");
+                foreach (AnalyticsParameter p in parameters)
+                {
+                    if (p.StringValue != null)
+                    {
+                        writer.WriteString(p.Name, p.StringValue);
+                    }
+                    else
+                    {
+                        writer.WriteNumber(p.Name, p.IntegerValue);
+                    }
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer;
+    }
+
+    private static void Append(MemoryStream line)
+    {
+        using (line)
+        {
+            string folder = App.DataFolder;
+            string path = Path.Combine(folder, FileName);
+            Directory.CreateDirectory(folder);
+            RollOverIfFull(path, folder, line.Length);
+
+            // A line is appended in one write, so a crash loses at most the line being written.
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(line.GetBuffer(), 0, (int)line.Length);
+        }
+    }
+
+    private static void RollOverIfFull(string path, string folder, long adding)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0 || info.Length + adding <= _sizeLimit)
+        {
+            return;
+        }
+
+        // Whole lines only: the full file becomes the previous one and the next line starts a new file.
+        File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
     }
 }

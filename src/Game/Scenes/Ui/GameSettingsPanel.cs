@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 
 /// <summary>
 /// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch,
-/// camera shake, pause on focus loss, and a card with the controls. Changes apply at once and
+/// camera shake, pause on focus loss, the frame-time label, the local analytics log, and a card with the controls. Changes apply at once and
 /// are kept in stored settings.
 /// </summary>
 public sealed class GameSettingsPanel : Component
@@ -29,6 +29,10 @@ public sealed class GameSettingsPanel : Component
 
     public Toggle? FocusToggle { get; private set; }
 
+    public Toggle? FrameTimeToggle { get; private set; }
+
+    public Toggle? AnalyticsToggle { get; private set; }
+
     public static GameSettingsPanel Create() => new();
 
     /// <summary>Lays out the panel and binds it to the controller's settings button flow.</summary>
@@ -38,7 +42,7 @@ public sealed class GameSettingsPanel : Component
         gm.settingCanvas = panel;
         panel.SceneObject.AddComponent(this);
         Backdrop(panel.Node, new Rgba(6, 10, 18, 160));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 860f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 960f), CardColor, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "SETTINGS", 56f, bold: true);
 
@@ -62,6 +66,8 @@ public sealed class GameSettingsPanel : Component
             RefreshCameras();
         });
         FocusToggle = ToggleRow(c, "Pause when the window loses focus", ref y, GameSettings.PauseOnFocusLoss, static on => GameSettings.PauseOnFocusLoss = on);
+        FrameTimeToggle = ToggleRow(c, "Show frame time (F3)", ref y, GameSettings.ShowFrameTime, static on => GameSettings.ShowFrameTime = on);
+        AnalyticsToggle = ToggleRow(c, "Keep a local analytics log", ref y, GameSettings.AnalyticsLogEnabled, static on => GameSettings.AnalyticsLogEnabled = on);
 
         Image help = UiFactory.Image(c, "Controls", TopRight, new Vector2(-40f, -130f), new Vector2(560f, 560f), new Rgba(14, 24, 40, 230), ImageShape.RoundedRectangle, 20f);
         Label(help.Node, "Controls title", TopCentre, new Vector2(0f, -16f), new Vector2(520f, 50f), "CONTROLS", 34f, bold: true, color: Accent);
@@ -89,7 +95,7 @@ public sealed class GameSettingsPanel : Component
         slider.WholeNumbers = true;
         slider.SetValueWithoutNotify(value);
         slider.AddValueChangedHandler(onChange);
-        y -= 100f;
+        y -= 95f;
         return slider;
     }
 
@@ -97,7 +103,7 @@ public sealed class GameSettingsPanel : Component
     {
         Label(parent, caption, TopLeft, new Vector2(60f, y), new Vector2(640f, 60f), caption, 32f, HorizontalAlign.Left);
         Toggle toggle = UiFactory.Toggle(parent, caption + " toggle", TopLeft, new Vector2(750f, y - 2f), isOn, onChange);
-        y -= 90f;
+        y -= 80f;
         return toggle;
     }
 

@@ -26,6 +26,8 @@ public static class UiFactory
     public static readonly Vector2 BottomCentre = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
+    private static readonly Action PlayClick = static () => Startup.AudioManager.PlayIfLive(Startup.GameSounds.Click);
+
     /// <summary>A panel on its own root object; shown (component enabled) or hidden, and active or not.</summary>
     public static Panel Panel(string name, int sortOrder, bool shown = true, bool active = true)
     {
@@ -109,6 +111,7 @@ public static class UiFactory
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetImage = image;
         button.AddClickHandler(onClick);
+        button.AddClickHandler(PlayClick);
         if (caption.Length > 0)
         {
             Caption(image.Node, caption, fontSize);
@@ -124,6 +127,7 @@ public static class UiFactory
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetImage = image;
         button.AddClickHandler(onClick, argument);
+        button.AddClickHandler(PlayClick);
         return button;
     }
 

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Globalization;
+using SkyRoute.Platform.Analytics;
+using SkyRoute.Platform.Scheduler;
+
+namespace SkyRoute.Game.Analytics;
+
+/// <summary>
+/// Starts the analytics package when its scene starts: an optional delay, then the package's
+/// dependency check, retried until it succeeds. Offers logging operations that echo to the
+/// debug log once the check has succeeded. The check finishes on a worker thread; its result is
+/// handed to the main thread, so the fields and the retry are only touched there.
+/// </summary>
+public sealed class AnalyticsManager : Component
+{
+    /// <summary>A check that keeps failing is retried at most this often, whatever the delay.</summary>
+    public const float MinimumRetrySeconds = 1f;
+
+    private static AnalyticsManager? _Instance;
+
+    private bool isDebuggable;
+    private AnalyticsApp? app;
+
+    /// <summary>Seconds to wait before each attempt made through the delayed routine.</summary>
+    public float initializationDelay;
+
+    /// <summary>
+    /// The live manager: when the cache is empty or its object is gone, the first loaded manager
+    /// is found, cached and kept across scene loads. Null when there is none; nothing is created.
+    /// </summary>
+    public static AnalyticsManager? Instance
+    {
+        get
+        {
+            if (!IsLive(_Instance))
+            {
+                _Instance = World.CurrentOrNull?.FindObjectOfType<AnalyticsManager>();
+                _Instance?.SceneObject.KeepAcrossSceneLoads();
+            }
+
+            return _Instance;
+        }
+    }
+
+    /// <summary>True once a dependency check has succeeded; never false again.</summary>
+    public bool IsDebuggable => isDebuggable;
+
+    /// <summary>The package's app handle, set by the first successful check.</summary>
+    public AnalyticsApp? AppHandle => app;
+
+    /// <summary>Dependency checks started so far.</summary>
+    public int Attempts { get; private set; }
+
+    /// <summary>The continuation of the latest check (tests wait on it, then step a frame).</summary>
+    internal Task? PendingCheck { get; private set; }
+
+    /// <summary>Starts the delayed routine, whatever the delay.</summary>
+    public void InitAnalyticsInstance() => RoutineScheduler.Run(DelayedInitialisation(initializationDelay));
+
+    public void LogEvent(string eventName)
+    {
+        if (isDebuggable)
+        {
+            Log.Info("LogEvent().eventName:  " + eventName);
+        }
+
+        AnalyticsLog.LogEvent(eventName);
+    }
+
+    public void LogEvent(string eventName, string parameterName, int parameterValue)
+    {
+        if (isDebuggable)
+        {
+            Log.Info("LogEvent().eventName:  " + eventName + " | parameterName:  " + parameterName + " | (int)parameterValue:  " + Decimal(parameterValue));
+        }
+
+        AnalyticsLog.LogEvent(eventName, parameterName, parameterValue);
+    }
+
+    public void LogEvent(string eventName, string parameterName, string parameterValue)
+    {
+        if (isDebuggable)
+        {
+            Log.Info("LogEvent().eventName:  " + eventName + " | parameterName:  " + parameterName + " | (string)parameterValue:  " + parameterValue);
+        }
+
+        AnalyticsLog.LogEvent(eventName, parameterName, parameterValue);
+    }
+
+    public void LogEventParameter(string eventName, string parameterName, int parameterValue)
+    {
+        if (isDebuggable)
+        {
+            Log.Info("LogEventParameter().eventName:  " + eventName + " | parameterName:  " + parameterName + " | (int)parameterValue:  " + Decimal(parameterValue));
+        }
+
+        AnalyticsLog.LogEvent(eventName, new AnalyticsParameter(parameterName, (long)parameterValue));
+    }
+
+    public void LogEventParameter(string eventName, string parameterName, string parameterValue)
+    {
+        if (isDebuggable)
+        {
+            Log.Info("LogEventParameter().eventName:  " + eventName + " | parameterName:  " + parameterName + " | (string)parameterValue:  " + parameterValue);
+        }
+
+        AnalyticsLog.LogEvent(eventName, new AnalyticsParameter(parameterName, parameterValue));
+    }
+
+    protected override void OnStart()
+    {
+        RoutineScheduler.EnsureCreated();
+        if (initializationDelay > 0f)
+        {
+            InitAnalyticsInstance();
+        }
+        else
+        {
+            InitializeAnalytics();
+        }
+    }
+
+    private static bool IsLive(AnalyticsManager? manager) =>
+        manager.IsAlive() && ReferenceEquals(manager.SceneObject.World, World.CurrentOrNull);
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private IEnumerator DelayedInitialisation(float seconds)
+    {
+        yield return RoutineScheduler.WaitForSeconds(seconds);
+        InitializeAnalytics();
+    }
+
+    private void InitializeAnalytics()
+    {
+        Task<DependencyStatus> check;
+        try
+        {
+            check = AnalyticsDependencies.CheckAndFixDependenciesAsync();
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine(e);
+            throw;
+        }
+
+        Attempts++;
+        PendingCheck = check.ContinueWith(static (task, state) => ((AnalyticsManager)state!).OnCheckFinished(task), this, CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    // Worker thread: read the status and hand it over; nothing else is touched here.
+    private void OnCheckFinished(Task<DependencyStatus> task)
+    {
+        DependencyStatus status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+        RoutineScheduler.Post(() => ApplyStatus(status));
+    }
+
+    private void ApplyStatus(DependencyStatus status)
+    {
+        if (status == DependencyStatus.Available)
+        {
+            app = AnalyticsApp.DefaultInstance;
+            isDebuggable = true;
+            return;
+        }
+
+        Log.Error("Could not resolve all Telvane dependencies: " + status.ToString());
+        RoutineScheduler.Run(DelayedInitialisation(Math.Max(initializationDelay, MinimumRetrySeconds)));
+    }
+}

@@ -1,0 +1,94 @@
+using SkyRoute.Engine.Input;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Gameplay;
+
+namespace SkyRoute.Game.Startup;
+
+/// <summary>
+/// The smoothed frame time and rate, top left in white, on the immediate-mode GUI layer. Every
+/// scene carries one; it draws only while the "show frame time" setting is on (F3 flips it).
+/// </summary>
+public sealed class FPSDisplay : Component
+{
+    private readonly char[] _text = new char[48];
+    private int _length;
+    private float _shownDelta = float.NaN;
+
+    /// <summary>Smoothed frame time in seconds, a tenth of the way towards each new frame's real step.</summary>
+    public float deltaTime;
+
+    /// <summary>The label as last formatted.</summary>
+    public string Text => new(_text, 0, _length);
+
+    public static FPSDisplay Build() => new SceneObject("Frame time").AddComponent<FPSDisplay>();
+
+    /// <summary>Label area on a screen <paramref name="height"/> pixels high, in integers with truncation.</summary>
+    public static int AreaHeight(int height) => height * 2 / 100;
+
+    public static int FontSize(int height) => height * 4 / 100;
+
+    protected override void OnFrame()
+    {
+        deltaTime += (SceneObject.World.Time.RealFrameStep - deltaTime) * 0.1f;
+        if (SceneObject.World.Input.IsKeyPressed(Key.F3))
+        {
+            GameSettings.ShowFrameTime = !GameSettings.ShowFrameTime;
+        }
+    }
+
+    protected override void OnGuiDraw()
+    {
+        if (!GameSettings.ShowFrameTime)
+        {
+            return;
+        }
+
+        int w = SceneObject.World.ScreenWidth;
+        int h = SceneObject.World.ScreenHeight;
+        var style = new GuiStyle
+        {
+            HorizontalAlign = HorizontalAlign.Left,
+            VerticalAlign = VerticalAlign.Top,
+            FontSize = FontSize(h),
+            TextColor = new Engine.Rendering.Rgba(255, 255, 255, 255),
+        };
+        Format();
+        Gui.Label(new UiRect(0f, 0f, w, AreaHeight(h)), _text.AsSpan(0, _length), style);
+    }
+
+    /// <summary>Writes "{0:0.0} ms ({1:0.} fps)" into the buffer, only when the value changed (by hand: number formatting allocates).</summary>
+    internal void Format()
+    {
+        if (deltaTime == _shownDelta)
+        {
+            return;
+        }
+
+        _shownDelta = deltaTime;
+        Span<char> t = _text;
+        int n = 0;
+        long tenths = (long)Math.Round(deltaTime * 1000.0 * 10.0, MidpointRounding.AwayFromZero);
+        n += WriteWhole(t[n..], tenths / 10);
+        t[n++] = '.';
+        t[n++] = (char)('0' + (int)(tenths % 10));
+        n += Write(t[n..], " ms (");
+        double fps = 1.0 / deltaTime;
+        n += double.IsFinite(fps) && fps < 1e15
+            ? WriteWhole(t[n..], (long)Math.Round(fps, MidpointRounding.AwayFromZero))
+            : Write(t[n..], "Infinity");
+        n += Write(t[n..], " fps)");
+        _length = n;
+    }
+
+    private static int WriteWhole(Span<char> to, long value)
+    {
+        value.TryFormat(to, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        return written;
+    }
+
+    private static int Write(Span<char> to, string text)
+    {
+        text.AsSpan().CopyTo(to);
+        return text.Length;
+    }
+}

@@ -1,0 +1,22 @@
+namespace SkyRoute.Platform.Analytics;
+
+/// <summary>The analytics package's app handle: which log it writes and under which name.</summary>
+public sealed class AnalyticsApp
+{
+    private static AnalyticsApp? _default;
+
+    private AnalyticsApp(string name)
+    {
+        Name = name;
+    }
+
+    /// <summary>The app run's default handle, made on first use.</summary>
+    public static AnalyticsApp DefaultInstance => _default ??= new AnalyticsApp("SkyRoute");
+
+    public string Name { get; }
+
+    /// <summary>The event log the app writes, in the current data folder.</summary>
+    public static string LogPath => AnalyticsLog.CurrentPath;
+
+    public override string ToString() => Name;
+}
