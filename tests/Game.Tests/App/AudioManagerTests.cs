@@ -3,7 +3,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Startup;
-using SkyRoute.Game.Tests.Gameplay;
+using SkyRoute.TestSupport;
 
 namespace SkyRoute.Game.Tests.Startup;
 
@@ -112,23 +112,24 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void GameplayPause_SilencesTheMusic_ResumeBringsItBack()
+    public void RealGameplayScene_PlaysTheMusic_PauseSilencesIt_TheButtonsClick()
     {
         using var rig = new GameplayRig();
-        AudioManager audio = null!;
-        rig.Host.Build(() => audio = GameSounds.CreateManager());
-        GameManager gm = rig.Play();
+        rig.Fly();
+        AudioManager audio = AudioManager.instance!;
         AudioSource music = audio.SourceOf(GameSounds.Music)!;
+        AudioSource click = audio.SourceOf(GameSounds.Click)!;
         Assert.True(music.IsAudible);
 
-        gm.PauseBtn();
+        rig.Click("Pause");
+        Assert.True(click.IsPlaying);
         rig.Host.StepFrames(5);
         float held = music.Time;
         rig.Host.StepFrames(30);
-
         Assert.False(music.IsAudible);
         Assert.Equal(held, music.Time);
-        gm.ResumeBtn();
+
+        rig.Click("Resume");
         rig.Host.StepFrames(2);
         Assert.True(music.IsAudible);
         Assert.True(music.Time > held);
