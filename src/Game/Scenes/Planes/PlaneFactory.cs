@@ -33,7 +33,7 @@ public static class PlaneFactory
 
         if (App.Autopilot)
         {
-            plane.AddComponent<Autopilot>();
+            plane.AddComponent<Autopilot>().MinTurnSpeed = SlowestTurnSpeed(def);
         }
         else
         {
@@ -110,6 +110,26 @@ public static class PlaneFactory
         }
 
         return plane;
+    }
+
+    /// <summary>
+    /// The slowest forward speed at which the plane's lift, banked 30 degrees, still carries a
+    /// little more than its weight: the autopilot slows to it for tight turns and no further.
+    /// </summary>
+    internal static float SlowestTurnSpeed(PlaneDefinition def)
+    {
+        float lift = def.Tuning[1];
+        float zeroLift = def.Tuning[2];
+        float needed = 1.15f * 9.81f * def.Mass / MathF.Cos(30f * MathF.PI / 180f);
+        for (float v = 20f; v < zeroLift; v += 1f)
+        {
+            if (v * v * lift * (1f - v / zeroLift) >= needed)
+            {
+                return v;
+            }
+        }
+
+        return 0.5f * zeroLift;
     }
 
     private static ParticleEmitter AttachExhaust(Node nozzle, PlaneDefinition def)
