@@ -1,11 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.UI;
 
 namespace SkyRoute.Engine.Window;
 
 /// <summary>One rasterised size of a font face, with a codepoint-to-glyph table so drawing needs no search.</summary>
-internal sealed unsafe class RaylibUiFont : IDisposable
+internal sealed unsafe class RaylibUiFont : IGlyphMetrics, IDisposable
 {
     private readonly Dictionary<int, int> _index = new();
     private readonly int _fallback;

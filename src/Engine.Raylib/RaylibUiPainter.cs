@@ -10,16 +10,15 @@ namespace SkyRoute.Engine.Window;
 /// <summary>
 /// Draws panels and immediate-mode labels with Raylib: each element in its own space through
 /// the rlgl matrix stack (so rotated and scaled elements need no special case), shapes from
-/// Raylib's primitives, radial fills as triangle fans, scroll views clipped with scissor.
+/// Raylib's primitives, radial fills as triangle fans (their geometry from <see cref="FillGeometry"/>),
+/// scroll views clipped with scissor.
 /// </summary>
 internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
-    private const float Tau = MathF.PI * 2f;
-
     private readonly RaylibUiFonts _fonts;
     private readonly RaylibUiTextures _textures;
     private readonly RaylibUiText _text = new();
-    private readonly Vector2[] _fan = new Vector2[8];
+    private readonly Vector2[] _fan = new Vector2[FillGeometry.MaxFanPoints];
     private UiRect[] _clips = new UiRect[8];
     private int _clipDepth;
 
@@ -222,45 +221,14 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     private static int Segments(float radius, float scale) => Math.Clamp((int)(radius * scale / 3f), 16, 96);
 
-    /// <summary>Start and end angles (radians, y down, clockwise positive) of a radial fill.</summary>
-    private static (float Start, float End) RadialSweep(UiImage image)
-    {
-        float origin = image.FillOrigin switch
-        {
-            1 => 0f,
-            2 => -MathF.PI * 0.5f,
-            3 => MathF.PI,
-            _ => MathF.PI * 0.5f,
-        };
-        float sweep = Tau * image.FillAmount;
-        return image.FillClockwise ? (origin, origin + sweep) : (origin - sweep, origin);
-    }
-
-    /// <summary>The visible part of a horizontal or vertical fill, as a fraction rectangle of the element (y down).</summary>
-    private static UiRect LinearPart(UiImage image)
-    {
-        float f = image.FillAmount;
-        if (image.FillMethod == FillMethod.Horizontal)
-        {
-            return image.FillOrigin == 1 ? new UiRect(1f - f, 0f, f, 1f) : new UiRect(0f, 0f, f, 1f);
-        }
-
-        return image.FillOrigin == 1 ? new UiRect(0f, 0f, 1f, f) : new UiRect(0f, 1f - f, 1f, f);
-    }
-
     private void Layer(RaylibUiFont font, ReadOnlySpan<byte> utf8, UiRect box, TextLabel label, Vector2 offset, Color color) =>
         _text.Draw(font, utf8, box, label.FontSize, label.LineSpacing, label.HorizontalAlign, label.VerticalAlign, offset, color);
 
     private void DrawSprite(UiImage image, Texture2D texture, Vector2 size, Color tint)
     {
-        var dest = new UiRect(0f, 0f, size.X, size.Y);
-        if (image.PreserveAspect && texture.Height > 0)
-        {
-            float aspect = (float)texture.Width / texture.Height;
-            float w = MathF.Min(size.X, size.Y * aspect);
-            float h = w / aspect;
-            dest = new UiRect((size.X - w) * 0.5f, (size.Y - h) * 0.5f, w, h);
-        }
+        UiRect dest = image.PreserveAspect && texture.Height > 0
+            ? FillGeometry.PreserveAspect(size, (float)texture.Width / texture.Height)
+            : new UiRect(0f, 0f, size.X, size.Y);
 
         if (image.FillMethod == FillMethod.Radial360)
         {
@@ -268,7 +236,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
-        UiRect part = image.FillMethod == FillMethod.None ? new UiRect(0f, 0f, 1f, 1f) : LinearPart(image);
+        UiRect part = FillGeometry.LinearPart(image.FillMethod, image.FillOrigin, image.FillAmount);
         if (part.Width <= 0f || part.Height <= 0f)
         {
             return;
@@ -291,7 +259,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
         if (fill != FillMethod.None)
         {
-            UiRect part = LinearPart(image);
+            UiRect part = FillGeometry.LinearPart(fill, image.FillOrigin, image.FillAmount);
             if (part.Width <= 0f || part.Height <= 0f)
             {
                 return;
@@ -351,7 +319,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
-        (float start, float end) = RadialSweep(image);
+        (float start, float end) = FillGeometry.RadialSweep(image.FillOrigin, image.FillAmount, image.FillClockwise);
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
         const float toDegrees = 180f / MathF.PI;
         switch (image.Shape)
@@ -380,35 +348,9 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
-        (float start, float end) = RadialSweep(image);
+        (float start, float end) = FillGeometry.RadialSweep(image.FillOrigin, image.FillAmount, image.FillClockwise);
         Vector2 c = r.Center;
-        float hw = r.Width * 0.5f;
-        float hh = r.Height * 0.5f;
-        float corner = MathF.Atan2(hh, hw);
-        int count = 0;
-        _fan[count++] = Edge(c, hw, hh, start);
-
-        // Corners in sweep order: bottom-right, bottom-left, top-left, top-right (y down).
-        float k0 = MathF.Floor(start / Tau) * Tau;
-        for (float lap = k0; lap < end && count < _fan.Length - 1; lap += Tau)
-        {
-            for (int q = 0; q < 4 && count < _fan.Length - 1; q++)
-            {
-                float a = lap + q switch
-                {
-                    0 => corner,
-                    1 => MathF.PI - corner,
-                    2 => MathF.PI + corner,
-                    _ => Tau - corner,
-                };
-                if (a > start && a < end)
-                {
-                    _fan[count++] = Edge(c, hw, hh, a);
-                }
-            }
-        }
-
-        _fan[count++] = Edge(c, hw, hh, end);
+        int count = FillGeometry.RadialFan(r, start, end, _fan);
 
         // Starting triangles resets the batch's texture when the draw mode changes, and a texture
         // change opens a new draw call: set it on both sides of the begin, as the batch expects.
@@ -426,16 +368,6 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private static Vector2 Edge(Vector2 c, float hw, float hh, float angle)
-    {
-        float cos = MathF.Cos(angle);
-        float sin = MathF.Sin(angle);
-        float tx = MathF.Abs(cos) < 1e-6f ? float.PositiveInfinity : hw / MathF.Abs(cos);
-        float ty = MathF.Abs(sin) < 1e-6f ? float.PositiveInfinity : hh / MathF.Abs(sin);
-        float t = MathF.Min(tx, ty);
-        return new Vector2(c.X + cos * t, c.Y + sin * t);
     }
 
     private static void Vertex(Vector2 p, UiRect r)
