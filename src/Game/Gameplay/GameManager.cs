@@ -347,17 +347,7 @@ public sealed class GameManager : Component
     private IEnumerator AdLoadingRoutineOnPause()
     {
         yield return PauseFirstWait;
-        if (AdsManager.Live != null)
-        {
-            yield return AdBreakLeadIn;
-            AdsManager.Live?.ShowAdWithAdBreak();
-            yield return AdBreakTail;
-        }
-        else
-        {
-            yield return NoAdWait;
-        }
-
+        yield return AdBreakWait();
         Show(pauseCanvas);
         AdsManager.Live?.ShowRectBanner();
     }
@@ -470,6 +460,16 @@ public sealed class GameManager : Component
     {
         yield return StarsOnScreen;
         congratulationCanvas?.SceneObject.SetActive(false);
+        yield return AdBreakWait();
+        Show(levelCompleteCanvas);
+        AdsManager? ads = AdsManager.Live;
+        ads?.ShowRectBanner();
+        ads?.HideBanner();
+    }
+
+    /// <summary>Before the pause and level-complete panels: 1.5 s, the ad break, 0.2 s (real time); 0.2 s without an ad layer.</summary>
+    private static IEnumerator AdBreakWait()
+    {
         if (AdsManager.Live != null)
         {
             yield return AdBreakLeadIn;
@@ -480,11 +480,6 @@ public sealed class GameManager : Component
         {
             yield return NoAdWait;
         }
-
-        Show(levelCompleteCanvas);
-        AdsManager? ads = AdsManager.Live;
-        ads?.ShowRectBanner();
-        ads?.HideBanner();
     }
 
     public void TurnOffPlane(bool isToTurnOff)
@@ -496,6 +491,8 @@ public sealed class GameManager : Component
     public void NextLevelBtn()
     {
         AdsManager.Live?.HideRectBanner();
+        // A rewarded skip can land here from a paused scene: the next level must not start silent.
+        AudioListener.Pause = false;
         // Read as at waking (absent is level 1, nonsense mended), so the kind check never looks outside the list.
         int n = LevelSelection.Read(Math.Min(Levels.Length, SOLevels.Length));
         if (n < Levels.Length)

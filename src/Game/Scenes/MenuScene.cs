@@ -15,5 +15,6 @@ public static class MenuScene
         FlightPicker.Build();
         new SceneObject("Analytics events").AddComponent<Analytics.AnalyticsEvents>();
         StartupObjects.Build();
+        Ads.AdsObjects.Create();
     }
 }

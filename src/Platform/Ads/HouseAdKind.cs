@@ -1,0 +1,7 @@
+namespace SkyRoute.Platform.Ads;
+
+public enum HouseAdKind
+{
+    Interstitial,
+    Rewarded,
+}

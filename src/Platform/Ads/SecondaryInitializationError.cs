@@ -1,0 +1,8 @@
+namespace SkyRoute.Platform.Ads;
+
+public enum SecondaryInitializationError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+}

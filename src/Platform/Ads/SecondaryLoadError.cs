@@ -1,0 +1,11 @@
+namespace SkyRoute.Platform.Ads;
+
+public enum SecondaryLoadError
+{
+    Unknown,
+    NotInitialized,
+    InternalError,
+    InvalidArgument,
+    NoFill,
+    Timeout,
+}
