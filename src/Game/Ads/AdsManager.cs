@@ -74,20 +74,20 @@ public class AdsManager : Component
     public RewardType rewardType = RewardType.Coin_Reward;
 
     /// <summary>The live instance, or null when there is none.</summary>
-    public static AdsManager? Live => Instance.IsAlive() ? Instance : null;
+    public static AdsManager? Live => AdsLiveness.IsLiveHere(Instance) ? Instance : null;
 
     /// <summary>The primary network this manager drives (set when the ad layer's object is built).</summary>
     public IPrimaryAdNetwork? Network { get; set; }
 
     private IPrimaryAdNetwork Primary => Network ?? throw new InvalidOperationException("No primary ad network is set up");
 
-    private static SecondaryAds Adapter => SecondaryAds.Instance.IsAlive() ? SecondaryAds.Instance : throw new InvalidOperationException("No secondary ad adapter is alive");
+    private static SecondaryAds Adapter => AdsLiveness.IsLiveHere(SecondaryAds.Instance) ? SecondaryAds.Instance : throw new InvalidOperationException("No secondary ad adapter is alive");
 
     // ----- Start-up -----
     protected override void OnWake()
     {
         App.SleepTimeout = NeverSleep;
-        if (Instance.IsAlive() && Instance != this)
+        if (AdsLiveness.IsLiveHere(Instance) && Instance != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
@@ -102,6 +102,13 @@ public class AdsManager : Component
         // A duplicate destroyed at waking still reaches its start in the same frame: it must not set up ads.
         if (Instance != this || SceneObject.IsDestroyPending)
         {
+            return;
+        }
+
+        if (Network == null)
+        {
+            // Without a network (a stand-in layer in a test) there is nothing to start.
+            Log.Info("No primary ad network is set up; ads stay off");
             return;
         }
 

@@ -28,7 +28,7 @@ public sealed class SecondaryAds : Component, ISecondaryInitializationListener, 
     protected override void OnWake()
     {
         // The first adapter wins; a later one leaves it be (and neither survives loads by itself).
-        if (!Instance.IsAlive())
+        if (!AdsLiveness.IsLiveHere(Instance))
         {
             Instance = this;
         }
@@ -163,7 +163,7 @@ public sealed class SecondaryAds : Component, ISecondaryInitializationListener, 
             return;
         }
 
-        if (state == SecondaryShowCompletionState.Completed && placementId == _RewardAdUnitId && AdsManager.Instance.IsAlive())
+        if (state == SecondaryShowCompletionState.Completed && placementId == _RewardAdUnitId && AdsLiveness.IsLiveHere(AdsManager.Instance))
         {
             AdsManager.Instance.Get_Reward();
         }

@@ -29,6 +29,9 @@ public sealed class HouseAdSettings
     /// <summary>Seconds a finished rewarded video stays up before it closes itself.</summary>
     public float RewardedEndHoldSeconds { get; set; } = 1.5f;
 
+    /// <summary>Real seconds a loaded full-screen ad stays showable; after that it must be loaded again.</summary>
+    public float ExpirySeconds { get; set; } = 3600f;
+
     /// <summary>Seed of the fill draws, so that a run and a test are exact.</summary>
     public int Seed { get; set; } = 12345;
 

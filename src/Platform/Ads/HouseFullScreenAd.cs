@@ -3,6 +3,7 @@ namespace SkyRoute.Platform.Ads;
 /// <summary>What the house interstitial and rewarded ads share: one show per ad, events through the queue.</summary>
 internal abstract class HouseFullScreenAd : IHouseAdScreenClient
 {
+    private readonly double _loadedAt;
     private Phase _phase = Phase.Loaded;
 
     protected HouseFullScreenAd(HouseAdDisplay display, HouseAdKind kind, HouseAdCreative creative, bool testAd)
@@ -11,6 +12,7 @@ internal abstract class HouseFullScreenAd : IHouseAdScreenClient
         Kind = kind;
         Creative = creative;
         TestAd = testAd;
+        _loadedAt = AdEventQueue.Now;
     }
 
     private enum Phase
@@ -29,7 +31,10 @@ internal abstract class HouseFullScreenAd : IHouseAdScreenClient
 
     protected HouseAdDisplay Display { get; }
 
-    public bool CanShowAd() => _phase == Phase.Loaded && !Display.Queue.IsClosed;
+    /// <summary>Loaded, not shown yet, not expired, and its network still running.</summary>
+    public bool CanShowAd() => _phase == Phase.Loaded && !IsExpired && !Display.Queue.IsClosed;
+
+    public bool IsExpired => AdEventQueue.Now - _loadedAt > Display.Settings.ExpirySeconds;
 
     public void Destroy()
     {
@@ -56,6 +61,7 @@ internal abstract class HouseFullScreenAd : IHouseAdScreenClient
         {
             Phase.Destroyed => new AdError(AdError.AdNotReady, "The ad was destroyed"),
             Phase.Showing or Phase.Shown => new AdError(AdError.AdNotReady, "The ad was already shown"),
+            _ when IsExpired => new AdError(AdError.AdNotReady, "The ad has expired"),
             _ => null,
         };
         if (error == null && !Display.Screen.TryOpen(this, Kind, Creative, TestAd))
