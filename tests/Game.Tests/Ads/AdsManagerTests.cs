@@ -397,4 +397,31 @@ public sealed class AdsManagerTests
         Assert.Equal(0, primary.Queue.Count);
         Assert.True(primary.Queue.IsClosed);
     }
+
+    [Fact]
+    public void ARewardedClose_PaysOnce_HoweverOftenTheNetworkRepeatsIt()
+    {
+        using var rig = new AdsRig();
+        AdsManager ads = rig.Start();
+        var scripted = new ScriptedRewardedAd();
+        ads.Network = new ScriptedPrimaryNetwork(rig.Primary, scripted);
+        ads.RequestReward();
+        Assert.Same(scripted, ads.rewardedAd);
+        Assert.Contains("Rewarded ad loaded with response : ", rig.Lines);
+        scripted.RaiseOthers(new AdError(AdError.InternalError, "boom"));
+        Assert.Contains("Rewarded ad paid 1500 EUR.", rig.Lines);
+        Assert.Contains("Rewarded ad was clicked.", rig.Lines);
+        Assert.Contains("Rewarded ad failed to open full screen content with error : boom", rig.ErrorLines);
+
+        ads.rewardType = RewardType.Coin_Reward;
+        scripted.RaiseClosed();
+        scripted.RaiseClosed();
+        Assert.Equal(1, rig.Count("Rewarded ad full screen content closed."));
+        AdsManager.Not_Show = false;
+        rig.Step(0.2);
+        Assert.True(AdsManager.Not_Show); // the one grant ran
+        AdsManager.Not_Show = false;
+        rig.Step(0.5);
+        Assert.False(AdsManager.Not_Show); // and no second one
+    }
 }
