@@ -24,6 +24,9 @@ public sealed class LaunchOptions
 
     public bool Offline { get; set; }
 
+    /// <summary>Overrides of the ad networks' settings (<c>--ads</c>), as written on the command line.</summary>
+    public string? Ads { get; set; }
+
     public int? Seed { get; set; }
 
     public bool Fullscreen { get; set; }

@@ -2,6 +2,7 @@ using System.Globalization;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Window;
+using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Startup;
 using SkyRoute.Showcase;
@@ -38,6 +39,7 @@ public static class Program
         error = null;
         BuildList.Register(world.Scenes);
         world.Scenes.Register(ShowcaseIndex, ShowcaseScene.Name, ShowcaseScene.Build);
+        world.Scenes.Register(ShowcaseIndex + 1, AdsPreviewScene.Name, AdsPreviewScene.Build);
         if (options.Scene == null)
         {
             return world.Scenes.Find(BuildList.Splash) ?? world.Scenes.Find(BuildList.MainMenu) ?? world.Scenes.Find(BuildList.Gameplay);
@@ -85,6 +87,13 @@ public static class Program
         try
         {
             GameContent.Use(GameContent.Load());
+            var ads = AdsSettings.Load();
+            if (options.Ads != null && ads.ApplyOverrides(options.Ads) is { } adsProblem)
+            {
+                return Fail(ExitCodes.BadArguments, adsProblem);
+            }
+
+            AdsSettings.Use(ads);
         }
         catch (ContentException e)
         {

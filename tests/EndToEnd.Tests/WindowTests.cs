@@ -58,6 +58,50 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void HouseAds_OverGameplay_ShowBothBannerSlots_TheAdBreakCountdown_AndAnInterstitial()
+    {
+        string folder = NewFolder();
+        string breakPng = Path.Combine(folder, "ad-break.png");
+        string interPng = Path.Combine(folder, "interstitial.png");
+
+        // Banners at 0.8 s, the ad break at 1.5 s; no full-screen ad fills, so the countdown shows.
+        GameProcess.Result result = RunInWindow(["--scene", "ads", "--seed", "3", "--ads", "interstitial=0,secondary=0", "--seconds", "2.3",
+            "--screenshot", breakPng, "--data-dir", Path.Combine(folder, "data")]);
+        Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        PngImage shot = PngImage.Load(breakPng);
+        (double R, double G, double B) small = shot.Mean(560, 4, 160, 24);   // 320x50 at top centre
+        (double R, double G, double B) rect = shot.Mean(10, 110, 180, 50);   // 300x250 at top left, its text part
+        (double R, double G, double B) bar = shot.Mean(800, 10, 200, 40);    // the letterbox beside the banner
+        output.WriteLine($"small banner {small}, medium rectangle {rect}, letterbox {bar}");
+        Assert.True(small.R > bar.R + 40 && small.G > bar.G + 40, "no banner card at top centre: " + small + " beside " + bar);
+        Assert.True(rect.R > bar.R + 40 && rect.B > bar.B + 40, "no medium rectangle at top left: " + rect);
+        int ring = 0;
+        for (int y = 300; y < 430; y++)
+        {
+            for (int x = 575; x < 705; x++)
+            {
+                (byte r, byte g, byte b) = shot.Pixel(x, y);
+                ring += r > 200 && g is > 120 and < 200 && b < 90 ? 1 : 0;
+            }
+        }
+
+        output.WriteLine($"countdown ring pixels {ring}");
+        Assert.True(ring > 400, "no countdown ring in the middle: " + ring + " orange pixels");
+
+        // With the seeded fill the interstitial shows at the break; its close button unlocks 2 s later.
+        result = RunInWindow(["--scene", "ads", "--seed", "3", "--seconds", "4.2", "--screenshot", interPng, "--data-dir", Path.Combine(folder, "data")]);
+        Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        shot = PngImage.Load(interPng);
+        (double R, double G, double B) card = shot.Mean(760, 445, 270, 50);
+        (double R, double G, double B) shade = shot.Mean(20, 650, 150, 50);
+        (double R, double G, double B) close = shot.Mean(1110, 35, 50, 20);
+        output.WriteLine($"interstitial card {card}, shade {shade}, close {close}");
+        Assert.True(card.R > 230 && card.G > 230 && card.B > 230, "no house interstitial card: " + card);
+        Assert.True(shade.R < 60 && shade.G < 60, "the game is not shaded behind the interstitial: " + shade);
+        Assert.True(close.R > 200, "the close button is not lit after its lock: " + close);
+    }
+
+    [SkippableFact]
     public void BareLoop_OnlyClears_AndStillSavesTheScreenshot()
     {
         string folder = NewFolder();

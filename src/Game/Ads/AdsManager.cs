@@ -3,7 +3,6 @@ using System.Globalization;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
-using SkyRoute.Game.Menu;
 using SkyRoute.Platform.Ads;
 
 namespace SkyRoute.Game.Ads;
@@ -639,11 +638,7 @@ public class AdsManager : Component
 
         if (rewardType == RewardType.Coin_Reward)
         {
-            if (MainMenu.Instance.IsAlive())
-            {
-                MainMenu.Instance.MoreCoins();
-            }
-            else if (GameManager.instance.IsAlive())
+            if (GameManager.instance.IsAlive())
             {
                 GameManager.instance.MoreCoins();
             }
