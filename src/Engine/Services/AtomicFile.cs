@@ -1,16 +1,25 @@
+using System.Globalization;
 using System.Text;
 
 namespace SkyRoute.Engine.Core;
 
 /// <summary>
 /// Writes a file whole: the bytes go to a temporary file in the same folder, are flushed to
-/// disk, and the temporary file is moved over the old one, so a crash leaves the old or the
-/// new file, never half of one.
+/// disk, the temporary file is moved over the old one and the folder is flushed, so a crash or
+/// a power loss leaves the old or the new file, never half of one.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>How many set-aside copies of one damaged file are kept; older ones are deleted.</summary>
+    public const int KeptBadCopies = 3;
+
     /// <summary>Test hook: runs after the temporary file is flushed and before the move.</summary>
     internal static Action<string>? BeforeMove;
+
+    /// <summary>Flushes a folder after a rename in it; tests watch the calls here.</summary>
+    internal static Func<string, bool> FlushFolder = FolderSync.Flush;
+
+    private const string BadMarker = ".bad-";
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
@@ -34,10 +43,98 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+
+        FlushFolder(folder);
     }
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Moves a damaged file aside as "name.bad-&lt;UTC timestamp&gt;" (with "-2", "-3"... when that
+    /// name is taken) and returns the new path, or null if it could not be moved. Only the newest
+    /// <see cref="KeptBadCopies"/> set-aside copies of the file are kept.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        string stamp = App.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
+        string target = full + BadMarker + stamp;
+        try
+        {
+            // Within one instant, each copy is numbered past the newest, never into a pruned gap.
+            int newest = 0;
+            foreach (string copy in Directory.GetFiles(folder, Path.GetFileName(target) + "*"))
+            {
+                (string copyStamp, int count) = SplitStamp(copy);
+                if (copyStamp == stamp)
+                {
+                    newest = Math.Max(newest, count);
+                }
+            }
+
+            if (newest > 0)
+            {
+                target += "-" + (newest + 1).ToString(CultureInfo.InvariantCulture);
+            }
+
+            File.Move(full, target, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        FlushFolder(folder);
+        PruneBadCopies(folder, Path.GetFileName(full));
+        return target;
+    }
+
+    private static void PruneBadCopies(string folder, string fileName)
+    {
+        string[] copies;
+        try
+        {
+            copies = Directory.GetFiles(folder, fileName + BadMarker + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        if (copies.Length <= KeptBadCopies)
+        {
+            return;
+        }
+
+        // Newest first: by time stamp, then by the number added for a stamp already taken.
+        Array.Sort(copies, static (a, b) => CompareAge(b, a));
+        for (int i = KeptBadCopies; i < copies.Length; i++)
+        {
+            TryDelete(copies[i]);
+        }
+    }
+
+    private static int CompareAge(string a, string b)
+    {
+        (string stampA, int countA) = SplitStamp(a);
+        (string stampB, int countB) = SplitStamp(b);
+        int byStamp = string.CompareOrdinal(stampA, stampB);
+        return byStamp != 0 ? byStamp : countA.CompareTo(countB);
+    }
+
+    private static (string Stamp, int Count) SplitStamp(string path)
+    {
+        string rest = path[(path.LastIndexOf(BadMarker, StringComparison.Ordinal) + BadMarker.Length)..];
+        int dash = rest.IndexOf('-', StringComparison.Ordinal);
+        if (dash < 0 || !int.TryParse(rest.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+        {
+            return (rest, 1);
+        }
+
+        return (rest[..dash], count);
+    }
 
     private static void TryDelete(string path)
     {
@@ -47,23 +144,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The next write replaces it anyway.
-        }
-    }
-
-    /// <summary>Moves a damaged file aside as "name.bad-&lt;UTC timestamp&gt;" and returns the new path, or null if it could not be moved.</summary>
-    public static string? MoveAside(string path)
-    {
-        string stamp = App.UtcNow.ToString("yyyyMMddTHHmmssfffZ", System.Globalization.CultureInfo.InvariantCulture);
-        string target = path + ".bad-" + stamp;
-        try
-        {
-            File.Move(path, target, overwrite: false);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
+            // Left behind: a stale temporary or an extra old copy harms nothing.
         }
     }
 }
