@@ -8,6 +8,8 @@ namespace SkyRoute.Game.Data;
 /// </summary>
 public static class ContentJson
 {
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Reads and parses <paramref name="fileName"/> from the content folder.</summary>
     public static JsonDocument Open(string fileName)
     {
@@ -28,6 +30,12 @@ public static class ContentJson
     /// <summary>Parses content JSON; comments and trailing commas are allowed, as hand-edited files have them.</summary>
     public static JsonDocument Parse(ReadOnlyMemory<byte> json, string fileName)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+        if (json.Span.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
+
         try
         {
             JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions
@@ -51,6 +59,12 @@ public static class ContentJson
 
     public static JsonElement GetField(JsonElement obj, string field, string fileName)
     {
+        // An array element or value that should hold the field but is not an object at all.
+        if (obj.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(fileName, field, "belongs in an object, found " + Describe(obj));
+        }
+
         if (!obj.TryGetProperty(field, out JsonElement value))
         {
             throw new ContentException(fileName, field, "is missing");

@@ -33,6 +33,12 @@ public sealed class EconomyData
     /// <summary>Ads per store pack; carried in the asset, nothing reads it.</summary>
     public int[] storeNoOfAdsToWatch = [];
 
+    // Coin amounts a reward or a store pack may pay, and ads a plane or pack may ask for: far
+    // beyond the shipped values, low enough that no sum of them is near overflowing.
+    public const int MaxAmount = 10_000_000;
+    public const int MaxAds = 100;
+    public const int MaxStorePacks = 12;
+
     /// <summary>Loads the editor values from economy.json in the content folder.</summary>
     public static EconomyData Load()
     {
@@ -43,15 +49,17 @@ public sealed class EconomyData
     /// <summary>Builds the asset from the top-level object of an economy content file.</summary>
     public static EconomyData FromJson(JsonElement root, string fileName)
     {
+        ContentObject o = ContentObject.Root(root, fileName);
+        const int maxPlanes = GameContent.MaxPlanes;
         var data = new EconomyData
         {
-            totalEconomy = ContentJson.GetInt32(root, nameof(totalEconomy), fileName),
-            levelsReward = ContentJson.GetInt32(root, nameof(levelsReward), fileName),
-            planesCost = ContentJson.GetInt32Array(root, nameof(planesCost), fileName),
-            planesNoOfAdsToWatch = ContentJson.GetInt32Array(root, nameof(planesNoOfAdsToWatch), fileName),
-            planeIsLocked = ContentJson.GetBooleanArray(root, nameof(planeIsLocked), fileName),
-            storePackCost = ContentJson.GetInt32Array(root, nameof(storePackCost), fileName),
-            storeNoOfAdsToWatch = ContentJson.GetInt32Array(root, nameof(storeNoOfAdsToWatch), fileName),
+            totalEconomy = o.Int32(nameof(totalEconomy), 0, int.MaxValue),
+            levelsReward = o.Int32(nameof(levelsReward), 0, MaxAmount),
+            planesCost = o.Int32Array(nameof(planesCost), 0, maxPlanes, 0, int.MaxValue),
+            planesNoOfAdsToWatch = o.Int32Array(nameof(planesNoOfAdsToWatch), 0, maxPlanes, 0, MaxAds),
+            planeIsLocked = o.BooleanArray(nameof(planeIsLocked), 0, maxPlanes),
+            storePackCost = o.Int32Array(nameof(storePackCost), 0, MaxStorePacks, 0, MaxAmount),
+            storeNoOfAdsToWatch = o.Int32Array(nameof(storeNoOfAdsToWatch), 0, MaxStorePacks, 0, MaxAds),
         };
 
         // The lock flags give the plane count; the other per-plane arrays must agree with it.

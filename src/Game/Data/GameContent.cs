@@ -36,21 +36,26 @@ public sealed class GameContent
         return new GameContent { Economy = economy, GameData = new GameDataSO(), Planes = planes, Levels = levels };
     }
 
+    /// <summary>Most planes the menu and the gameplay scene lay out.</summary>
+    public const int MaxPlanes = 12;
+
+    /// <summary>Most levels the menu lays out.</summary>
+    public const int MaxLevels = 50;
+
     private static PlaneDefinition[] LoadPlanes()
     {
         using JsonDocument doc = ContentJson.Open(PlanesFile);
         var planes = new List<PlaneDefinition>();
-        int i = 0;
-        foreach (JsonElement e in ContentJson.GetArray(doc.RootElement, "planes", PlanesFile).EnumerateArray())
+        ContentObject[] items = ContentObject.Root(doc.RootElement, PlanesFile).Objects("planes", 4, MaxPlanes);
+        for (int i = 0; i < items.Length; i++)
         {
-            PlaneDefinition plane = PlaneDefinition.FromJson(e, PlanesFile, "planes[" + i + "]");
+            PlaneDefinition plane = PlaneDefinition.FromJson(items[i]);
             if (plane.Number != i + 1)
             {
-                throw new ContentException(PlanesFile, "planes[" + i + "].number", "planes must be numbered 1, 2, 3 … in order; found " + plane.Number);
+                throw items[i].Bad("number", "planes must be numbered 1, 2, 3 … in order; found " + plane.Number);
             }
 
             planes.Add(plane);
-            i++;
         }
 
         if (planes.Count < 4)
@@ -74,7 +79,7 @@ public sealed class GameContent
     {
         string folder = Path.Combine(App.ContentFolder, LevelsFolder);
         var levels = new List<LevelDefinition>();
-        for (int n = 1; ; n++)
+        for (int n = 1; n <= MaxLevels; n++)
         {
             string name = LevelsFolder + "/level" + n + ".json";
             if (!File.Exists(Path.Combine(folder, "level" + n + ".json")))

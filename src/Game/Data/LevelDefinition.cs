@@ -65,129 +65,120 @@ public sealed class LevelDefinition
 
     public int Clouds { get; init; }
 
-    public static LevelDefinition FromJson(JsonElement e, string file)
-    {
-        JsonElement sky = ContentValues.GetObject(e, "sky", file);
-        JsonElement airport = ContentValues.GetObject(e, "airport", file);
-        JsonElement bounds = ContentValues.GetObject(e, "bounds", file);
+    // Ranges that keep a level buildable in moments and playable: the shipped levels lie well
+    // inside them. The scenery's cost grows with the area the islands cover and with the
+    // runway's size, so neither may grow without bound.
+    public const float WorldLimit = 20_000f;
+    public const float MaxCeiling = 10_000f;
+    public const int MaxIslands = 32;
+    public const float MinIslandRadius = 50f;
+    public const float MaxIslandRadius = 3_000f;
+    public const float MaxIslandHeight = 3_000f;
+    public const int MaxLandmarks = 64;
+    public const int MaxCheckpoints = 64;
+    public const float MinRunwayLength = 200f;
+    public const float MaxRunwayLength = 5_000f;
+    public const float MinRunwayWidth = 10f;
+    public const float MaxRunwayWidth = 200f;
+    public const int MaxClouds = 200;
+    public const int MaxTextLength = 1_000;
 
-        string ground = ContentValues.GetString(e, "ground", file);
-        if (Array.IndexOf(GroundKinds, ground) < 0)
+    public static LevelDefinition FromJson(JsonElement e, string file) => FromJson(ContentObject.Root(e, file));
+
+    public static LevelDefinition FromJson(ContentObject o)
+    {
+        const float w = WorldLimit;
+        ContentObject sky = o.Object("sky");
+        ContentObject airport = o.Object("airport");
+        ContentObject bounds = o.Object("bounds");
+        Vector2 boundsMin = bounds.Vector2("min", -w, w);
+        Vector2 boundsMax = bounds.Vector2("max", -w, w);
+        if (boundsMin.X >= boundsMax.X || boundsMin.Y >= boundsMax.Y)
         {
-            throw new ContentException(file, "ground", "expected one of " + string.Join(", ", GroundKinds) + ", found \"" + ground + "\"");
+            throw o.Bad("bounds", "min must lie below max on both axes");
         }
 
-        var islands = new List<IslandSpec>();
-        int i = 0;
-        foreach (JsonElement item in ContentJson.GetArray(e, "islands", file).EnumerateArray())
-        {
-            string at = "islands[" + i++ + "]";
-            float radius = ContentJson.GetSingle(item, "radius", file);
-            if (radius <= 0f)
-            {
-                throw new ContentException(file, at + ".radius", "must be positive");
-            }
+        float ceiling = bounds.Single("ceiling", 50f, MaxCeiling);
 
+        var islands = new List<IslandSpec>();
+        foreach (ContentObject item in o.Objects("islands", 0, MaxIslands))
+        {
             islands.Add(new IslandSpec(
-                ContentValues.GetVector2(item, "pos", file),
-                radius,
-                ContentJson.GetSingle(item, "height", file),
-                ContentValues.GetBoolean(item, "flat", file, false),
-                ContentValues.GetBoolean(item, "crater", file, false)));
+                item.Vector2("pos", -w, w),
+                item.Single("radius", MinIslandRadius, MaxIslandRadius),
+                item.Single("height", 0f, MaxIslandHeight),
+                item.Boolean("flat", false),
+                item.Boolean("crater", false)));
         }
 
         var landmarks = new List<LandmarkSpec>();
-        i = 0;
-        foreach (JsonElement item in ContentJson.GetArray(e, "landmarks", file).EnumerateArray())
+        foreach (ContentObject item in o.Objects("landmarks", 0, MaxLandmarks))
         {
-            string type = ContentValues.GetString(item, "type", file);
-            if (Array.IndexOf(LandmarkKinds, type) < 0)
-            {
-                throw new ContentException(file, "landmarks[" + i + "].type", "expected one of " + string.Join(", ", LandmarkKinds) + ", found \"" + type + "\"");
-            }
-
-            landmarks.Add(new LandmarkSpec(type, ContentValues.GetVector2(item, "pos", file)));
-            i++;
-        }
-
-        var checkpoints = new List<Vector3>();
-        i = 0;
-        foreach (JsonElement item in ContentJson.GetArray(e, "checkpoints", file).EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 3)
-            {
-                throw new ContentException(file, "checkpoints[" + i + "]", "expected [x, y, z]");
-            }
-
-            var p = new float[3];
-            int k = 0;
-            foreach (JsonElement c in item.EnumerateArray())
-            {
-                if (c.ValueKind != JsonValueKind.Number)
-                {
-                    throw new ContentException(file, "checkpoints[" + i + "]", "expected numbers");
-                }
-
-                p[k++] = c.GetSingle();
-            }
-
-            checkpoints.Add(new Vector3(p[0], p[1], p[2]));
-            i++;
-        }
-
-        if (checkpoints.Count == 0)
-        {
-            throw new ContentException(file, "checkpoints", "a route needs at least one checkpoint");
+            landmarks.Add(new LandmarkSpec(item.OneOf("type", LandmarkKinds), item.Vector2("pos", -w, w)));
         }
 
         var level = new LevelDefinition
         {
-            FileName = file,
-            Number = ContentJson.GetInt32(e, "number", file),
-            Name = ContentValues.GetString(e, "name", file),
-            LevelType = ContentValues.GetEnum<LevelType>(e, "levelType", file),
-            Ground = ground,
-            PlaneSpawnPos = ContentValues.GetVector3(e, "planeSpawnPos", file),
-            PlaneInitialThrottle = ContentJson.GetSingle(e, "planeInitialThrottle", file),
-            PlaneInitialSpeed = ContentJson.GetSingle(e, "planeInitialSpeed", file),
-            SkyTop = ContentValues.GetColor(sky, "top", file),
-            SkyHorizon = ContentValues.GetColor(sky, "horizon", file),
-            SkyBottom = ContentValues.GetColor(sky, "bottom", file),
-            FogColor = ContentValues.GetColor(e, "fogColor", file),
-            FogDensity = ContentJson.GetSingle(e, "fogDensity", file),
-            LightColor = ContentValues.GetColor(e, "lightColor", file),
-            LightDirection = ContentValues.GetVector3(e, "lightDirection", file),
-            Ambient = ContentValues.GetColor(e, "ambient", file),
-            SeaColor = ContentValues.GetColor(e, "seaColor", file),
-            ObjectiveText = ContentValues.GetString(e, "objectiveText", file),
+            FileName = o.File,
+            Number = o.Int32("number", 1, 999),
+            Name = o.String("name", 1, 100),
+            LevelType = o.Enum<LevelType>("levelType"),
+            Ground = o.OneOf("ground", GroundKinds),
+            PlaneSpawnPos = o.Vector3("planeSpawnPos", -w, w),
+            PlaneInitialThrottle = o.Single("planeInitialThrottle", -1f, 1f),
+            PlaneInitialSpeed = o.Single("planeInitialSpeed", 0f, 1_000f),
+            SkyTop = sky.Color("top"),
+            SkyHorizon = sky.Color("horizon"),
+            SkyBottom = sky.Color("bottom"),
+            FogColor = o.Color("fogColor"),
+            FogDensity = o.Single("fogDensity", 0f, 0.05f),
+            LightColor = o.Color("lightColor"),
+            LightDirection = o.Vector3("lightDirection", -1_000f, 1_000f),
+            Ambient = o.Color("ambient"),
+            SeaColor = o.Color("seaColor"),
+            ObjectiveText = o.String("objectiveText", 0, MaxTextLength),
             Islands = islands.ToArray(),
             Airport = new AirportSpec(
-                ContentValues.GetVector2(airport, "pos", file),
-                ContentJson.GetSingle(airport, "heading", file),
-                ContentJson.GetSingle(airport, "length", file),
-                ContentJson.GetSingle(airport, "width", file)),
+                airport.Vector2("pos", -w, w),
+                airport.Single("heading", -360f, 360f),
+                airport.Single("length", MinRunwayLength, MaxRunwayLength),
+                airport.Single("width", MinRunwayWidth, MaxRunwayWidth)),
             Landmarks = landmarks.ToArray(),
-            Checkpoints = checkpoints.ToArray(),
-            Finish = ContentValues.GetVector3(e, "finish", file),
-            BoundsMin = ContentValues.GetVector2(bounds, "min", file),
-            BoundsMax = ContentValues.GetVector2(bounds, "max", file),
-            Ceiling = ContentJson.GetSingle(bounds, "ceiling", file),
-            Clouds = ContentJson.GetInt32(e, "clouds", file),
+            Checkpoints = o.Points("checkpoints", 1, MaxCheckpoints, -w, w),
+            Finish = o.Vector3("finish", -w, w),
+            BoundsMin = boundsMin,
+            BoundsMax = boundsMax,
+            Ceiling = ceiling,
+            Clouds = o.Int32("clouds", 0, MaxClouds),
         };
 
-        if (level.BoundsMin.X >= level.BoundsMax.X || level.BoundsMin.Y >= level.BoundsMax.Y)
+        if (level.LightDirection.LengthSquared() < 1e-4f)
         {
-            throw new ContentException(file, "bounds", "min must lie below max on both axes");
+            throw o.Bad("lightDirection", "must point somewhere (its length is zero)");
         }
 
+        // The route is flown inside the bounds, under the ceiling and above the sea.
         if (!Inside(level, level.PlaneSpawnPos))
         {
-            throw new ContentException(file, "planeSpawnPos", "lies outside the level's bounds");
+            throw o.Bad("planeSpawnPos", "lies outside the level's bounds (above the sea, below the ceiling)");
+        }
+
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+        {
+            if (!Inside(level, level.Checkpoints[i]))
+            {
+                throw o.Bad("checkpoints[" + i + "]", "lies outside the level's bounds (above the sea, below the ceiling)");
+            }
+        }
+
+        if (!Inside(level, level.Finish))
+        {
+            throw o.Bad("finish", "lies outside the level's bounds (above the sea, below the ceiling)");
         }
 
         return level;
     }
 
     private static bool Inside(LevelDefinition l, Vector3 p) =>
-        p.X > l.BoundsMin.X && p.X < l.BoundsMax.X && p.Z > l.BoundsMin.Y && p.Z < l.BoundsMax.Y && p.Y < l.Ceiling;
+        p.X > l.BoundsMin.X && p.X < l.BoundsMax.X && p.Z > l.BoundsMin.Y && p.Z < l.BoundsMax.Y && p.Y >= 0f && p.Y < l.Ceiling;
 }

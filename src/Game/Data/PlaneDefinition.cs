@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Gameplay;
 
@@ -62,51 +61,80 @@ public sealed class PlaneDefinition
 
     public bool IsJet => Engines.Contains("jet", StringComparison.Ordinal);
 
-    public static PlaneDefinition FromJson(JsonElement e, string file, string at)
+    /// <summary>The airframe layouts the plane builder knows.</summary>
+    public static readonly string[] Layouts = ["highwing", "lowwing", "biplane", "airliner-highwing", "airliner", "widebody"];
+
+    /// <summary>The engine arrangements the plane builder knows.</summary>
+    public static readonly string[] EngineKinds = ["nose-prop", "wing-props", "wing-jets", "wing-jets-4"];
+
+    // Ranges that keep a plane buildable and flyable; the shipped planes lie well inside them.
+    public const float MaxTuning = 10_000f;
+    public const float MaxSize = 100f;
+
+    public static PlaneDefinition FromJson(ContentObject o)
     {
-        JsonElement tuning = ContentValues.GetObject(e, "tuning", file);
+        ContentObject tuning = o.Object("tuning");
         var values = new float[TuningFields.Length];
         for (int i = 0; i < TuningFields.Length; i++)
         {
-            values[i] = ContentJson.GetSingle(tuning, TuningFields[i], file);
+            // Lift fades in towards the zero-lift speed, which divides: it must be positive.
+            float min = TuningFields[i] == "m_ZeroLiftSpeed" ? 1f : 0f;
+            values[i] = tuning.Single(TuningFields[i], min, MaxTuning);
         }
 
-        JsonElement model = ContentValues.GetObject(e, "model", file);
-        JsonElement colors = ContentValues.GetObject(model, "colors", file);
+        ContentObject model = o.Object("model");
+        ContentObject colors = model.Object("colors");
         var plane = new PlaneDefinition
         {
-            Number = ContentJson.GetInt32(e, "number", file),
-            Name = ContentValues.GetString(e, "name", file),
-            Kind = ContentValues.GetEnum<LevelType>(e, "kind", file),
-            Description = ContentValues.GetString(e, "description", file, string.Empty),
-            Mass = ContentJson.GetSingle(e, "mass", file),
-            Drag = ContentJson.GetSingle(e, "drag", file),
-            AngularDrag = ContentJson.GetSingle(e, "angularDrag", file),
-            Inertia = ContentValues.GetVector3(e, "inertia", file),
+            Number = o.Int32("number", 1, 99),
+            Name = o.String("name", 1, 40),
+            Kind = o.Enum<LevelType>("kind"),
+            Description = o.String("description", 0, 500, string.Empty),
+            Mass = o.Single("mass", 0.01f, 100_000f),
+            Drag = o.Single("drag", 0f, 100f),
+            AngularDrag = o.Single("angularDrag", 0f, 100f),
+            Inertia = o.Vector3("inertia", 0.01f, 10_000_000f),
             Tuning = values,
-            Layout = ContentValues.GetString(model, "layout", file),
-            Engines = ContentValues.GetString(model, "engines", file),
-            Length = ContentJson.GetSingle(model, "length", file),
-            Radius = ContentJson.GetSingle(model, "radius", file),
-            Span = ContentJson.GetSingle(model, "span", file),
-            Chord = ContentJson.GetSingle(model, "chord", file),
-            TailSpan = ContentJson.GetSingle(model, "tailSpan", file),
-            FinHeight = ContentJson.GetSingle(model, "finHeight", file),
-            MainColor = ContentValues.GetColor(colors, "main", file),
-            TrimColor = ContentValues.GetColor(colors, "trim", file),
-            AccentColor = ContentValues.GetColor(colors, "accent", file),
-            HasGearCam = ContentJson.GetBoolean(e, "gearCam", file),
-            HasFire = ContentJson.GetBoolean(e, "fire", file),
+            Layout = model.OneOf("layout", Layouts),
+            Engines = model.OneOf("engines", EngineKinds),
+            Length = model.Single("length", 1f, MaxSize),
+            Radius = model.Single("radius", 0.1f, MaxSize / 4f),
+            Span = model.Single("span", 1f, MaxSize),
+            Chord = model.Single("chord", 0.1f, MaxSize / 2f),
+            TailSpan = model.Single("tailSpan", 0.1f, MaxSize),
+            FinHeight = model.Single("finHeight", 0.1f, MaxSize / 2f),
+            MainColor = colors.Color("main"),
+            TrimColor = colors.Color("trim"),
+            AccentColor = colors.Color("accent"),
+            HasGearCam = o.Boolean("gearCam"),
+            HasFire = o.Boolean("fire"),
         };
 
-        if (plane.Mass <= 0f)
+        // Proportions the builder can lay out: a body longer than it is thick, wings and tail
+        // that fit the span, a fin that fits the body.
+        if (plane.Radius > plane.Length / 4f)
         {
-            throw new ContentException(file, at + ".mass", "must be positive");
+            throw model.Bad("radius", "must be at most a quarter of the length (" + plane.Length + ")");
         }
 
-        if (plane.Length <= 0f || plane.Span <= 0f || plane.Radius <= 0f)
+        if (plane.Chord > plane.Span / 2f)
         {
-            throw new ContentException(file, at + ".model", "length, span and radius must be positive");
+            throw model.Bad("chord", "must be at most half the span (" + plane.Span + ")");
+        }
+
+        if (plane.Chord > plane.Length / 2f)
+        {
+            throw model.Bad("chord", "must be at most half the length (" + plane.Length + ")");
+        }
+
+        if (plane.TailSpan > plane.Span)
+        {
+            throw model.Bad("tailSpan", "must be at most the span (" + plane.Span + ")");
+        }
+
+        if (plane.FinHeight > plane.Length / 2f)
+        {
+            throw model.Bad("finHeight", "must be at most half the length (" + plane.Length + ")");
         }
 
         return plane;
