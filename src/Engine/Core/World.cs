@@ -26,6 +26,7 @@ public sealed class World
     public World(SettingsStore? settings = null)
     {
         Settings = settings ?? new SettingsStore();
+        Settings.Clock = Time;
         Routines = new RoutineRunner(this);
         Scenes = new SceneList(this);
         Physics = new PhysicsWorld(this);
@@ -74,9 +75,10 @@ public sealed class World
 
     public SceneObject GetObjectAt(int index) => _objects[index];
 
-    /// <summary>Ends this world: it is no longer current.</summary>
+    /// <summary>Ends this world: it is no longer current. Settings still unsaved get a last try, retry pause or not.</summary>
     public void Close()
     {
+        Settings.SaveNow();
         if (_current == this)
         {
             _current = null;

@@ -75,4 +75,218 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(StoredSettings.HasKey("frac"));
         Assert.Empty(Directory.GetFiles(_dir, "settings.json.bad-*"));
     }
+
+    /// <summary>Collects the log's lines while alive.</summary>
+    private sealed class LogLines : IDisposable
+    {
+        public LogLines() => Log.Written += OnLog;
+
+        public List<string> Errors { get; } = new();
+
+        public List<string> Infos { get; } = new();
+
+        public void Dispose() => Log.Written -= OnLog;
+
+        private void OnLog(LogLevel level, string message) => (level == LogLevel.Error ? Errors : Infos).Add(message);
+    }
+
+    public static TheoryData<string, byte[]> BadKeys() => new()
+    {
+        { "invalid UTF-8", [0x22, 0xFF, 0xFE, 0x22] },
+        { "a lone high surrogate escape", "\"\\ud800\""u8.ToArray() },
+        { "a lone low surrogate escape", "\"x\\udc00y\""u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadKeys))]
+    public void KeyThatIsNotValidText_IsDroppedAndLogged_TheRestKept(string what, byte[] key)
+    {
+        byte[] file = [.. "{\"good\": 5, "u8, .. key, .. ": 7, \"other\": 9}"u8];
+        File.WriteAllBytes(SettingsPath, file);
+        using var log = new LogLines();
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = _dir }))
+        {
+            Assert.Equal(5, StoredSettings.GetInt("good"));
+            Assert.Equal(9, StoredSettings.GetInt("other"));
+            Assert.Equal(2, host.World.Settings.Count);
+            host.RunFrame();
+        }
+
+        Assert.True(Assert.Single(log.Errors).Contains("not valid text", StringComparison.Ordinal), what);
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.bad-*"));
+        Assert.Equal("{\"good\":5,\"other\":9}", File.ReadAllText(SettingsPath).Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+    }
+
+    [Fact]
+    public void FileStartingWithAByteOrderMark_IsRead()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"SelectedLevel\": 4}"u8]);
+        using var log = new LogLines();
+        using var host = new HeadlessHost(new HostOptions { DataFolder = _dir });
+        Assert.Equal(4, StoredSettings.GetInt("SelectedLevel"));
+        Assert.Empty(log.Errors);
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.bad-*"));
+    }
+
+    [Theory]
+    [InlineData(SettingsStore.MaxFileBytes, true)]
+    [InlineData(SettingsStore.MaxFileBytes + 1, false)]
+    [InlineData(4 * 1024 * 1024, false)]
+    public void FileOverTheSizeLimit_IsKeptAsideAndLogged_UpToItIsRead(int size, bool read)
+    {
+        // Valid JSON either way: the size alone decides.
+        byte[] head = "{\"SelectedLevel\": 4"u8.ToArray();
+        byte[] bytes = new byte[size];
+        Array.Fill(bytes, (byte)' ');
+        head.CopyTo(bytes, 0);
+        bytes[^1] = (byte)'}';
+        File.WriteAllBytes(SettingsPath, bytes);
+        using var log = new LogLines();
+        using (new HeadlessHost(new HostOptions { DataFolder = _dir }))
+        {
+            Assert.Equal(read ? 4 : 0, StoredSettings.GetInt("SelectedLevel"));
+        }
+
+        string[] aside = Directory.GetFiles(_dir, "settings.json.bad-*");
+        if (read)
+        {
+            Assert.Empty(log.Errors);
+            Assert.Empty(aside);
+        }
+        else
+        {
+            Assert.Contains("larger than", Assert.Single(log.Errors), StringComparison.Ordinal);
+            Assert.Equal(size, new FileInfo(Assert.Single(aside)).Length);
+        }
+    }
+
+    public enum WriteFault
+    {
+        /// <summary>The move over the old file fails (a full disk, a read-only folder).</summary>
+        MoveFails,
+
+        /// <summary>settings.json is a folder.</summary>
+        PathIsAFolder,
+    }
+
+    [Theory]
+    [InlineData(WriteFault.MoveFails)]
+    [InlineData(WriteFault.PathIsAFolder)]
+    public void WriteThatKeepsFailing_IsLoggedOnce_RetriedLessAndLessOften_AndItsRecoveryLogged(WriteFault fault)
+    {
+        int attempts = 0;
+        bool failing = true;
+        if (fault == WriteFault.PathIsAFolder)
+        {
+            Directory.CreateDirectory(SettingsPath);
+        }
+
+        AtomicFile.BeforeMove = _ =>
+        {
+            attempts++;
+            if (failing && fault == WriteFault.MoveFails)
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        using var log = new LogLines();
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataFolder = _dir });
+
+            // A value changes every frame for 20 s: the write is tried at 0, 1, 3, 7 and 15 s.
+            for (int frame = 0; frame < 20 * 60; frame++)
+            {
+                StoredSettings.SetInt("Frame", frame);
+                host.RunFrame();
+            }
+
+            Assert.Equal(5, attempts);
+            Assert.Contains("Could not write stored settings", Assert.Single(log.Errors), StringComparison.Ordinal);
+            Assert.Empty(log.Infos);
+
+            failing = false;
+            if (fault == WriteFault.PathIsAFolder)
+            {
+                Directory.Delete(SettingsPath);
+            }
+
+            // The next retry is 16 s after the last one, at 31 s.
+            host.StepSeconds(10.5);
+            Assert.Equal(5, attempts);
+            host.StepSeconds(1);
+            Assert.Equal(6, attempts);
+            Assert.Single(log.Errors);
+            Assert.Contains("again, after 5 failed attempts", Assert.Single(log.Infos), StringComparison.Ordinal);
+            Assert.Contains("\"Frame\": 1199", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            AtomicFile.BeforeMove = null;
+        }
+    }
+
+    [Fact]
+    public void WriteStillFailingAtQuit_GetsALastTry()
+    {
+        bool failing = true;
+        AtomicFile.BeforeMove = _ =>
+        {
+            if (failing)
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        try
+        {
+            using (var host = new HeadlessHost(new HostOptions { DataFolder = _dir }))
+            {
+                StoredSettings.SetInt("SelectedLevel", 3);
+                host.RunFrame();
+                failing = false;
+            }
+
+            Assert.Contains("\"SelectedLevel\": 3", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            AtomicFile.BeforeMove = null;
+        }
+    }
+
+    [Fact]
+    public void FileThatCannotBeRead_IsLeftAlone_NotWrittenUntilARead_ThenKeptUnderThisRunsChanges()
+    {
+        const string original = "{\"SelectedLevel\": 6, \"UnlockedLevels\": 6}";
+        File.WriteAllText(SettingsPath, original);
+        using var log = new LogLines();
+
+        // Another program holds the file (a sharing violation); the game starts meanwhile.
+        var holder = new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataFolder = _dir });
+            Assert.True(host.World.Settings.IsFileUnread);
+            Assert.Equal(1, StoredSettings.GetInt("SelectedLevel", 1));
+            StoredSettings.SetInt("SelectedLevel", 2);
+            host.StepSeconds(5);
+            Assert.Contains("cannot be read", Assert.Single(log.Errors), StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFiles(_dir, "settings.json.bad-*"));
+
+            holder.Dispose();
+            Assert.Equal(original, File.ReadAllText(SettingsPath));
+            host.StepSeconds(10);
+            Assert.False(host.World.Settings.IsFileUnread);
+            Assert.Equal(2, StoredSettings.GetInt("SelectedLevel"));
+            Assert.Equal(6, StoredSettings.GetInt("UnlockedLevels"));
+            string written = File.ReadAllText(SettingsPath);
+            Assert.Contains("\"SelectedLevel\": 2", written, StringComparison.Ordinal);
+            Assert.Contains("\"UnlockedLevels\": 6", written, StringComparison.Ordinal);
+            Assert.Single(log.Errors);
+        }
+        finally
+        {
+            holder.Dispose();
+        }
+    }
 }
