@@ -73,7 +73,7 @@ public sealed class HouseAdScreen : Component
         HouseAdUi.Label(screen.ActionButton.Node, "caption", HouseAdUi.Centre, Vector2.Zero, new Vector2(440f, 110f), "FLY NOW", 40f, HouseAdUi.Ink, bold: true, HorizontalAlign.Center);
         screen.Status = HouseAdUi.Label(c, "Status", HouseAdUi.BottomLeft, new Vector2(40f, 70f), new Vector2(420f, 70f), string.Empty, 36f, HouseAdUi.InkDim, bold: true);
         screen.Countdown = HouseAdUi.Label(c, "Countdown", HouseAdUi.BottomLeft, new Vector2(460f, 70f), new Vector2(300f, 70f), string.Empty, 52f, HouseAdUi.Ink, bold: true);
-        screen.CloseButton = HouseAdUi.Button(root, "Close", HouseAdUi.TopRight, new Vector2(-40f, -40f), new Vector2(240f, 90f), HouseAdUi.Card, screen.OnClosePressed);
+        screen.CloseButton = HouseAdUi.Button(root, "Close ad", HouseAdUi.TopRight, new Vector2(-40f, -40f), new Vector2(240f, 90f), HouseAdUi.Card, screen.OnClosePressed);
         screen.CloseCaption = HouseAdUi.Label(screen.CloseButton.Node, "caption", HouseAdUi.Centre, Vector2.Zero, new Vector2(240f, 90f), CloseText, 36f, HouseAdUi.Ink, bold: true, HorizontalAlign.Center);
         return screen;
     }

@@ -52,7 +52,7 @@ public sealed class AdsInGameplayTests
             game.Host.StepSeconds(0.05);
             Assert.True(ads.Screen.IsOpen);
             game.Host.StepSeconds(1.0);
-            game.Click("Close"); // "SKIP": the primary network pays on close, watched or not
+            game.Click("Close ad"); // "SKIP": the primary network pays on close, watched or not
             game.Host.StepSeconds(0.07);
             Assert.Equal(before, gm.economyDataSO.totalEconomy);
             game.Host.StepSeconds(0.08);

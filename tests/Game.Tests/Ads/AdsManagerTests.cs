@@ -266,10 +266,10 @@ public sealed class AdsManagerTests
         Assert.False(AdsManager.Not_Show);
         rig.Step(0.05);
         Assert.True(rig.Screen.IsOpen);
-        Assert.False(PointerClicks.IsInteractable(rig.Host, "Close"));
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "Close ad"));
         rig.Step(2.0);
-        Assert.True(PointerClicks.IsInteractable(rig.Host, "Close"));
-        PointerClicks.Click(rig.Host, "Close");
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "Close ad"));
+        PointerClicks.Click(rig.Host, "Close ad");
         rig.Step(0.05);
         Assert.False(rig.Screen.IsOpen);
         Assert.True(AdsManager.Not_Show);

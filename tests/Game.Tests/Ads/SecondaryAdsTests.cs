@@ -43,11 +43,11 @@ public sealed class SecondaryAdsTests
         if (watchThrough)
         {
             rig.Step(5.0);
-            PointerClicks.Click(rig.Host, "Close");
+            PointerClicks.Click(rig.Host, "Close ad");
         }
         else
         {
-            PointerClicks.Click(rig.Host, "Close"); // "SKIP" while it counts down
+            PointerClicks.Click(rig.Host, "Close ad"); // "SKIP" while it counts down
         }
 
         // The completion arrives on the next pump and grants inside it, with no 0.1 s wait.
@@ -68,7 +68,7 @@ public sealed class SecondaryAdsTests
         adapter.ShowRewardedAd();
         rig.Step(0.05);
         Assert.True(rig.Screen.IsOpen);
-        PointerClicks.Click(rig.Host, "Close");
+        PointerClicks.Click(rig.Host, "Close ad");
         adapter.ShowRewardedAd(); // before the reload answers
         rig.Step(0.05);
         Assert.True(adapter.rewardReady);
