@@ -77,6 +77,7 @@ public sealed class HouseAdNetwork : IPrimaryAdNetwork
                 error = new AdError(AdError.InternalError, "The network is not initialised");
             }
 
+            LogAnswer("interstitial", unitId, error);
             onLoaded(error == null ? new HouseInterstitialAd(this, creative, IsSample(unitId)) : null, error);
         });
     }
@@ -96,6 +97,7 @@ public sealed class HouseAdNetwork : IPrimaryAdNetwork
                 return;
             }
 
+            LogAnswer("rewarded video", unitId, error);
             ResponseInfo info = new("house-" + (++_responses), "HouseAds");
             onLoaded(error == null ? new HouseRewardedAd(this, creative, IsSample(unitId), info) : null, error);
         });
@@ -117,6 +119,10 @@ public sealed class HouseAdNetwork : IPrimaryAdNetwork
 
         return _fill.NextDouble() < Settings.Effective(fill) ? null : new AdError(AdError.NoFill, "No fill");
     }
+
+    /// <summary>The network's own line per load answer, as an SDK's verbose log has.</summary>
+    internal static void LogAnswer(string kind, string unitId, AdError? error) =>
+        Log.Info("House ads: " + kind + " load for " + unitId + (error == null ? ": filled" : ": " + error.Message));
 
     internal bool IsSample(string unitId) => unitId.StartsWith(SamplePublisher + "/", StringComparison.Ordinal);
 

@@ -100,6 +100,7 @@ public sealed class HouseAdScreen : Component
         CloseCaption!.Text = kind == HouseAdKind.Rewarded ? SkipText : CloseText;
         CloseButton!.Interactable = kind == HouseAdKind.Rewarded;
         Panel.Enabled = true;
+        Log.Info("House ad on screen: " + KindName(kind) + " \"" + creative.Title + "\"" + (testAd ? " (test ad)" : string.Empty));
         Tick(0.0);
         return true;
     }
@@ -188,6 +189,9 @@ public sealed class HouseAdScreen : Component
             Panel.Enabled = false;
         }
 
+        Log.Info("House ad closed: " + KindName(Kind) + (watchedThrough ? ", watched through" : ", closed early"));
         client?.OnScreenClosed(watchedThrough);
     }
+
+    private static string KindName(HouseAdKind kind) => kind == HouseAdKind.Rewarded ? "rewarded video" : "interstitial";
 }

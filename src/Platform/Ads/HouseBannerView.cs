@@ -99,6 +99,7 @@ internal sealed class HouseBannerView : IBannerView
             return;
         }
 
+        HouseAdNetwork.LogAnswer("banner", _unitId, error);
         if (error != null)
         {
             OnBannerAdLoadFailed?.Invoke(error);

@@ -61,6 +61,8 @@ internal sealed class AdsRig : IDisposable
 
     public List<string> ErrorLines { get; } = [];
 
+    public List<string> NetworkLines { get; } = [];
+
     public AdsManager Ads => AdsManager.Live ?? throw new InvalidOperationException("No ad manager is alive");
 
     public SecondaryAds Adapter => SecondaryAds.Instance ?? throw new InvalidOperationException("No secondary adapter");
@@ -113,6 +115,13 @@ internal sealed class AdsRig : IDisposable
 
     private void OnWritten(LogLevel level, string message)
     {
+        // The house networks' own lines (as an SDK's verbose log) are kept apart from the ad layer's.
+        if (message.StartsWith("House ad", StringComparison.Ordinal))
+        {
+            NetworkLines.Add(message);
+            return;
+        }
+
         Lines.Add(message);
         if (level == LogLevel.Error)
         {
