@@ -29,7 +29,11 @@ public static class RaylibInput
 
         // A touch screen reaches a desktop window as the mouse. A press held while the cursor
         // leaves the window still counts, so a drag can end outside it.
-        if (Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (input.PointerScripted)
+        {
+            // The unattended player moves the pointer itself.
+        }
+        else if (Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         }

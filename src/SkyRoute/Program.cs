@@ -94,6 +94,7 @@ public static class Program
             }
 
             AdsSettings.Use(ads);
+            SkyRoute.Game.Menu.MenuContent.Use(SkyRoute.Game.Menu.MenuContent.Load());
         }
         catch (ContentException e)
         {

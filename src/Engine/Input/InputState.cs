@@ -161,6 +161,9 @@ public sealed class InputState
         _buttonBindings.Add(binding);
     }
 
+    /// <summary>While true the host leaves the pointer alone: a script (the unattended player) moves it through <see cref="SetPointer"/>.</summary>
+    public bool PointerScripted { get; set; }
+
     /// <summary>
     /// The host's pointer this frame, in window pixels, as polled. A change of the button since
     /// the last call counts as a press or a release there.

@@ -36,10 +36,12 @@ public sealed class GameSettingsPanel : Component
     public static GameSettingsPanel Create() => new();
 
     /// <summary>Lays out the panel and binds it to the controller's settings button flow.</summary>
-    public void Build(GameManager gm)
+    public void Build(GameManager gm) => gm.settingCanvas = Build(gm.SettingBackBtn);
+
+    /// <summary>Lays out the panel (hidden) with <paramref name="back"/> on its back button; the menu and gameplay share it.</summary>
+    public Panel Build(Action back)
     {
         Panel panel = UiFactory.Panel("Settings panel", sortOrder: 50, shown: false);
-        gm.settingCanvas = panel;
         panel.SceneObject.AddComponent(this);
         Backdrop(panel.Node, new Rgba(6, 10, 18, 160));
         Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 960f), CardColor, ImageShape.RoundedRectangle, 30f);
@@ -79,7 +81,8 @@ public sealed class GameSettingsPanel : Component
         body.VerticalAlign = VerticalAlign.Top;
         body.Wrap = true;
 
-        Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", gm.SettingBackBtn, Good, 40f);
+        Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
+        return panel;
     }
 
     protected override void OnStart()

@@ -1,0 +1,272 @@
+using System.Globalization;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Menu;
+using static SkyRoute.Game.Scenes.UiFactory;
+
+namespace SkyRoute.Game.Scenes;
+
+/// <summary>The menu's main, mode, level and plane screens, wired to the controller.</summary>
+public static class MenuScreens
+{
+    public const float LevelSpacing = 400f;
+
+    private static readonly Rgba ModeFace = new(30, 48, 76, 245);
+
+    public static void BuildMain(Node canvas, MainMenu menu, List<TextLabel> coins, MenuContent links)
+    {
+        Panel panel = MenuUi.Panel(canvas, "Main menu", sortOrder: 10, shown: true);
+        menu.mainMenuCanvas = panel;
+        Node root = panel.Node;
+
+        // A soft band behind the left column keeps the text readable over the sky.
+        Image band = UiFactory.Image(root, "Column", Left, new Vector2(0f, 0f), new Vector2(720f, 1400f), new Rgba(8, 16, 30, 150), ImageShape.Rectangle);
+        band.Rect!.AnchorMin = new Vector2(0f, 0f);
+        band.Rect.AnchorMax = new Vector2(0f, 1f);
+        band.Rect.SizeDelta = new Vector2(720f, 0f);
+
+        Label(root, "Title", TopLeft, new Vector2(70f, -50f), new Vector2(800f, 130f), "SKYROUTE", 116f, HorizontalAlign.Left, bold: true, color: Accent);
+        Label(root, "Tagline", TopLeft, new Vector2(76f, -176f), new Vector2(800f, 50f), "Island-hopping flights", 34f, HorizontalAlign.Left, color: TextDim);
+
+        MenuUi.CoinBadge(root, coins, "Coin badge");
+        Button(root, "MoreCoinsButton", TopRight, new Vector2(-60f, -160f), new Vector2(330f, 72f), "+100  WATCH VIDEO", menu.WatchForMoreCoins, Cool, 28f);
+
+        Button(root, "PlayButton", TopLeft, new Vector2(70f, -300f), new Vector2(500f, 150f), "PLAY", menu.MenuPlayButton, Accent, 70f);
+        Button(root, "StoreButton", TopLeft, new Vector2(70f, -480f), new Vector2(500f, 104f), "STORE", menu.StoreBtn, ButtonColor, 42f);
+        Button(root, "SettingsButton", TopLeft, new Vector2(70f, -610f), new Vector2(500f, 104f), "SETTINGS", menu.SettingButton, ButtonColor, 42f);
+
+        Button more = Button(root, "MoreGamesButton", BottomLeft, new Vector2(70f, 190f), new Vector2(240f, 84f), "MORE GAMES", menu.MoreGamesBtn, ButtonColor, 28f);
+        Button rate = Button(root, "RateUsButton", BottomLeft, new Vector2(330f, 190f), new Vector2(240f, 84f), "RATE US", menu.RateUsBtn, ButtonColor, 28f);
+        if (links.MoreGamesUrl.Length == 0)
+        {
+            MenuUi.Unavailable(more);
+        }
+
+        if (links.RateUsUrl.Length == 0)
+        {
+            MenuUi.Unavailable(rate);
+        }
+
+        Button(root, "QuitButton", BottomLeft, new Vector2(70f, 60f), new Vector2(500f, 100f), "QUIT", menu.MenuBackButton, new Rgba(70, 40, 48, 240), 40f);
+
+        // Rewards down the right-hand side.
+        Button(root, "DailySpinButton", Right, new Vector2(-60f, 150f), new Vector2(380f, 110f), "DAILY SPIN", menu.DailySpinBtn, new Rgba(142, 84, 214, 245), 38f);
+        Button(root, "DailyRewardButton", Right, new Vector2(-60f, 10f), new Vector2(380f, 110f), "DAILY REWARD", menu.DailyRewardBtn, new Rgba(46, 160, 120, 245), 38f);
+        Button(root, "TimeRewardButton", Right, new Vector2(-60f, -130f), new Vector2(380f, 110f), "TIMED REWARDS", menu.TimeRewardBtn, new Rgba(40, 120, 200, 245), 38f);
+    }
+
+    public static void BuildMode(Node canvas, MainMenu menu, MenuContent content)
+    {
+        Panel panel = MenuUi.Panel(canvas, "Mode screen", sortOrder: 10, shown: false);
+        menu.modeSelectionCanvas = panel;
+        Node root = panel.Node;
+        UiFactory.Backdrop(root, MenuUi.Veil);
+        MenuUi.Header(root, "CHOOSE A MODE", "How do you want to fly today?");
+
+        MenuMode[] modes = content.Modes;
+        var rects = new LayoutRect[modes.Length];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            MenuMode mode = modes[i];
+            float x = (i - (modes.Length - 1) / 2f) * 620f;
+            string argument = (i + 1).ToString(CultureInfo.InvariantCulture) + "-" + (mode.ComingSoon ? "True" : "False");
+            (_, Button button) = MenuUi.SlotButton<string>(root, "ModeButton" + (i + 1), Centre, new Vector2(x, -20f), new Vector2(540f, 560f), menu.SelectMode, argument, ModeFace);
+            Node b = button.Node;
+
+            // Children by position: 0 face, 1 selection marker, 2 label; then the description.
+            Image face = UiFactory.Image(b, "Face", Centre, new Vector2(0f, -40f), new Vector2(460f, 300f), new Rgba(20, 34, 56, 255), ImageShape.RoundedRectangle, 20f);
+            face.Rect!.AnchorMin = new Vector2(0f, 0f);
+            face.Rect.AnchorMax = new Vector2(1f, 1f);
+            face.Rect.SizeDelta = new Vector2(-40f, -180f);
+            face.Rect.AnchoredPosition = new Vector2(0f, -60f);
+            Image marker = UiFactory.Image(b, "Marker", TopCentre, Vector2.Zero, new Vector2(0f, 110f), Accent, ImageShape.RoundedRectangle, 24f);
+            marker.Rect!.AnchorMin = new Vector2(0f, 1f);
+            marker.Rect.AnchorMax = new Vector2(1f, 1f);
+            marker.Rect.SizeDelta = new Vector2(0f, 110f);
+            marker.SceneObject.SetActive(false);
+            TextLabel name = Label(b, "Label", TopCentre, new Vector2(0f, -8f), new Vector2(500f, 96f), mode.Name.ToUpperInvariant(), 50f, bold: true);
+            name.Rect!.AnchorMin = new Vector2(0f, 1f);
+            name.Rect.AnchorMax = new Vector2(1f, 1f);
+            name.Rect.SizeDelta = new Vector2(0f, 96f);
+            TextLabel text = Label(face.Node, "Description", Centre, Vector2.Zero, new Vector2(400f, 240f), mode.Description, 32f, color: TextDim);
+            text.Wrap = true;
+            if (mode.ComingSoon)
+            {
+                Image badge = UiFactory.Image(b, "Coming soon", BottomCentre, new Vector2(0f, 26f), new Vector2(320f, 64f), MenuUi.Locked, ImageShape.RoundedRectangle, 32f);
+                Label(badge.Node, "Caption", Centre, Vector2.Zero, new Vector2(320f, 64f), "COMING SOON", 30f, bold: true, color: Accent);
+                button.Tints = button.Tints with { Hover = button.Tints.Normal, Pressed = button.Tints.Normal };
+                face.Color = new Rgba(26, 30, 40, 255);
+            }
+
+            rects[i] = button.Rect!;
+        }
+
+        menu.modeBtnsArray = rects;
+        MenuUi.BackButton(root, "ModeBackButton", menu.ModeBackBtn);
+        MenuUi.NextButton(root, "ModeNextButton", "NEXT", menu.ModeNextBtn);
+    }
+
+    public static void BuildLevel(Node canvas, MainMenu menu, GameContent content)
+    {
+        Panel panel = MenuUi.Panel(canvas, "Level screen", sortOrder: 10, shown: false);
+        menu.levelSelectionCanvas = panel;
+        Node root = panel.Node;
+        UiFactory.Backdrop(root, MenuUi.Veil);
+        MenuUi.Header(root, "CHOOSE A LEVEL", "Finish a level to open the next one. Drag or scroll for more.");
+
+        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -30f), new Vector2(1920f, 800f));
+        viewport.AnchorMin = new Vector2(0f, 0.5f);
+        viewport.AnchorMax = new Vector2(1f, 0.5f);
+        viewport.SizeDelta = new Vector2(0f, 800f);
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.Movement = ScrollMovement.Elastic;
+        scroll.ScrollSensitivity = 120f;
+
+        LevelDefinition[] levels = content.Levels;
+        float width = 140f + levels.Length * LevelSpacing;
+        LayoutRect inner = Rect(viewport.Node, "Content", Left, Vector2.Zero, new Vector2(width, 800f));
+        scroll.Content = inner;
+
+        var rects = new LayoutRect[levels.Length];
+        var data = new LevelDataSO[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            LevelDefinition level = levels[i];
+            data[i] = new LevelDataSO { levelType = level.LevelType, objectiveText = level.ObjectiveText };
+            Button button = UiFactory.Button<int>(inner.Node, "LevelButton" + (i + 1), Left, new Vector2(90f + LevelSpacing * (i + 0.5f), 0f),
+                MainMenu.LevelNormalSize, menu.SelectLevel, i + 1, CardColor);
+            LayoutRect rect = button.Rect!;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            Node b = button.Node;
+
+            // Children by position: 0 marker, 1 label (with the route map under it), 2 second label, 3 lock icon.
+            Image marker = UiFactory.Image(b, "Marker", Centre, Vector2.Zero, Vector2.Zero, Accent, ImageShape.RoundedRectangle, 26f);
+            marker.Rect!.Stretch();
+            marker.SceneObject.SetActive(false);
+            TextLabel number = Label(b, "Label", TopCentre, new Vector2(0f, -24f), new Vector2(300f, 70f), "LEVEL " + (i + 1), 46f, bold: true);
+            number.Rect!.AnchorMin = new Vector2(0f, 1f);
+            number.Rect.AnchorMax = new Vector2(1f, 1f);
+            number.Rect.SizeDelta = new Vector2(-20f, 70f);
+            Image map = UiFactory.Image(number.Node, "Route map", BottomCentre, new Vector2(0f, -300f), new Vector2(290f, 290f), Rgba.White, ImageShape.RoundedRectangle, 16f);
+            map.Sprite = new Sprite("briefing/level" + (i + 1) + ".png");
+            map.PreserveAspect = true;
+            TextLabel name = Label(b, "Name", BottomCentre, new Vector2(0f, 120f), new Vector2(300f, 110f), level.Name, 36f, bold: true);
+            name.Rect!.AnchorMin = new Vector2(0f, 0f);
+            name.Rect.AnchorMax = new Vector2(1f, 0f);
+            name.Rect.SizeDelta = new Vector2(-20f, 110f);
+            name.Wrap = true;
+
+            LayoutRect lockIcon = Stretch(b, "Lock");
+            var veil = lockIcon.SceneObject.AddComponent<Image>();
+            veil.Color = MenuUi.Locked;
+            veil.Shape = ImageShape.RoundedRectangle;
+            veil.CornerRadius = 26f;
+            MenuUi.Padlock(lockIcon.Node, Centre, new Vector2(0f, 60f), 120f);
+            Label(lockIcon.Node, "How to unlock", Centre, new Vector2(0f, -90f), new Vector2(290f, 110f),
+                i == 0 ? "LOCKED" : "Finish level " + i + " to unlock", 30f, color: Text).Wrap = true;
+
+            bool passenger = level.LevelType == LevelType.Passenger;
+            Image kind = UiFactory.Image(b, "Kind", BottomCentre, new Vector2(0f, 34f), new Vector2(240f, 56f), passenger ? Cool : Good, ImageShape.RoundedRectangle, 28f);
+            Label(kind.Node, "Caption", Centre, Vector2.Zero, new Vector2(240f, 56f), passenger ? "AIRLINER" : "LIGHT PLANE", 26f, bold: true, color: new Rgba(10, 20, 30, 255));
+            rects[i] = rect;
+        }
+
+        menu.levelBtnsArray = rects;
+        menu.levelSOs = data;
+        menu.LevelScrollRect = scroll;
+        MenuUi.BackButton(root, "LevelBackButton", menu.LevelBackBtn);
+        MenuUi.NextButton(root, "LevelNextButton", "NEXT", menu.LevelNextBtn);
+    }
+
+    public static void BuildPlane(Node canvas, MainMenu menu, GameContent content, List<TextLabel> coins)
+    {
+        Panel panel = MenuUi.Panel(canvas, "Plane screen", sortOrder: 10, shown: false);
+        menu.playerSelectionCanvas = panel;
+        Node root = panel.Node;
+        MenuUi.Header(root, "CHOOSE A PLANE", "Each level is flown with a plane of its kind.");
+        MenuUi.CoinBadge(root, coins, "Plane coin badge");
+
+        PlaneDefinition[] planes = content.Planes;
+        var specs = new SceneObject[planes.Length];
+        PlaneFigures figures = PlaneFigures.For(planes);
+        for (int p = 0; p < planes.Length; p++)
+        {
+            specs[p] = SpecCard(root, planes[p], figures, p, content.Economy.planesCost[p]);
+        }
+
+        menu.PlaneSpecs = specs;
+
+        menu.generalPlaneBtns = Rect(root, "General planes", BottomCentre, new Vector2(-170f, 190f), new Vector2(1000f, 150f)).SceneObject;
+        menu.passengerPlaneBtns = Rect(root, "Passenger planes", BottomCentre, new Vector2(-170f, 190f), new Vector2(1000f, 150f)).SceneObject;
+        menu.GeneralPlaneBtnsArray = Row(menu.generalPlaneBtns.Node, menu, planes, 0, 3);
+        menu.PassengerPlaneBtnsArray = Row(menu.passengerPlaneBtns.Node, menu, planes, 3, planes.Length - 3);
+
+        Button buy = Button(root, "PlaneBuyButton", BottomRight, new Vector2(-70f, 60f), new Vector2(360f, 104f), string.Empty, menu.PlayerBuyBtn, Accent, 40f);
+        Label(buy.Node, "Caption", Left, new Vector2(26f, 0f), new Vector2(120f, 80f), "BUY", 40f, HorizontalAlign.Left, bold: true, color: new Rgba(40, 24, 4, 255));
+        MenuUi.Coin(buy.Node, Right, new Vector2(-168f, 0f), 46f);
+        menu.planePriceText = Label(buy.Node, "Price", Right, new Vector2(-20f, 0f), new Vector2(150f, 80f), "0", 38f, HorizontalAlign.Right, bold: true, color: new Rgba(40, 24, 4, 255));
+        menu.playerBuyBtn = buy.SceneObject;
+        buy.SceneObject.SetActive(false);
+        menu.playerNextBtn = MenuUi.NextButton(root, "PlaneNextButton", "FLY!", menu.PlayerNextBtn).SceneObject;
+        MenuUi.BackButton(root, "PlaneBackButton", menu.PlayerBackBtn);
+    }
+
+    private static LayoutRect[] Row(Node group, MainMenu menu, PlaneDefinition[] planes, int first, int count)
+    {
+        var rects = new LayoutRect[count];
+        for (int k = 0; k < count; k++)
+        {
+            PlaneDefinition plane = planes[first + k];
+            float x = (k - (count - 1) / 2f) * 330f;
+            (_, Button button) = MenuUi.SlotButton<int>(group, "PlaneButton" + plane.Number, Centre, new Vector2(x, 0f), new Vector2(300f, 120f), menu.PlayerBtn, plane.Number, ButtonColor);
+            Node b = button.Node;
+
+            // Children by position: 0 marker, 1 label, 2 kind, 3 lock icon.
+            Image marker = UiFactory.Image(b, "Marker", Centre, Vector2.Zero, Vector2.Zero, Accent, ImageShape.RoundedRectangle, 24f);
+            marker.Rect!.Stretch();
+            marker.SceneObject.SetActive(false);
+            TextLabel name = Label(b, "Label", Centre, new Vector2(0f, 14f), new Vector2(280f, 60f), plane.Name.ToUpperInvariant(), 40f, bold: true);
+            name.Rect!.AnchorMin = new Vector2(0f, 0.5f);
+            name.Rect.AnchorMax = new Vector2(1f, 0.5f);
+            name.Rect.SizeDelta = new Vector2(0f, 60f);
+            Label(b, "Kind", BottomCentre, new Vector2(0f, 10f), new Vector2(280f, 36f), "PLANE " + plane.Number, 22f, color: new Rgba(120, 136, 160, 255));
+            MenuUi.Padlock(b, TopRight, new Vector2(10f, 14f), 52f, "Lock");
+            rects[k] = button.Rect!;
+        }
+
+        return rects;
+    }
+
+    private static SceneObject SpecCard(Node root, PlaneDefinition plane, PlaneFigures figures, int index, int price)
+    {
+        Image card = UiFactory.Image(root, "Spec " + plane.Number, Right, new Vector2(-60f, 60f), new Vector2(560f, 560f), PanelColor, ImageShape.RoundedRectangle, 28f);
+        Node c = card.Node;
+        Label(c, "Name", TopLeft, new Vector2(36f, -26f), new Vector2(480f, 70f), plane.Name.ToUpperInvariant(), 54f, HorizontalAlign.Left, bold: true, color: Accent);
+        Label(c, "Kind", TopLeft, new Vector2(38f, -96f), new Vector2(480f, 40f), plane.Kind == LevelType.Passenger ? "Airliner" : "Light plane", 28f, HorizontalAlign.Left, color: TextDim);
+        TextLabel about = Label(c, "About", TopLeft, new Vector2(38f, -146f), new Vector2(490f, 100f), plane.Description, 26f, HorizontalAlign.Left, color: Text);
+        about.Wrap = true;
+        about.VerticalAlign = VerticalAlign.Top;
+
+        float y = -270f;
+        Figure(c, "TOP SPEED", figures.TopSpeedKmh[index].ToString("0", CultureInfo.InvariantCulture) + " km/h", figures.TopSpeedShare(index), ref y);
+        Figure(c, "CLIMB", figures.ClimbText(index), figures.ClimbShare(index), ref y);
+        Figure(c, "HANDLING", figures.HandlingText(index), figures.HandlingShare(index), ref y);
+        Figure(c, "STABILITY", figures.StabilityText(index), figures.StabilityShare(index), ref y);
+        string priceText = price > 0 ? "Price " + price.ToString(CultureInfo.InvariantCulture) + " coins" : "Free";
+        Label(c, "Price", BottomLeft, new Vector2(38f, 20f), new Vector2(480f, 44f), priceText, 28f, HorizontalAlign.Left, color: TextDim);
+        card.SceneObject.SetActive(false);
+        return card.SceneObject;
+    }
+
+    private static void Figure(Node card, string caption, string value, float share, ref float y)
+    {
+        Label(card, caption, TopLeft, new Vector2(38f, y), new Vector2(240f, 40f), caption, 26f, HorizontalAlign.Left, bold: true, color: TextDim);
+        Label(card, caption + " value", TopRight, new Vector2(-36f, y), new Vector2(240f, 40f), value, 26f, HorizontalAlign.Right, bold: true);
+        Image track = UiFactory.Image(card, caption + " bar", TopLeft, new Vector2(38f, y - 44f), new Vector2(486f, 14f), new Rgba(10, 16, 28, 220), ImageShape.RoundedRectangle, 7f);
+        Image fill = UiFactory.Image(track.Node, "Fill", Left, Vector2.Zero, new Vector2(486f * Math.Clamp(share, 0.06f, 1f), 14f), Accent, ImageShape.RoundedRectangle, 7f);
+        fill.Rect!.Pivot = new Vector2(0f, 0.5f);
+        y -= 72f;
+    }
+}
