@@ -115,6 +115,12 @@ public sealed class MainMenu : Component
             Hide(mainMenuCanvas);
             SelectLevel(selectedLevelNumber);
             StoredSettings.SetInt(SettingsKeys.IsComingForPlayerSelection, 0);
+            if (playerSelectionCanvas is { Enabled: false })
+            {
+                // The stored level is still locked: rather than no screen at all, the main menu.
+                Log.Info("Stored level " + selectedLevelNumber.ToString(CultureInfo.InvariantCulture) + " is locked; the menu opens on the main menu");
+                Show(mainMenuCanvas);
+            }
         }
 
         UpdateEconomy();
@@ -180,7 +186,7 @@ public sealed class MainMenu : Component
         }
     }
 
-    private void PositionLevelBtnsScrollRect()
+    internal void PositionLevelBtnsScrollRect()
     {
         if (LevelScrollRect == null || LevelCount == 0)
         {
@@ -424,7 +430,8 @@ public sealed class MainMenu : Component
 
     public void PlayerBackBtn()
     {
-        selectedPlayerNumber = StoredSettings.GetInt(SettingsKeys.SelectedPlayer);
+        // A plane never stored reads 0, which names no plane: the start's default (4) stands in.
+        selectedPlayerNumber = Stored(SettingsKeys.SelectedPlayer, 4, PlaneCount);
         Hide(playerSelectionCanvas);
         Show(levelSelectionCanvas);
         mainCamera?.SetActive(false);

@@ -30,9 +30,6 @@ public static class MenuScreens
         Label(root, "Title", TopLeft, new Vector2(70f, -50f), new Vector2(800f, 130f), "SKYROUTE", 116f, HorizontalAlign.Left, bold: true, color: Accent);
         Label(root, "Tagline", TopLeft, new Vector2(76f, -176f), new Vector2(800f, 50f), "Island-hopping flights", 34f, HorizontalAlign.Left, color: TextDim);
 
-        MenuUi.CoinBadge(root, coins, "Coin badge");
-        Button(root, "MoreCoinsButton", TopRight, new Vector2(-60f, -160f), new Vector2(330f, 72f), "+100  WATCH VIDEO", menu.WatchForMoreCoins, Cool, 28f);
-
         Button(root, "PlayButton", TopLeft, new Vector2(70f, -300f), new Vector2(500f, 150f), "PLAY", menu.MenuPlayButton, Accent, 70f);
         Button(root, "StoreButton", TopLeft, new Vector2(70f, -480f), new Vector2(500f, 104f), "STORE", menu.StoreBtn, ButtonColor, 42f);
         Button(root, "SettingsButton", TopLeft, new Vector2(70f, -610f), new Vector2(500f, 104f), "SETTINGS", menu.SettingButton, ButtonColor, 42f);
@@ -50,6 +47,9 @@ public static class MenuScreens
         }
 
         Button(root, "QuitButton", BottomLeft, new Vector2(70f, 60f), new Vector2(500f, 100f), "QUIT", menu.MenuBackButton, new Rgba(70, 40, 48, 240), 40f);
+
+        MenuUi.CoinBadge(root, coins, "Coin badge");
+        Button(root, "MoreCoinsButton", TopRight, new Vector2(-60f, -160f), new Vector2(330f, 72f), "+100  WATCH VIDEO", menu.WatchForMoreCoins, Cool, 28f);
 
         // Rewards down the right-hand side.
         Button(root, "DailySpinButton", Right, new Vector2(-60f, 150f), new Vector2(380f, 110f), "DAILY SPIN", menu.DailySpinBtn, new Rgba(142, 84, 214, 245), 38f);
