@@ -24,7 +24,7 @@ public sealed class MenuAutopilotTests
 
         App.DataFolder = data.Folder;
         var coins = new EconomyData { planeIsLocked = new bool[6] };
-        Assert.True(EconomySaveFile.Load(coins));
+        Assert.True(EconomySaveFile.LoadNow(coins));
         Assert.Equal(1000 + 2 * 50, coins.totalEconomy);
 
         string settings = File.ReadAllText(Path.Combine(data.Folder, "settings.json"));

@@ -166,7 +166,7 @@ public sealed class MainMenu : Component
     // ---- persistence ------------------------------------------------------------------------
 
     /// <summary>Reads the economy save file into the economy asset (nothing changes when there is none).</summary>
-    public void LoadData() => EconomySaveFile.Load(Economy);
+    public void LoadData() => EconomySaveFile.LoadNow(Economy);
 
     /// <summary>Writes the economy asset's coins and plane locks to the save file.</summary>
     public void SaveData() => EconomySaveFile.Save(Economy);

@@ -55,7 +55,7 @@ public sealed class StoreTests
             Assert.Equal("1100", menu.economyTexts[0].Text);
             Assert.Contains("More Coins", lines);
             var saved = new EconomyData { planeIsLocked = new bool[6] };
-            Assert.True(EconomySaveFile.Load(saved));
+            Assert.True(EconomySaveFile.LoadNow(saved));
             Assert.Equal(1100, saved.totalEconomy);
         }
         finally
