@@ -47,6 +47,7 @@ public sealed class FrameLoop
 
         // 2. Devices; the pointer goes to the UI first (on-screen sticks feed the axes), then the axes are combined.
         Backend.ReadInput(world);
+        world.Input.ApplyScriptedPointer();
         UI.UiSystem.Of(world).DispatchPointer();
         world.Input.Update(time.RealFrameStep);
 

@@ -27,6 +27,10 @@ public sealed class InputState
     private readonly List<TouchEntry> _touch = new();
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyWasDown = new bool[KeyCount];
+    private bool _scriptPending;
+    private Vector2 _scriptPosition;
+    private bool _scriptHeld;
+    private float _scriptWheel;
     private readonly PointerEdge[] _pointerEdges = new PointerEdge[MaxPointerEdges];
     private int _pointerEdgeCount;
 
@@ -161,8 +165,38 @@ public sealed class InputState
         _buttonBindings.Add(binding);
     }
 
-    /// <summary>While true the host leaves the pointer alone: a script (the unattended player) moves it through <see cref="SetPointer"/>.</summary>
+    /// <summary>While true the host leaves the pointer alone: a script (the unattended player) moves it through <see cref="QueueScriptedPointer"/>.</summary>
     public bool PointerScripted { get; set; }
+
+    /// <summary>
+    /// A script's pointer for the next frame (game code runs after this frame's pointer was read):
+    /// applied in step 2 of the next frame, before the UI sees it, with <paramref name="wheel"/> notches.
+    /// </summary>
+    public void QueueScriptedPointer(Vector2 position, bool held, float wheel = 0f)
+    {
+        PointerScripted = true;
+        _scriptPending = true;
+        _scriptPosition = position;
+        _scriptHeld = held;
+        _scriptWheel += wheel;
+    }
+
+    /// <summary>Step 2: the queued script pointer, if any, becomes this frame's pointer.</summary>
+    internal void ApplyScriptedPointer()
+    {
+        if (!_scriptPending)
+        {
+            return;
+        }
+
+        _scriptPending = false;
+        SetPointer(_scriptPosition, _scriptHeld);
+        if (_scriptWheel != 0f)
+        {
+            AddWheel(_scriptWheel);
+            _scriptWheel = 0f;
+        }
+    }
 
     /// <summary>
     /// The host's pointer this frame, in window pixels, as polled. A change of the button since

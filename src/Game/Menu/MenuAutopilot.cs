@@ -49,7 +49,6 @@ public sealed class MenuAutopilot : Component
     protected override void OnFrame()
     {
         InputState input = SceneObject.World.Input;
-        input.PointerScripted = true;
         int scene = SceneLoader.ActiveIndex;
         if (scene != _scene)
         {
@@ -92,7 +91,7 @@ public sealed class MenuAutopilot : Component
         }
 
         Vector2 at = rect.ScreenBounds.Center;
-        input.SetPointer(at, held: _step == 1);
+        input.QueueScriptedPointer(at, held: _step == 1);
         _step++;
         if (_step > 2)
         {
@@ -182,10 +181,8 @@ public sealed class MenuAutopilot : Component
             return true;
         }
 
-        input.SetPointer(new Vector2(v.Center.X, v.Y + v.Height * 0.1f), held: false);
-
         // Turning toward the player moves on to the right-hand items.
-        input.AddWheel(b.XMax > v.XMax ? -1f : 1f);
+        input.QueueScriptedPointer(new Vector2(v.Center.X, v.Y + v.Height * 0.1f), held: false, b.XMax > v.XMax ? -1f : 1f);
         return false;
     }
 
