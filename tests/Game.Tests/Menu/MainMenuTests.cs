@@ -301,14 +301,18 @@ public sealed class MainMenuTests
         rig.Click("ModeButton1");
         Vector2 over = menu.LevelScrollRect!.Rect!.ScreenBounds.Center;
         rig.Host.World.Input.SetPointer(over, held: false);
-        rig.Host.StepFrames(60);
+        Scroll(rig, 60); // first use of the wheel's path
         before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        Scroll(rig, 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Scroll(MenuRig rig, int frames)
+    {
+        for (int i = 0; i < frames; i++)
         {
             rig.Host.World.Input.AddWheel(i % 20 < 10 ? -1f : 1f);
             rig.Host.RunFrame();
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
