@@ -470,10 +470,20 @@ public sealed class MainMenu : Component
     private IEnumerator AdLoadingRoutine()
     {
         yield return AdFirst;
-        if (Connectivity.Status == ConnectivityStatus.Connected && AdsManager.Live is { } ads)
+        if (Connectivity.Status == ConnectivityStatus.Connected && AdsManager.Live is not null)
         {
             yield return AdBefore;
-            ads.ShowAdWithAdBreak();
+            AdsManager.Live?.ShowInterstitial();
+            yield return AdAfter;
+        }
+        else if (Connectivity.Status == ConnectivityStatus.Connected && SecondaryAds.Instance is { interReady: true } secondary && secondary.IsAlive())
+        {
+            yield return AdBefore;
+            if (secondary.IsAlive())
+            {
+                secondary.ShowInterstitialAd();
+            }
+
             yield return AdAfter;
         }
         else
