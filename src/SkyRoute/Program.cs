@@ -25,6 +25,11 @@ public static class Program
         {
             return Run(args);
         }
+        catch (DataFolderException e)
+        {
+            // The folder went bad between the check and the start.
+            return Fail(ExitCodes.BadDataFolder, e.Message);
+        }
         catch (Exception e)
         {
             // A fault outside the frame loop (which guards itself): never a bare runtime abort.
