@@ -6,7 +6,7 @@ using EngineModel = SkyRoute.Engine.Rendering.Model;
 using Raylib_cs;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 using SkyRoute.Engine.Rendering;
 
 namespace SkyRoute.Engine.Window;

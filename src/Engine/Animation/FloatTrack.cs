@@ -1,4 +1,4 @@
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 
 namespace SkyRoute.Engine.Animation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkyRoute.Engine.Core;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 
 namespace SkyRoute.Engine.Animation;
 

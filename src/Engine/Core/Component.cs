@@ -23,8 +23,20 @@ public abstract class Component
 
     public ComponentState State { get; internal set; }
 
+    /// <summary>Its wake handler has run.</summary>
+    public bool IsAwake => (State & ComponentState.Awake) != 0;
+
+    /// <summary>Its start handler has run.</summary>
+    public bool IsStarted => (State & ComponentState.Started) != 0;
+
+    /// <summary>Its destroyed handler has run (or its object went before it woke).</summary>
+    public bool IsDestroyed => (State & ComponentState.Destroyed) != 0;
+
+    /// <summary>Its enabled handler ran last, not its disabled handler.</summary>
+    internal bool IsSwitchedOn => (State & ComponentState.On) != 0;
+
     /// <summary>True while the component gets updates: enabled, awake, and its object active.</summary>
-    public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true } && ((State & ComponentState.On) != 0);
+    public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true } && IsSwitchedOn;
 
     public bool Enabled
     {
@@ -37,7 +49,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (_sceneObject == null || !_sceneObject.ActiveInHierarchy || !((State & ComponentState.Awake) != 0))
+            if (_sceneObject == null || !_sceneObject.ActiveInHierarchy || !IsAwake)
             {
                 return;
             }

@@ -8,6 +8,6 @@ public static class Liveness
     public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj is { IsDestroyed: false };
 
     public static bool IsAlive([NotNullWhen(true)] this Component? component) =>
-        component != null && !((component.State & ComponentState.Destroyed) != 0) &&
+        component != null && !component.IsDestroyed &&
         component.SceneObjectOrNull is { IsDestroyed: false };
 }

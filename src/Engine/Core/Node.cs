@@ -1,5 +1,5 @@
 using System.Numerics;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 
 namespace SkyRoute.Engine.Core;
 

@@ -233,17 +233,17 @@ public sealed class World
 
     internal void WakeAndEnable(Component c)
     {
-        if (!((c.State & ComponentState.Awake) != 0))
+        if (!c.IsAwake)
         {
             c.State |= ComponentState.Awake;
             Invoke(c, static x => x.OnWake());
-            if (!c.SceneObject.ActiveInHierarchy || ((c.State & ComponentState.Destroyed) != 0))
+            if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
             {
                 return;
             }
         }
 
-        if (c.Enabled && !((c.State & ComponentState.On) != 0))
+        if (c.Enabled && !c.IsSwitchedOn)
         {
             Enable(c);
         }
@@ -251,13 +251,13 @@ public sealed class World
 
     internal void Enable(Component c)
     {
-        if (((c.State & ComponentState.On) != 0))
+        if (c.IsSwitchedOn)
         {
             return;
         }
 
         c.State |= ComponentState.On;
-        if (!((c.State & ComponentState.Started) != 0))
+        if (!c.IsStarted)
         {
             _startQueue.Add(c);
         }
@@ -267,7 +267,7 @@ public sealed class World
 
     internal void Disable(Component c)
     {
-        if (!((c.State & ComponentState.On) != 0))
+        if (!c.IsSwitchedOn)
         {
             return;
         }
@@ -289,12 +289,12 @@ public sealed class World
         for (int i = 0; i < _startQueue.Count; i++)
         {
             Component c = _startQueue[i];
-            if (((c.State & ComponentState.Started) != 0) || ((c.State & ComponentState.Destroyed) != 0))
+            if (c.IsStarted || c.IsDestroyed)
             {
                 continue;
             }
 
-            if (((c.State & ComponentState.On) != 0) && c.SceneObject.ActiveInHierarchy)
+            if (c.IsSwitchedOn && c.SceneObject.ActiveInHierarchy)
             {
                 c.State |= ComponentState.Started;
                 Invoke(c, static x => x.OnStart());
@@ -360,9 +360,31 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Error(c.GetType().Name + " on \"" + c.SceneObjectOrNull?.Name + "\" failed: " + e);
+            LogFailure(c, e);
         }
     }
+
+    /// <summary>Calls into a component with an argument; a static lambda and a state keep the call free of closures.</summary>
+    internal void Invoke<TState>(Component c, TState state, Action<Component, TState> call)
+    {
+        if (RethrowErrors)
+        {
+            call(c, state);
+            return;
+        }
+
+        try
+        {
+            call(c, state);
+        }
+        catch (Exception e)
+        {
+            LogFailure(c, e);
+        }
+    }
+
+    private static void LogFailure(Component c, Exception e) =>
+        Log.Error(c.GetType().Name + " on \"" + c.SceneObjectOrNull?.Name + "\" failed: " + e);
 
     private static Hooks HooksOf(Type type)
     {
@@ -411,7 +433,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             Component c = list[i];
-            if (c.Enabled && (c.State & (ComponentState.Started | ComponentState.Destroyed)) == ComponentState.Started &&
+            if (c.Enabled && c.IsStarted && !c.IsDestroyed &&
                 c.SceneObject.ActiveInHierarchy)
             {
                 if (RethrowErrors)
@@ -454,7 +476,7 @@ public sealed class World
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (((c.State & ComponentState.Awake) != 0))
+            if (c.IsAwake)
             {
                 Invoke(c, static x => x.OnDestroyed());
             }
@@ -475,10 +497,10 @@ public sealed class World
         }
 
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _physicsList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
-        _frameList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
-        _lateList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
-        _guiList.RemoveAll(static c => ((c.State & ComponentState.Destroyed) != 0));
+        _physicsList.RemoveAll(static c => c.IsDestroyed);
+        _frameList.RemoveAll(static c => c.IsDestroyed);
+        _lateList.RemoveAll(static c => c.IsDestroyed);
+        _guiList.RemoveAll(static c => c.IsDestroyed);
         Physics.RemoveDestroyed();
         _listsHaveDead = false;
     }

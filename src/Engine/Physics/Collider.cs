@@ -53,7 +53,7 @@ public abstract class Collider : Component
             for (Node? n = Node; n != null; n = n.Parent)
             {
                 RigidBody? body = n.SceneObject.GetComponent<RigidBody>();
-                if (body != null && (body.State & ComponentState.Destroyed) == 0)
+                if (body != null && !body.IsDestroyed)
                 {
                     return body;
                 }

@@ -13,8 +13,8 @@ public sealed class PhysicsWorld
     /// <summary>A wheel whose lowest point is at most this far above ground counts as touching it.</summary>
     public const float WheelContactTolerance = 0.05f;
 
-    private static readonly Action<Component> EnterCall = static c => c.OnTriggerEnter(c.SceneObject.World.Physics.DeliveringOther);
-    private static readonly Action<Component> LeaveCall = static c => c.OnTriggerLeave(c.SceneObject.World.Physics.DeliveringOther);
+    private static readonly Action<Component, Collider> EnterCall = static (c, other) => c.OnTriggerEnter(other);
+    private static readonly Action<Component, Collider> LeaveCall = static (c, other) => c.OnTriggerLeave(other);
 
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
@@ -30,7 +30,6 @@ public sealed class PhysicsWorld
     private readonly List<TriggerEvent> _leaves = new();
     private long _stamp;
     private int _nextRegistrationId;
-    private Collider? _deliveringOther;
 
     internal PhysicsWorld(World world)
     {
@@ -56,8 +55,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Bumped whenever a body or collider comes, goes or changes form; bodies then recompute their inertia.</summary>
     internal int ColliderVersion { get; private set; }
-
-    private Collider DeliveringOther => _deliveringOther ?? throw new InvalidOperationException("No trigger message is being delivered.");
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>; colliders the ray starts inside are not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = false)
@@ -86,7 +83,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            if (ShapeTests.Ray(shape, origin, dir, out float t, out Vector3 normal) && t <= best)
+            if (ShapeQueries.Ray(shape, origin, dir, out float t, out Vector3 normal) && t <= best)
             {
                 best = t;
                 found = true;
@@ -163,7 +160,6 @@ public sealed class PhysicsWorld
         _stamp++;
         _enters.Clear();
         _leaves.Clear();
-        _deliveringOther = null;
         if (!(dt > 0f))
         {
             return;
@@ -202,12 +198,12 @@ public sealed class PhysicsWorld
     /// <summary>Drops anything that belongs to destroyed objects (normally already gone when they were switched off).</summary>
     internal void RemoveDestroyed()
     {
-        _bodies.RemoveAll(static b => (b.State & ComponentState.Destroyed) != 0);
-        _colliders.RemoveAll(static c => (c.State & ComponentState.Destroyed) != 0);
+        _bodies.RemoveAll(static b => b.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
             TriggerPair p = _pairs[i];
-            if (((p.First.State | p.Second.State) & ComponentState.Destroyed) != 0)
+            if (p.First.IsDestroyed || p.Second.IsDestroyed)
             {
                 _pairs.RemoveAt(i);
             }
@@ -537,7 +533,7 @@ public sealed class PhysicsWorld
                 {
                     Collider t = _triggers[j];
                     if (t == a || t.StepBody == a.StepBody || !a.StepShape.BoundsOverlap(t.StepShape) ||
-                        !ShapeTests.Overlap(a.StepShape, t.StepShape))
+                        !ShapeQueries.Overlap(a.StepShape, t.StepShape))
                     {
                         continue;
                     }
@@ -572,7 +568,6 @@ public sealed class PhysicsWorld
     {
         Deliver(_leaves);
         Deliver(_enters);
-        _deliveringOther = null;
     }
 
     private void Deliver(List<TriggerEvent> events)
@@ -581,7 +576,7 @@ public sealed class PhysicsWorld
         {
             TriggerEvent e = events[i];
             TriggerPair p = e.Pair;
-            Action<Component> call = e.Enter ? EnterCall : LeaveCall;
+            Action<Component, Collider> call = e.Enter ? EnterCall : LeaveCall;
             DeliverTo(p.First.SceneObject, p.Second, p, call);
             if (p.FirstBody != null && p.FirstBody.SceneObjectOrNull != p.First.SceneObject)
             {
@@ -599,7 +594,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Hands the message to each enabled component of <paramref name="target"/>, checking before each one that the pair is still there.</summary>
-    private void DeliverTo(SceneObject target, Collider other, in TriggerPair pair, Action<Component> call)
+    private void DeliverTo(SceneObject target, Collider other, in TriggerPair pair, Action<Component, Collider> call)
     {
         List<Component> list = target.ComponentList;
         for (int i = 0; i < list.Count; i++)
@@ -610,14 +605,12 @@ public sealed class PhysicsWorld
             }
 
             Component c = list[i];
-            // Bit tests rather than HasFlag: it boxes in unoptimised code, and this runs per message.
-            if (!c.Enabled || (c.State & (ComponentState.On | ComponentState.Destroyed)) != ComponentState.On)
+            if (!c.Enabled || !c.IsSwitchedOn || c.IsDestroyed)
             {
                 continue;
             }
 
-            _deliveringOther = other;
-            _world.Invoke(c, call);
+            _world.Invoke(c, other, call);
         }
     }
 }

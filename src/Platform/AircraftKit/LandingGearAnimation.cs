@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyRoute.Engine.Animation;
 using SkyRoute.Engine.Core;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 
 namespace SkyRoute.Platform.AircraftKit;
 

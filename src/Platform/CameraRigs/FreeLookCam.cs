@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Input;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 using SkyRoute.Engine.UI;
 
 namespace SkyRoute.Platform.CameraRigs;

@@ -32,7 +32,7 @@ public class CollisionShapeTests
             ball = Sphere(Object("ball", at), 0.5f);
         });
 
-        Assert.True(expected == ShapeTests.Overlap(ball.BuildShape(), box.BuildShape()), label);
+        Assert.True(expected == ShapeQueries.Overlap(ball.BuildShape(), box.BuildShape()), label);
     }
 
     public static TheoryData<string, Vector3, Quaternion, bool> BoxAgainstTurnedBox => new()
@@ -59,8 +59,8 @@ public class CollisionShapeTests
         });
 
         // Both orders agree.
-        Assert.True(expected == ShapeTests.Overlap(a.BuildShape(), b.BuildShape()), label);
-        Assert.True(expected == ShapeTests.Overlap(b.BuildShape(), a.BuildShape()), label);
+        Assert.True(expected == ShapeQueries.Overlap(a.BuildShape(), b.BuildShape()), label);
+        Assert.True(expected == ShapeQueries.Overlap(b.BuildShape(), a.BuildShape()), label);
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public class CollisionShapeTests
             capsule.Height = 3f;
         });
 
-        Assert.Equal(expected, ShapeTests.Overlap(capsule.BuildShape(), box.BuildShape()));
+        Assert.Equal(expected, ShapeQueries.Overlap(capsule.BuildShape(), box.BuildShape()));
     }
 
     [Fact]

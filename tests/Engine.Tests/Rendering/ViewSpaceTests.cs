@@ -1,6 +1,6 @@
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Window;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 
 namespace SkyRoute.Engine.Tests.Graphics;
 

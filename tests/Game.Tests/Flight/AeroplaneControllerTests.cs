@@ -1,5 +1,5 @@
 using SkyRoute.Engine.Core;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Flight;

@@ -1,6 +1,6 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 using SkyRoute.Game.Menu;
 
 namespace SkyRoute.Game.Tests.Menu;

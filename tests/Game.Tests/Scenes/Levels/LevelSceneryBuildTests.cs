@@ -1,6 +1,6 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;

@@ -1,4 +1,4 @@
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 

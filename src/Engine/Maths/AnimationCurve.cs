@@ -1,4 +1,4 @@
-namespace SkyRoute.Engine.Mathx;
+namespace SkyRoute.Engine.Maths;
 
 /// <summary>A curve of keys, cubic Hermite between them and clamped to the end keys outside them.</summary>
 public sealed class AnimationCurve

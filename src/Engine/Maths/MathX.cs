@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyRoute.Engine.Mathx;
+namespace SkyRoute.Engine.Maths;
 
 /// <summary>Scalar and vector helpers on 32-bit floats that System.Numerics does not offer.</summary>
 public static class MathX

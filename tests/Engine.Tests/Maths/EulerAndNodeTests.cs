@@ -1,8 +1,8 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
-using SkyRoute.Engine.Mathx;
+using SkyRoute.Engine.Maths;
 
-namespace SkyRoute.Engine.Tests.Mathx;
+namespace SkyRoute.Engine.Tests.Maths;
 
 public class EulerAndNodeTests
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SkyRoute.Engine.Physics;
 
 /// <summary>Exact overlap and ray tests between the primitive forms; touching counts as overlapping.</summary>
-internal static class ShapeTests
+internal static class ShapeQueries
 {
     private const float ParallelEpsilon = 1e-6f;
 

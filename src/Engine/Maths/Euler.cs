@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyRoute.Engine.Mathx;
+namespace SkyRoute.Engine.Maths;
 
 /// <summary>
 /// Euler angles in degrees, composed z first, then x, then y (roll, pitch, yaw), and read back
