@@ -1,7 +1,7 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 
-namespace SkyRoute.Engine.Tests.Core;
+namespace SkyRoute.Engine.Tests.Hosting;
 
 public class FrameLoopTests
 {
@@ -42,17 +42,46 @@ public class FrameLoopTests
         Assert.Equal(expectedSteps, c.PhysicsSteps);
     }
 
+    /// <summary>Reads the game's clock from inside the physics steps and from the frame update.</summary>
+    private sealed class ClockReader : Component
+    {
+        public List<(float Time, float Step)> InPhysics { get; } = new();
+
+        public List<(float Time, float Step)> InFrame { get; } = new();
+
+        protected internal override void OnPhysicsStep() => InPhysics.Add((Clock.Time, Clock.FrameStep));
+
+        protected internal override void OnFrame() => InFrame.Add((Clock.Time, Clock.FrameStep));
+    }
+
     [Fact]
     public void Clocks_ScaledAndReal_AndStepsInsidePhysics()
     {
         using var host = new HeadlessHost();
-        host.Build(() => new SceneObject("c").AddComponent<Counter>());
+        ClockReader reader = null!;
+        host.Build(() => reader = new SceneObject("c").AddComponent<ClockReader>());
         Clock.TimeScale = 0.5f;
         host.StepFrames(60);
         Assert.Equal(1.0, host.Time.RealTime, 6);
         Assert.Equal(0.5, host.Time.ScaledTime, 6);
         Assert.Equal(1f / 120f, Clock.FrameStep, 6);
         Assert.Equal(1f / 60f, Clock.RealFrameStep, 6);
+
+        // Inside a physics step the clock is the fixed clock: whole steps of 0.02 s, one step long.
+        Assert.Equal(25, reader.InPhysics.Count);
+        for (int i = 0; i < reader.InPhysics.Count; i++)
+        {
+            Assert.Equal(i * 0.02f, reader.InPhysics[i].Time, 5);
+            Assert.Equal(0.02f, reader.InPhysics[i].Step, 6);
+        }
+
+        // In the frame update it is the scaled clock again, advancing by the scaled frame step.
+        Assert.Equal(60, reader.InFrame.Count);
+        for (int i = 0; i < reader.InFrame.Count; i++)
+        {
+            Assert.Equal((i + 1) / 120f, reader.InFrame[i].Time, 5);
+            Assert.Equal(1f / 120f, reader.InFrame[i].Step, 6);
+        }
     }
 
     [Fact]
