@@ -5,10 +5,11 @@ namespace SkyRoute.Engine.Hosting;
 /// <summary>
 /// One frame of the engine, in a fixed order: finish a scene load, read input, start new
 /// components, run the fixed steps, update, resume routines, late update, destroy, draw.
-/// Every clock moves only here, by the step the host passes in, as it is (so <c>--seconds</c>
-/// and real-time waits stay true). The one clamp is here too: physics catches up at most
-/// <see cref="TimeState.MaxCatchUp"/> of game time per frame, so a long frame (a dragged
-/// window, a debugger stop) cannot snowball into ever longer ones.
+/// Every clock moves only here. The real clock takes the step the host passes in, as it is (so
+/// <c>--seconds</c> and real-time waits stay true). The one clamp is here too: game time moves
+/// at most <see cref="TimeState.MaxCatchUp"/> per frame, so a long frame (a dragged window, a
+/// debugger stop, a scene build) cannot snowball into ever longer ones, and the game clock and
+/// the physics clock never drift apart (a routine timed on one and a spin sampled on the other agree).
 /// </summary>
 public sealed class FrameLoop
 {
@@ -38,7 +39,7 @@ public sealed class FrameLoop
         time.FrameCount++;
         time.RealFrameStep = (float)realStep;
         time.RealTime += realStep;
-        double scaled = realStep * time.TimeScale;
+        double scaled = Math.Min(realStep, time.MaxCatchUp) * time.TimeScale;
         time.FrameStep = (float)scaled;
         time.ScaledTime += scaled;
 
@@ -58,7 +59,7 @@ public sealed class FrameLoop
         if (time.TimeScale > 0f)
         {
             double step = time.PhysicsStep;
-            time.Accumulator = Math.Min(time.Accumulator + scaled, time.MaxCatchUp);
+            time.Accumulator += scaled;
             while (time.Accumulator >= step - StepEpsilon)
             {
                 time.Accumulator -= step;

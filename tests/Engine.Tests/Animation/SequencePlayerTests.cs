@@ -107,13 +107,13 @@ public class SequencePlayerTests
         {
             var cutScene = new SceneObject("StartCutScene");
             player = cutScene.AddComponent<SequencePlayer>();
-            player.Duration = 1f;
-            player.AddEvent(0.5f, p => { journal.Add("end"); p.SceneObject.SetActive(false); }, player);
-            player.AddEvent(0.5f, journal.Add, "after");
+            player.Duration = 0.25f;
+            player.AddEvent(0.125f, p => { journal.Add("end"); p.SceneObject.SetActive(false); }, player);
+            player.AddEvent(0.125f, journal.Add, "after");
         });
 
         // A step long enough to cross the event and the end in one go.
-        host.RunFrame(0.75);
+        host.RunFrame(0.3);
         Assert.Equal(["end"], journal);
         Assert.False(player.IsPlaying);
     }

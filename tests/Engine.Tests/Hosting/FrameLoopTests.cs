@@ -27,7 +27,7 @@ public class FrameLoopTests
     [InlineData(0.02, 10, 1f, 10)]
     [InlineData(0.02, 10, 0.5f, 5)]
     [InlineData(0.02, 10, 0f, 0)]
-    [InlineData(1.0, 3, 1f, 48)] // catch-up capped at 0.333 s (16 steps) per frame
+    [InlineData(1.0, 3, 1f, 49)] // game time capped at 0.333 s a frame: 0.999 s in all, 49 steps
     public void FixedSteps_FollowScaledTimeWithCatchUpCap(double frameStep, int frames, float timeScale, int expectedSteps)
     {
         using var host = new HeadlessHost();

@@ -120,8 +120,8 @@ public class GameplaySetUpTests
     {
         using var rig = new HandBuiltGameplayRig();
         GameManager gm = rig.Play();
-        gm.gameplayTime = 0f;
-        rig.Host.RunFrame(seconds);
+        gm.gameplayTime = (float)seconds;
+        rig.Host.RunFrame(0.0);
         Assert.Equal(shown, gm.timeText!.Text);
     }
 
