@@ -21,6 +21,11 @@ public sealed class GameContent
 
     public required LevelDefinition[] Levels { get; init; }
 
+    /// <summary>The prize wheel's table; its cycle position lives here for the run.</summary>
+    public required DailySpinDataSO DailySpin { get; init; }
+
+    public required TimeRewardTable TimeRewards { get; init; }
+
     /// <summary>The run's content, loaded on first use.</summary>
     public static GameContent Current => _current ??= Load();
 
@@ -33,7 +38,15 @@ public sealed class GameContent
         PlaneDefinition[] planes = LoadPlanes();
         economy.Validate(planes.Length, EconomyData.ContentFileName);
         LevelDefinition[] levels = LoadLevels();
-        return new GameContent { Economy = economy, GameData = new GameDataSO(), Planes = planes, Levels = levels };
+        return new GameContent
+        {
+            Economy = economy,
+            GameData = new GameDataSO(),
+            Planes = planes,
+            Levels = levels,
+            DailySpin = DailySpinDataSO.Load(planes.Length, DailySpinDataSO.CycleDays),
+            TimeRewards = TimeRewardTable.Load(planes.Length),
+        };
     }
 
     /// <summary>Most planes the menu and the gameplay scene lay out.</summary>

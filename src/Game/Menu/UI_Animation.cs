@@ -116,40 +116,30 @@ public sealed class UI_Animation : Component
 
     private void Rotate(float step)
     {
-        if (!LoopOn)
+        var settings = new RotationWindow.Settings
         {
-            if (delay <= time && time <= duration)
-            {
-                RotationStep();
-            }
-
-            time += step;
-            return;
-        }
-
-        if (loopCount < NoOfLoops)
+            RotateDirection = rotateDirection,
+            Curve = curve,
+            LoopOn = LoopOn,
+            NoOfLoops = NoOfLoops,
+            Duration = duration,
+            Delay = delay,
+            RotationSpeed = rotationSpeed,
+        };
+        var state = new RotationWindow.State
         {
-            if (delay <= time && time <= duration)
-            {
-                RotationStep();
-            }
-
-            if (time >= duration)
-            {
-                timePassed = 0f;
-                time = 0f;
-                startTime = Clock.Time;
-                curveValue = 0f;
-                loopCount++;
-            }
-
-            // A looping window counts two steps per physics step, as designers have tuned it.
-            time += step;
-            time += step;
-            return;
-        }
-
-        time += step;
+            LoopCount = loopCount,
+            TimePassed = timePassed,
+            Time = time,
+            StartTime = startTime,
+            CurveValue = curveValue,
+        };
+        RotationWindow.Step(Node, settings, ref state, step);
+        loopCount = state.LoopCount;
+        timePassed = state.TimePassed;
+        time = state.Time;
+        startTime = state.StartTime;
+        curveValue = state.CurveValue;
     }
 
     /// <summary>Samples the curve on the game clock since activation; the result is clamped to [0, 1].</summary>
@@ -158,12 +148,5 @@ public sealed class UI_Animation : Component
         timePassed = (Clock.Time - startTime) / duration;
         curveValue = curve.Evaluate(timePassed);
         return Math.Clamp(curveValue, 0f, 1f);
-    }
-
-    private void RotationStep()
-    {
-        timePassed = (Clock.Time - startTime) / duration;
-        curveValue = curve.Evaluate(timePassed);
-        Node.Rotate(rotateDirection * curveValue * rotationSpeed);
     }
 }

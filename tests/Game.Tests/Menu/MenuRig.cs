@@ -44,7 +44,7 @@ internal sealed class MenuRig : IDisposable
             list[i] = shipped.Levels[i % shipped.Levels.Length];
         }
 
-        return new GameContent { Economy = shipped.Economy, GameData = shipped.GameData, Planes = shipped.Planes, Levels = list };
+        return new GameContent { Economy = shipped.Economy, GameData = shipped.GameData, Planes = shipped.Planes, Levels = list, DailySpin = shipped.DailySpin, TimeRewards = shipped.TimeRewards };
     }
 
     public void Set(string key, int value) => Host.World.Settings.SetInt(key, value);

@@ -1,0 +1,137 @@
+using System.Collections;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Menu;
+
+/// <summary>
+/// The prize wheel. Each time the component is enabled a spin begins: it plays the next entry of
+/// the prize cycle, turns in the physics step for that entry's authored duration (so it stops on
+/// that entry's segment on every machine) and pays the prize a couple of seconds after it stops.
+/// </summary>
+public sealed class DailySpinAnimation : Component
+{
+    /// <summary>Seconds of game time between the wheel's stop and the prize.</summary>
+    public const float PrizeDelay = 2f;
+
+    public Quaternion startRot = Quaternion.Identity;
+
+    public Vector3 rotateDirection = new(0f, 0f, -0.5f);
+
+    /// <summary>Speed over normalised spin time: full at the start, easing to a stop.</summary>
+    public AnimationCurve curve = new(new CurveKey(0f, 1f), new CurveKey(1f, 0f));
+
+    public bool LoopOn;
+
+    public int NoOfLoops;
+
+    public int loopCount;
+
+    public float duration;
+
+    public float delay;
+
+    public float rotationSpeed = 27f;
+
+    public float timePassed;
+
+    public float time;
+
+    public float startTime;
+
+    public float curveValue;
+
+    public MainMenu? manager;
+
+    public DailySpinDataSO? dailySpinDataSO;
+
+    public EconomyData? economyDataSO;
+
+    /// <summary>Zero-based index of the entry the latest spin pays.</summary>
+    public int dayNumber;
+
+    public int totalNumberOfDays = DailySpinDataSO.CycleDays;
+
+    /// <summary>Raised when a prize is paid, with the entry's index (the prize card listens).</summary>
+    public event Action<int>? RewardGiven;
+
+    protected override void OnEnabled()
+    {
+        DailySpinDataSO? table = dailySpinDataSO;
+        if (table == null)
+        {
+            return;
+        }
+
+        int d = table.dayNumber;
+        dayNumber = d - 1;
+        duration = table.spinWheelDurationValues[d - 1];
+        startRot = Quaternion.Identity;
+        timePassed = 0f;
+        time = 0f;
+        curveValue = 0f;
+        startTime = Clock.Time;
+        Node.Rotation = startRot;
+
+        // The wrap test reads the value before the step: with 7 days the cycle plays eight entries.
+        table.dayNumber = d > totalNumberOfDays ? 1 : d + 1;
+        StartRoutine(PrizeRoutine(duration));
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var settings = new RotationWindow.Settings
+        {
+            RotateDirection = rotateDirection,
+            Curve = curve,
+            LoopOn = LoopOn,
+            NoOfLoops = NoOfLoops,
+            Duration = duration,
+            Delay = delay,
+            RotationSpeed = rotationSpeed,
+        };
+        var state = new RotationWindow.State
+        {
+            LoopCount = loopCount,
+            TimePassed = timePassed,
+            Time = time,
+            StartTime = startTime,
+            CurveValue = curveValue,
+        };
+        RotationWindow.Step(Node, settings, ref state, Clock.PhysicsStep);
+        loopCount = state.LoopCount;
+        timePassed = state.TimePassed;
+        time = state.Time;
+        startTime = state.StartTime;
+        curveValue = state.CurveValue;
+    }
+
+    // Not cancelled by closing the panel or by another spin: each spin pays once, the latest entry.
+    private IEnumerator PrizeRoutine(float spinSeconds)
+    {
+        yield return Wait.Seconds(spinSeconds + PrizeDelay);
+        GiveReward();
+    }
+
+    private void GiveReward()
+    {
+        DailySpinDataSO? table = dailySpinDataSO;
+        EconomyData? economy = economyDataSO;
+        if (table == null || economy == null)
+        {
+            return;
+        }
+
+        int i = dayNumber;
+        if (table.isCoinRewardOnDay[i])
+        {
+            economy.totalEconomy = Coins.Add(economy.totalEconomy, table.coinRewardValue[i]);
+        }
+        else
+        {
+            economy.planeIsLocked[table.planeRewardIndexValue[i]] = false;
+        }
+
+        manager?.UpdateEconomy();
+        RewardGiven?.Invoke(i);
+    }
+}

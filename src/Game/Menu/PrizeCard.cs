@@ -1,0 +1,56 @@
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Menu;
+
+/// <summary>The card that pops up over the spin panel when the wheel pays, naming the prize.</summary>
+public sealed class PrizeCard : Component
+{
+    private string[] _texts = [];
+
+    public DailySpinAnimation? Wheel { get; set; }
+
+    public DailySpinDataSO? Table { get; set; }
+
+    public PlaneDefinition[] Planes { get; set; } = [];
+
+    public TextLabel? PrizeLabel { get; set; }
+
+    public TextLabel? DetailLabel { get; set; }
+
+    /// <summary>Hooks the card to the wheel's payouts (once, when the scene is laid out).</summary>
+    public void Listen()
+    {
+        if (Wheel != null)
+        {
+            Wheel.RewardGiven += Show;
+        }
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
+    private void Show(int entry)
+    {
+        if (Table == null)
+        {
+            return;
+        }
+
+        if (_texts.Length == 0)
+        {
+            _texts = PrizeTexts.For(Table, Planes);
+        }
+
+        if (PrizeLabel != null && entry >= 0 && entry < _texts.Length)
+        {
+            PrizeLabel.Text = _texts[entry];
+        }
+
+        if (DetailLabel != null)
+        {
+            DetailLabel.Text = Table.isCoinRewardOnDay[entry] ? "added to your coins" : "unlocked in your hangar";
+        }
+
+        SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,250 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Menu;
+using SkyRoute.Game.Startup;
+
+namespace SkyRoute.Game.Tests.Menu;
+
+/// <summary>The prize wheel, the timed rewards and the daily board in the real menu scene, pressed through the pointer.</summary>
+public sealed class RewardsTests
+{
+    private static DailySpinAnimation Wheel(MenuRig rig) => rig.Host.World.FindObjectOfType<DailySpinAnimation>(includeInactive: true)!;
+
+    private static TimeReward Timed(MenuRig rig) => rig.Host.World.FindObjectOfType<TimeReward>(includeInactive: true)!;
+
+    /// <summary>Spins once and waits for the prize; returns the entry paid (index) as seen in coins and locks.</summary>
+    private static int SpinAndCollect(MenuRig rig)
+    {
+        DailySpinAnimation wheel = Wheel(rig);
+        rig.Click("SpinNowButton");
+        int entry = wheel.dayNumber;
+        Assert.True(rig.Host.StepUntil(() => rig.IsShown("PrizeOkButton"), wheel.duration + 3.0));
+        rig.Click("PrizeOkButton");
+        return entry;
+    }
+
+    [Fact]
+    public void EightSpinsPayEntriesOneToEight_AndTheNinthPaysEntryOneAgain()
+    {
+        using var rig = new MenuRig();
+        MainMenu menu = rig.Load();
+        rig.Click("DailySpinButton");
+        DailySpinDataSO table = rig.Content.DailySpin;
+        EconomyData economy = rig.Content.Economy;
+        for (int spin = 0; spin < 9; spin++)
+        {
+            int expected = spin % 8;
+            int coins = economy.totalEconomy;
+            bool[] locks = (bool[])economy.planeIsLocked.Clone();
+            Assert.Equal(expected, SpinAndCollect(rig));
+            if (table.isCoinRewardOnDay[expected])
+            {
+                Assert.Equal(coins + table.coinRewardValue[expected], economy.totalEconomy);
+                Assert.Equal(economy.totalEconomy.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+            }
+            else
+            {
+                Assert.Equal(coins, economy.totalEconomy);
+                Assert.False(economy.planeIsLocked[table.planeRewardIndexValue[expected]]);
+            }
+
+            Assert.Equal(expected == 7 ? 1 : expected + 2, table.dayNumber);
+        }
+    }
+
+    [Fact]
+    public void EachEntry_StopsTheWheelOnItsOwnSegment()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        // A long first frame, as a window's first upload makes one: the wheel must not care.
+        rig.Host.RunFrame(2.0);
+        rig.Click("DailySpinButton");
+        DailySpinAnimation wheel = Wheel(rig);
+        for (int entry = 0; entry < PrizeWheel.Segments; entry++)
+        {
+            // Start each spin at a different point of the frame, as a player's press would.
+            rig.Host.StepFrames(entry % 3);
+            rig.Click("SpinNowButton");
+            Assert.True(rig.Host.StepUntil(() => rig.IsShown("PrizeOkButton"), 12));
+            Assert.Equal(entry, PrizeWheel.SegmentAtPointer(wheel.Node.Rotation));
+            // Well inside the segment (half of it is 22.5 degrees), wherever in the frame the press came.
+            Assert.InRange(PrizeWheel.OffCentreDegrees(wheel.Node.Rotation, entry), -15f, 15f);
+            rig.Click("PrizeOkButton");
+        }
+    }
+
+    [Fact]
+    public void TwoPressesWithinOneWait_PayTwice_BothTheSecondEntry()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        DailySpinDataSO table = rig.Content.DailySpin;
+        EconomyData economy = rig.Content.Economy;
+        int coins = economy.totalEconomy;
+        rig.Click("SpinNowButton");
+        rig.Host.StepSeconds(1.0);
+        rig.Click("SpinNowButton");
+        rig.Host.StepSeconds(12.0);
+        Assert.True(table.isCoinRewardOnDay[1]);
+        Assert.Equal(coins + 2 * table.coinRewardValue[1], economy.totalEconomy);
+        Assert.Equal(3, table.dayNumber);
+    }
+
+    [Fact]
+    public void CoinPrize_SurvivesARestart_ButTheCyclePositionDoesNot()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        int before = rig.Content.Economy.totalEconomy;
+        SpinAndCollect(rig);
+        int won = rig.Content.DailySpin.coinRewardValue[0];
+        Assert.Equal(2, rig.Content.DailySpin.dayNumber);
+
+        MainMenu menu = rig.Restart();
+        Assert.Equal(before + won, rig.Content.Economy.totalEconomy);
+        Assert.Equal((before + won).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+        Assert.Equal(1, rig.Content.DailySpin.dayNumber);
+    }
+
+    [Fact]
+    public void FrozenTime_NeitherTurnsNorPays()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        int coins = rig.Content.Economy.totalEconomy;
+        DailySpinAnimation wheel = Wheel(rig);
+        rig.Click("SpinNowButton");
+        rig.Host.StepSeconds(0.5);
+        Quaternion at = wheel.Node.Rotation;
+        Clock.TimeScale = 0f;
+        rig.Host.StepSeconds(20);
+        Assert.Equal(at, wheel.Node.Rotation);
+        Assert.Equal(coins, rig.Content.Economy.totalEconomy);
+        Clock.TimeScale = 1f;
+        rig.Host.StepSeconds(12);
+        Assert.NotEqual(coins, rig.Content.Economy.totalEconomy);
+    }
+
+    [Fact]
+    public void TimedRewards_AfterNinetySeconds_OnlyTheFirstIsClaimable_AndTheBarShowsTheShare()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.StepSeconds(90);
+        rig.Click("TimeRewardButton");
+        TimeReward timed = Timed(rig);
+        Assert.Equal(90f / (rig.Content.TimeRewards.Minutes[^1] * 60f), timed.fillImage!.FillAmount, 2);
+        Assert.True(rig.Host.World.FindByName("ClaimReward1")!.GetComponent<Button>()!.Interactable);
+        for (int k = 2; k <= 6; k++)
+        {
+            Assert.False(rig.Host.World.FindByName("ClaimReward" + k)!.GetComponent<Button>()!.Interactable);
+        }
+
+        Assert.Equal("1", timed.timeText[0].Text);
+        Assert.Equal("30", timed.timeText[5].Text);
+    }
+
+    [Fact]
+    public void ClaimingRewards_PaysAtOnce_OnlyOnce_AndKeepsClaimsAndClockAcrossAFlight()
+    {
+        using var rig = new MenuRig();
+        MainMenu menu = rig.Load();
+        EconomyData economy = rig.Content.Economy;
+        TimeRewardTable table = rig.Content.TimeRewards;
+        rig.Host.StepSeconds(5.0 * 60.0 + 1.0);
+        rig.Click("TimeRewardButton");
+        rig.Host.RunFrame();
+
+        int coins = economy.totalEconomy;
+        rig.Click("ClaimReward3");
+        Assert.Equal(coins + table.Argument(3), economy.totalEconomy);
+        Assert.Equal(economy.totalEconomy.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward3"));
+        rig.Host.StepFrames(5);
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward3"));
+
+        int plane = table.Argument(2);
+        Assert.True(economy.planeIsLocked[plane - 1]);
+        rig.Click("ClaimReward2");
+        Assert.False(economy.planeIsLocked[plane - 1]);
+        Assert.False(rig.Host.World.FindByName("ClaimReward2")!.GetComponent<Button>()!.Interactable);
+        Assert.True(rig.Host.World.FindByName("ClaimReward1")!.GetComponent<Button>()!.Interactable);
+        Assert.True(rig.Content.GameData.isTimeRewardCollected[1]);
+        Assert.True(rig.Content.GameData.isTimeRewardCollected[2]);
+
+        // Off to a level and back: the clock ran on (paused time aside), the claims stand.
+        float start = rig.Content.GameData.gameStartTime;
+        rig.Click("TimeRewardBackButton");
+        rig.Host.LoadScene(BuildList.Gameplay);
+        rig.Host.StepSeconds(30);
+        Clock.TimeScale = 0f;
+        rig.Host.StepSeconds(60);
+        Clock.TimeScale = 1f;
+        GameManager.instance = null;
+        rig.Host.LoadScene(BuildList.MainMenu);
+        rig.Host.RunFrame();
+        Assert.Equal(start, rig.Content.GameData.gameStartTime);
+        rig.Click("TimeRewardButton");
+        rig.Host.RunFrame();
+        TimeReward again = Timed(rig);
+        // The clock is game time since the run's first menu start: the flight counted, the pause did not.
+        Assert.Equal((float)rig.Host.Time.ScaledTime - start, again.timePassed, 1);
+        Assert.InRange(again.timePassed, 5f * 60f + 1f, 5f * 60f + 40f);
+        Assert.True(rig.Host.Time.RealTime - start > 5 * 60 + 85);
+        Assert.False(rig.Host.World.FindByName("ClaimReward2")!.GetComponent<Button>()!.Interactable);
+        Assert.False(rig.Host.World.FindByName("ClaimReward3")!.GetComponent<Button>()!.Interactable);
+        Assert.True(rig.Host.World.FindByName("ClaimReward1")!.GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void DailyBoard_ShowsTheNextSpinPrize_AndItsButtonsOpenTheirPanels()
+    {
+        using var rig = new MenuRig();
+        MainMenu menu = rig.Load();
+        rig.Click("DailyRewardButton");
+        rig.Host.RunFrame();
+        var board = rig.Host.World.FindObjectOfType<DailyRewardBoard>()!;
+        Assert.Equal("+" + rig.Content.DailySpin.coinRewardValue[0] + " COINS", board.NextSpinLabel!.Text);
+        Assert.Contains("in 1:00", board.Lines[0].Text, StringComparison.Ordinal);
+        rig.Click("GoToSpinButton");
+        Assert.True(menu.dailySpinCanvas!.Enabled);
+        Assert.False(menu.dailyRewardCanvas!.Enabled);
+        rig.Click("DailySpinBackButton");
+        Assert.True(menu.mainMenuCanvas!.Enabled);
+        Assert.False(menu.dailySpinCanvas.Enabled);
+    }
+
+    [Fact]
+    public void TurningWheel_AllocatesNothingPerFrame()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        rig.Click("SpinNowButton");
+        // Past the first calls' one-off costs, still well inside the turn.
+        rig.Host.StepFrames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.StepFrames(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Wheel(rig).time < Wheel(rig).duration, "still turning while measured");
+    }
+
+    [Fact]
+    public void OpenTimedRewardPanel_AllocatesNothingPerFrame()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.StepFrames(300);
+        rig.Click("TimeRewardButton");
+        rig.Host.StepFrames(150);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.StepFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
