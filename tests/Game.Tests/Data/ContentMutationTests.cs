@@ -46,7 +46,11 @@ public sealed class ContentMutationTests : IDisposable
     }
 
     private static IEnumerable<string> ContentFiles(string root) =>
-        new[] { Path.Combine(root, EconomyData.ContentFileName), Path.Combine(root, GameContent.PlanesFile) }
+        new[]
+            {
+                Path.Combine(root, EconomyData.ContentFileName), Path.Combine(root, GameContent.PlanesFile),
+                Path.Combine(root, DailySpinDataSO.ContentFileName), Path.Combine(root, TimeRewardTable.ContentFileName),
+            }
             .Concat(Directory.GetFiles(Path.Combine(root, GameContent.LevelsFolder), "level*.json").Order(StringComparer.Ordinal));
 
     [Theory]
