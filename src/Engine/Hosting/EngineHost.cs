@@ -94,12 +94,20 @@ public sealed class EngineHost : IDisposable
         {
             setUp?.Invoke(world);
             stats?.Begin();
-            long previous = RealClock.Timestamp();
+            Func<double> wall = o.WallClock ?? RealClock.Seconds;
+            double previous = o.StepByWallClock ? wall() : 0;
             while (!App.QuitRequested && !backend.CloseRequested && frames < frameLimit && world.Time.RealTime < secondsLimit)
             {
                 long start = RealClock.Timestamp();
-                double step = o.StepByWallClock && frames > 0 ? RealClock.SecondsBetween(previous, start) : o.FrameStep;
-                previous = start;
+                double step = o.FrameStep;
+                if (o.StepByWallClock)
+                {
+                    // The first frame has no frame before it to measure from.
+                    double now = wall();
+                    step = frames > 0 ? now - previous : o.FrameStep;
+                    previous = now;
+                }
+
                 Loop.RunFrame(step);
                 frames++;
                 stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0);

@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// </summary>
     public bool StepByWallClock { get; set; }
 
+    /// <summary>The wall clock, in seconds, that frames are stepped by when <see cref="StepByWallClock"/> is set; null: the machine's.</summary>
+    public Func<double>? WallClock { get; set; }
+
     /// <summary>Wall time at start; the host's clock adds real time to it. Null: the machine's time at start.</summary>
     public DateTime? UtcStart { get; set; }
 

@@ -10,4 +10,7 @@ public static class RealClock
     public static long Timestamp() => Stopwatch.GetTimestamp();
 
     public static double SecondsBetween(long start, long end) => (end - start) / (double)Stopwatch.Frequency;
+
+    /// <summary>Seconds on the machine's monotonic clock, from an arbitrary start.</summary>
+    public static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 }

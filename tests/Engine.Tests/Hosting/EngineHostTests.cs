@@ -52,6 +52,23 @@ public sealed class EngineHostTests : IDisposable
     }
 
     [Fact]
+    public void SteppedByTheWallClock_RealTimeTakesWholeSteps_OnlyPhysicsCatchUpIsCapped()
+    {
+        // A wall clock on which every frame takes a whole second.
+        double wall = 0;
+        using var host = new EngineHost(
+            new HostOptions { StepByWallClock = true, WallClock = () => wall++, Seconds = 3.5 },
+            new CountingBackend());
+        RunResult result = host.Run();
+
+        // 1/60 s for the first frame, then 1 s each: the limit is met after the fifth, not after 3.5 s of clamped steps.
+        Assert.Equal(5, result.Frames);
+        Assert.Equal((1.0 / 60.0) + 4.0, host.World.Time.RealTime, 9);
+        Assert.Equal(1f, host.World.Time.RealFrameStep);
+        Assert.True(host.World.Time.PhysicsStepCount <= 5 * 17, "physics caught up more than its cap: " + host.World.Time.PhysicsStepCount);
+    }
+
+    [Fact]
     public void Run_EndsOnQuitOrAClosedWindow_AndDrivesEveryDevice()
     {
         var backend = new CountingBackend();
