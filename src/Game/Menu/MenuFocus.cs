@@ -21,6 +21,9 @@ public sealed class MenuFocus : Component
     private Button? _focused;
     private LayoutRect? _frame;
 
+    /// <summary>The node holding the menu's panels; panels elsewhere (the ad layer's) take no focus. Null: every panel.</summary>
+    public Node? Canvas { get; set; }
+
     /// <summary>The focused button, or null while the frame is hidden.</summary>
     public Button? Focused => _focused;
 
@@ -171,7 +174,7 @@ public sealed class MenuFocus : Component
         for (int i = ui.PanelCount - 1; i >= 0; i--)
         {
             Panel panel = ui.GetPanel(i);
-            if (!panel.IsVisible)
+            if (!panel.IsVisible || !OnCanvas(panel))
             {
                 continue;
             }
@@ -191,6 +194,24 @@ public sealed class MenuFocus : Component
 
         _buttons.Clear();
         return null;
+    }
+
+    private bool OnCanvas(Panel panel)
+    {
+        if (Canvas == null)
+        {
+            return true;
+        }
+
+        for (Node? n = panel.Node; n != null; n = n.Parent)
+        {
+            if (ReferenceEquals(n, Canvas))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // A panel with a full-screen shield (the loading panel) keeps the focus off the panels under it.

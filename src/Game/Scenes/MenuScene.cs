@@ -50,7 +50,7 @@ public static class MenuScene
 
         var controller = new SceneObject("MainMenu");
         controller.AddComponent(menu);
-        controller.AddComponent<MenuFocus>();
+        controller.AddComponent<MenuFocus>().Canvas = canvas.Node;
         if (App.Autopilot)
         {
             MenuAutopilot.Ensure();

@@ -116,7 +116,7 @@ public static class MenuScreens
         UiFactory.Backdrop(root, MenuUi.Veil);
         MenuUi.Header(root, "CHOOSE A LEVEL", "Finish a level to open the next one. Drag or scroll for more.");
 
-        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -30f), new Vector2(1920f, 800f));
+        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, 0f), new Vector2(1920f, 800f));
         viewport.AnchorMin = new Vector2(0f, 0.5f);
         viewport.AnchorMax = new Vector2(1f, 0.5f);
         viewport.SizeDelta = new Vector2(0f, 800f);
@@ -198,12 +198,12 @@ public static class MenuScreens
 
         menu.PlaneSpecs = specs;
 
-        menu.generalPlaneBtns = Rect(root, "General planes", BottomCentre, new Vector2(-170f, 190f), new Vector2(1000f, 150f)).SceneObject;
-        menu.passengerPlaneBtns = Rect(root, "Passenger planes", BottomCentre, new Vector2(-170f, 190f), new Vector2(1000f, 150f)).SceneObject;
+        menu.generalPlaneBtns = Rect(root, "General planes", BottomCentre, new Vector2(250f, 170f), new Vector2(1000f, 150f)).SceneObject;
+        menu.passengerPlaneBtns = Rect(root, "Passenger planes", BottomCentre, new Vector2(250f, 170f), new Vector2(1000f, 150f)).SceneObject;
         menu.GeneralPlaneBtnsArray = Row(menu.generalPlaneBtns.Node, menu, planes, 0, 3);
         menu.PassengerPlaneBtnsArray = Row(menu.passengerPlaneBtns.Node, menu, planes, 3, planes.Length - 3);
 
-        Button buy = Button(root, "PlaneBuyButton", BottomRight, new Vector2(-70f, 60f), new Vector2(360f, 104f), string.Empty, menu.PlayerBuyBtn, Accent, 40f);
+        Button buy = Button(root, "PlaneBuyButton", BottomRight, new Vector2(-70f, 40f), new Vector2(360f, 104f), string.Empty, menu.PlayerBuyBtn, Accent, 40f);
         Label(buy.Node, "Caption", Left, new Vector2(26f, 0f), new Vector2(120f, 80f), "BUY", 40f, HorizontalAlign.Left, bold: true, color: new Rgba(40, 24, 4, 255));
         MenuUi.Coin(buy.Node, Right, new Vector2(-168f, 0f), 46f);
         menu.planePriceText = Label(buy.Node, "Price", Right, new Vector2(-20f, 0f), new Vector2(150f, 80f), "0", 38f, HorizontalAlign.Right, bold: true, color: new Rgba(40, 24, 4, 255));
@@ -241,7 +241,7 @@ public static class MenuScreens
 
     private static SceneObject SpecCard(Node root, PlaneDefinition plane, PlaneFigures figures, int index, int price)
     {
-        Image card = UiFactory.Image(root, "Spec " + plane.Number, Right, new Vector2(-60f, 60f), new Vector2(560f, 560f), PanelColor, ImageShape.RoundedRectangle, 28f);
+        Image card = UiFactory.Image(root, "Spec " + plane.Number, Left, new Vector2(70f, 20f), new Vector2(560f, 640f), PanelColor, ImageShape.RoundedRectangle, 28f);
         Node c = card.Node;
         Label(c, "Name", TopLeft, new Vector2(36f, -26f), new Vector2(480f, 70f), plane.Name.ToUpperInvariant(), 54f, HorizontalAlign.Left, bold: true, color: Accent);
         Label(c, "Kind", TopLeft, new Vector2(38f, -96f), new Vector2(480f, 40f), plane.Kind == LevelType.Passenger ? "Airliner" : "Light plane", 28f, HorizontalAlign.Left, color: TextDim);

@@ -22,8 +22,12 @@ public static class MenuUi
     /// <summary>A screen title at the top left with a smaller line under it.</summary>
     public static void Header(Node parent, string title, string subtitle)
     {
-        Label(parent, "Title", TopLeft, new Vector2(80f, -50f), new Vector2(1200f, 100f), title, 76f, HorizontalAlign.Left, bold: true);
-        Label(parent, "Subtitle", TopLeft, new Vector2(84f, -142f), new Vector2(1200f, 50f), subtitle, 32f, HorizontalAlign.Left, color: TextDim);
+        // A soft shadow keeps both lines readable over a bright sky.
+        TextLabel t = Label(parent, "Title", TopLeft, new Vector2(80f, -40f), new Vector2(1200f, 100f), title, 76f, HorizontalAlign.Left, bold: true);
+        t.ShadowOffset = new Vector2(3f, -3f);
+        TextLabel s = Label(parent, "Subtitle", TopLeft, new Vector2(84f, -128f), new Vector2(1200f, 50f), subtitle, 32f, HorizontalAlign.Left, color: TextDim);
+        s.ShadowOffset = new Vector2(2f, -2f);
+        s.ShadowColor = new Rgba(0, 0, 0, 200);
     }
 
     /// <summary>The coin total on a card, top right; the label joins <paramref name="coins"/>.</summary>
@@ -59,11 +63,11 @@ public static class MenuUi
 
     /// <summary>The back button of a screen, bottom left.</summary>
     public static Button BackButton(Node parent, string name, Action onClick) =>
-        Button(parent, name, BottomLeft, new Vector2(70f, 60f), new Vector2(300f, 104f), "BACK", onClick, ButtonColor, 40f);
+        Button(parent, name, BottomLeft, new Vector2(70f, 40f), new Vector2(300f, 104f), "BACK", onClick, ButtonColor, 40f);
 
     /// <summary>The forward button of a screen, bottom right.</summary>
     public static Button NextButton(Node parent, string name, string caption, Action onClick) =>
-        Button(parent, name, BottomRight, new Vector2(-70f, 60f), new Vector2(360f, 104f), caption, onClick, Good, 42f);
+        Button(parent, name, BottomRight, new Vector2(-70f, 40f), new Vector2(360f, 104f), caption, onClick, Good, 42f);
 
     /// <summary>A slot rectangle with a button that fills it (its size delta is what it adds to the slot).</summary>
     public static (LayoutRect Slot, Button Button) SlotButton<T>(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
