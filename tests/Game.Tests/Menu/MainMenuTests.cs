@@ -292,7 +292,9 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         MainMenu menu = rig.Load();
-        rig.Host.StepFrames(120);
+
+        // The ad layer's first loads (a few log lines) are done well within this.
+        rig.Host.StepSeconds(12);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Host.StepFrames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
