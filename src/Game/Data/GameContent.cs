@@ -115,6 +115,11 @@ public sealed class GameContent
             throw new ContentException(LevelsFolder + "/level1.json", "$", "no level files found in " + folder);
         }
 
+        if (levels.Count == MaxLevels && File.Exists(Path.Combine(folder, "level" + (MaxLevels + 1) + ".json")))
+        {
+            throw new ContentException(LevelsFolder + "/level" + (MaxLevels + 1) + ".json", "$", "the game holds at most " + MaxLevels + " levels");
+        }
+
         return levels.ToArray();
     }
 }
