@@ -199,7 +199,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
 
         info.FileName = xvfb;
-        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet"])
+        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24 -noreset", "dotnet"])
         {
             info.ArgumentList.Add(a);
         }
