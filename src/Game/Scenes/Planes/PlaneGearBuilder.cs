@@ -1,29 +1,63 @@
 using SkyRoute.Engine.Rendering;
+using SkyRoute.Game.Data;
+using static SkyRoute.Game.Scenes.PlaneColors;
+using static SkyRoute.Game.Scenes.PlaneMath;
 
 namespace SkyRoute.Game.Scenes;
 
-/// <summary>Landing gear down to the ground line, its stowed poses, and the camera and fire mounts.</summary>
-internal sealed partial class PlaneAssembly
+/// <summary>
+/// Builds a plane model's landing gear: nose or tail leg and main legs (sprung legs, legs into the
+/// nacelles, or under the wing; a bogie or body gear on the big jets) down to the ground line it
+/// settles, each with the stowed pose that hides it inside the airframe.
+/// </summary>
+internal sealed class PlaneGearBuilder
 {
-    // ---- Landing gear ---------------------------------------------------------------------
+    private readonly PlaneBuildContext _ctx;
+    private readonly PlaneAirframe _air;
+    private readonly PlaneEngines _engines;
+    private readonly List<PlaneGearLeg> _gear = new();
+    private float _groundY;
+    private float _mainGearZ;
+    private float _mainTrack;
 
-    private void BuildGear()
+    public PlaneGearBuilder(PlaneBuildContext ctx, PlaneAirframe airframe, PlaneEngines engines)
     {
-        float wheel = _shape.WheelRadius * _r;
+        _ctx = ctx;
+        _air = airframe;
+        _engines = engines;
+    }
+
+    private PlaneDefinition Plane => _ctx.Plane;
+
+    private PlaneShape Shape => _ctx.Shape;
+
+    private PlanePartWriter Parts => _ctx.Parts;
+
+    private float R => _ctx.R;
+
+    private float L => _ctx.L;
+
+    private float Semi => _ctx.Semi;
+
+    private float RootChord => _ctx.RootChord;
+
+    public PlaneGear Build()
+    {
+        float wheel = Shape.WheelRadius * R;
         Vector3[] mainPivots;
         bool foldForward = false;
-        switch (_plane.Layout)
+        switch (Plane.Layout)
         {
             case PlaneShape.Highwing:
             case PlaneShape.Biplane:
             {
                 // Sprung legs from the fuselage's lower sides, splayed out to the wheels.
-                _mainGearZ = _shape.TailDragger ? 0.08f * _l : -_shape.MainGearBehind * _l;
-                float t = _fuselage.TAt(_mainGearZ);
-                PlaneStation s = _fuselage.SectionAt(t);
-                float y = _fuselage.BottomY(t) + 0.2f * _r;
+                _mainGearZ = Shape.TailDragger ? 0.08f * L : -Shape.MainGearBehind * L;
+                float t = _air.Fuselage.TAt(_mainGearZ);
+                PlaneStation s = _air.Fuselage.SectionAt(t);
+                float y = _air.Fuselage.BottomY(t) + 0.2f * R;
                 mainPivots = [new(0.55f * s.HalfWidth, y, _mainGearZ), new(-0.55f * s.HalfWidth, y, _mainGearZ)];
-                _mainTrack = _shape.MainGearX * _r;
+                _mainTrack = Shape.MainGearX * R;
                 break;
             }
 
@@ -31,12 +65,12 @@ internal sealed partial class PlaneAssembly
             {
                 // Into the engine nacelles, folding forward.
                 foldForward = true;
-                mainPivots = new Vector3[_nacelleFronts.Count];
-                for (int i = 0; i < _nacelleFronts.Count; i++)
+                mainPivots = new Vector3[_engines.NacelleFronts.Length];
+                for (int i = 0; i < _engines.NacelleFronts.Length; i++)
                 {
-                    Vector3 f = _nacelleFronts[i];
+                    Vector3 f = _engines.NacelleFronts[i];
                     float z = f.Z - 0.9f * RootChord;
-                    mainPivots[i] = new Vector3(f.X, f.Y - 0.85f * _nacelleRadii[i], z);
+                    mainPivots[i] = new Vector3(f.X, f.Y - 0.85f * _engines.NacelleRadii[i], z);
                 }
 
                 _mainGearZ = mainPivots[0].Z;
@@ -47,10 +81,10 @@ internal sealed partial class PlaneAssembly
             default:
             {
                 // Under the wing, close in, folding inward to the belly.
-                float x = _shape.MainGearX * _r;
+                float x = Shape.MainGearX * R;
                 float s = x / Semi;
-                Vector3 right = _wingRight.Lower(s, 0.68f) + new Vector3(0f, 0.04f * _r, 0f);
-                Vector3 left = _wingLeft.Lower(s, 0.68f) + new Vector3(0f, 0.04f * _r, 0f);
+                Vector3 right = _air.WingRight.Lower(s, 0.68f) + new Vector3(0f, 0.04f * R, 0f);
+                Vector3 left = _air.WingLeft.Lower(s, 0.68f) + new Vector3(0f, 0.04f * R, 0f);
                 mainPivots = [right, left];
                 _mainGearZ = right.Z;
                 _mainTrack = x;
@@ -58,29 +92,29 @@ internal sealed partial class PlaneAssembly
             }
         }
 
-        _groundY = _fuselage.BottomY(_fuselage.TAt(_mainGearZ)) - _shape.BellyClearance * _r;
-        if (_lowestEngine < float.MaxValue)
+        _groundY = _air.Fuselage.BottomY(_air.Fuselage.TAt(_mainGearZ)) - Shape.BellyClearance * R;
+        if (_engines.LowestPoint < float.MaxValue)
         {
-            float margin = NoseProp ? 0.24f * _r : 0.3f * _shape.NacelleRadius * _r;
-            _groundY = MathF.Min(_groundY, _lowestEngine - margin);
+            float margin = _ctx.NoseProp ? 0.24f * R : 0.3f * Shape.NacelleRadius * R;
+            _groundY = MathF.Min(_groundY, _engines.LowestPoint - margin);
         }
 
         // Nose or tail leg first.
-        if (_shape.TailDragger)
+        if (Shape.TailDragger)
         {
             float t = 0.94f;
-            var pivot = new Vector3(0f, _fuselage.BottomY(t) + 0.05f * _r, _fuselage.ZAt(t));
+            var pivot = new Vector3(0f, _air.Fuselage.BottomY(t) + 0.05f * R, _air.Fuselage.ZAt(t));
             float r = 0.4f * wheel;
-            var hub = new Vector3(0f, _groundY + r, pivot.Z - 0.3f * _r);
+            var hub = new Vector3(0f, _groundY + r, pivot.Z - 0.3f * R);
             Leg("GearTail", pivot, hub, r, 1, aboutX: true, forward: false);
         }
         else
         {
-            float t = _shape.NoseGearT;
-            var pivot = new Vector3(0f, _fuselage.BottomY(t) + 0.25f * _r, _fuselage.ZAt(t));
-            float r = (_shape.IsAirliner ? 0.72f : 0.85f) * wheel;
+            float t = Shape.NoseGearT;
+            var pivot = new Vector3(0f, _air.Fuselage.BottomY(t) + 0.25f * R, _air.Fuselage.ZAt(t));
+            float r = (Shape.IsAirliner ? 0.72f : 0.85f) * wheel;
             var hub = new Vector3(0f, _groundY + r, pivot.Z);
-            Leg("GearNose", pivot, hub, r, _shape.NoseWheels, aboutX: true, forward: _shape.IsAirliner);
+            Leg("GearNose", pivot, hub, r, Shape.NoseWheels, aboutX: true, forward: Shape.IsAirliner);
         }
 
         for (int i = 0; i < mainPivots.Length; i++)
@@ -88,25 +122,27 @@ internal sealed partial class PlaneAssembly
             Vector3 pivot = mainPivots[i];
             int side = pivot.X >= 0f ? 1 : -1;
             var hub = new Vector3(pivot.X, _groundY + wheel, pivot.Z);
-            if (_plane.Layout is PlaneShape.Highwing or PlaneShape.Biplane)
+            if (Plane.Layout is PlaneShape.Highwing or PlaneShape.Biplane)
             {
                 hub.X = side * _mainTrack;
             }
 
-            Leg(side > 0 ? "GearRight" : "GearLeft", pivot, hub, wheel, _shape.MainWheels, aboutX: foldForward, forward: true);
+            Leg(side > 0 ? "GearRight" : "GearLeft", pivot, hub, wheel, Shape.MainWheels, aboutX: foldForward, forward: true);
         }
 
-        if (_shape.BodyGear)
+        if (Shape.BodyGear)
         {
             for (int side = 1; side >= -1; side -= 2)
             {
-                float z = _mainGearZ - 0.045f * _l;
-                float t = _fuselage.TAt(z);
-                var pivot = new Vector3(side * 0.6f * _r, _fuselage.BottomY(t) + 0.3f * _r, z);
+                float z = _mainGearZ - 0.045f * L;
+                float t = _air.Fuselage.TAt(z);
+                var pivot = new Vector3(side * 0.6f * R, _air.Fuselage.BottomY(t) + 0.3f * R, z);
                 var hub = new Vector3(pivot.X, _groundY + wheel, z);
-                Leg(side > 0 ? "GearBodyRight" : "GearBodyLeft", pivot, hub, wheel, _shape.MainWheels, aboutX: true, forward: true);
+                Leg(side > 0 ? "GearBodyRight" : "GearBodyLeft", pivot, hub, wheel, Shape.MainWheels, aboutX: true, forward: true);
             }
         }
+
+        return new PlaneGear { Legs = _gear.ToArray(), GroundY = _groundY, MainGearZ = _mainGearZ, MainTrack = _mainTrack };
     }
 
     /// <summary>
@@ -117,15 +153,15 @@ internal sealed partial class PlaneAssembly
     {
         var leg = new MeshBuilder();
         Vector3 down = hub - pivot;
-        float strut = (_shape.IsAirliner ? 0.06f : 0.05f) * _r;
+        float strut = (Shape.IsAirliner ? 0.06f : 0.05f) * R;
         float width = 0.7f * wheel;
         Matrix4x4 axle = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
         if (wheels >= 4)
         {
             // A bogie: two axles of twin wheels on a beam.
             float pitch = 1.15f * wheel;
-            Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
-            Rod(leg, down + new Vector3(0f, 0f, -pitch), down + new Vector3(0f, 0f, pitch), 0.7f * strut, 1f, 6, Metal);
+            PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
+            PlanePartWriter.Rod(leg, down + new Vector3(0f, 0f, -pitch), down + new Vector3(0f, 0f, pitch), 0.7f * strut, 1f, 6, Metal);
             for (int a = -1; a <= 1; a += 2)
             {
                 Twin(leg, down + new Vector3(0f, 0f, a * pitch), wheel, width, axle);
@@ -133,27 +169,27 @@ internal sealed partial class PlaneAssembly
         }
         else if (wheels == 2)
         {
-            Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
+            PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
             Twin(leg, down, wheel, width, axle);
         }
         else
         {
             // One wheel beside a fork: the leg stops at the hub from above.
-            Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
+            PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
             Wheel(leg, down, wheel, width, axle);
         }
 
-        Mesh mesh = leg.ToMesh(_plane.Name + " " + name);
+        Mesh mesh = leg.ToMesh(Plane.Name + " " + name);
         Quaternion raised = StowedFold(mesh, pivot, down, aboutX, forward);
-        Node node = Part(name, pivot, Quaternion.Identity, mesh, _material, active: true);
-        _all.Include(mesh, Matrix4x4.CreateTranslation(pivot));
+        Node node = Parts.Part(name, pivot, Quaternion.Identity, mesh, Parts.Material, active: true);
+        Parts.Include(mesh, Matrix4x4.CreateTranslation(pivot));
         _gear.Add(new PlaneGearLeg(node, Quaternion.Identity, raised, hub, wheel));
     }
 
     private void Twin(MeshBuilder leg, Vector3 hub, float wheel, float width, Matrix4x4 axle)
     {
         float offset = 0.55f * width + 0.12f * wheel;
-        Rod(leg, hub - new Vector3(offset, 0f, 0f), hub + new Vector3(offset, 0f, 0f), 0.12f * wheel, 1f, 6, Metal);
+        PlanePartWriter.Rod(leg, hub - new Vector3(offset, 0f, 0f), hub + new Vector3(offset, 0f, 0f), 0.12f * wheel, 1f, 6, Metal);
         Wheel(leg, hub + new Vector3(offset, 0f, 0f), wheel, width, axle);
         Wheel(leg, hub - new Vector3(offset, 0f, 0f), wheel, width, axle);
     }
@@ -252,72 +288,12 @@ internal sealed partial class PlaneAssembly
         int hidden = 0;
         for (int i = 0; i < points.Length; i++)
         {
-            if (InsideAirframe(pivot + Vector3.Transform(points[i], turn)))
+            if (_ctx.Volumes.Contains(pivot + Vector3.Transform(points[i], turn)))
             {
                 hidden++;
             }
         }
 
         return hidden;
-    }
-
-    private bool InsideAirframe(Vector3 p)
-    {
-        for (int i = 0; i < _lofts.Count; i++)
-        {
-            if (_lofts[i].Contains(p, 0.02f * _r))
-            {
-                return true;
-            }
-        }
-
-        for (int i = 0; i < _wings.Count; i++)
-        {
-            if (_wings[i].Contains(p, 0.005f * _r))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static float WrapPi(float a)
-    {
-        while (a > MathF.PI)
-        {
-            a -= 2f * MathF.PI;
-        }
-
-        while (a <= -MathF.PI)
-        {
-            a += 2f * MathF.PI;
-        }
-
-        return a;
-    }
-
-    // ---- Mounts ---------------------------------------------------------------------------
-
-    private void BuildMounts()
-    {
-        if (_plane.HasGearCam)
-        {
-            // Under the belly, far enough behind the main gear to see both legs, looking forward and down.
-            float back = MathF.Max(0.13f * _l, 1.3f * _mainTrack);
-            float z = MathF.Max(_mainGearZ - back, _fuselage.ZAt(0.72f));
-            float y = _fuselage.BottomY(_fuselage.TAt(z)) - 0.18f * _r;
-            var mount = new SceneObject("GearCamMount", true, _root);
-            mount.Node.LocalPosition = new Vector3(0f, y, z);
-            mount.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rad(10f));
-            _gearCam = mount.Node;
-        }
-
-        if (_plane.HasFire)
-        {
-            var mount = new SceneObject("FireMount", true, _root);
-            mount.Node.LocalPosition = _firePoint;
-            _fire = mount.Node;
-        }
     }
 }
