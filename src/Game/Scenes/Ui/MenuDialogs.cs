@@ -42,7 +42,7 @@ public static class MenuDialogs
 
         LayoutRect front = Stretch(root.Node, "Plane caption");
         front.SceneObject.SetActive(false);
-        Label(front.Node, "Loading", TopCentre, new Vector2(0f, -40f), new Vector2(1200f, 90f), "GET READY", 70f, bold: true, color: Accent);
+        Label(front.Node, "Loading", TopCentre, new Vector2(0f, -84f), new Vector2(1200f, 90f), "GET READY", 70f, bold: true, color: Accent);
         TextLabel level = Label(front.Node, "Level", BottomCentre, new Vector2(0f, 120f), new Vector2(1400f, 70f), string.Empty, 44f, bold: true);
         TextLabel tip = Label(front.Node, "Tip", BottomCentre, new Vector2(0f, 60f), new Vector2(1400f, 50f), "Fly through every ring, then land on the runway.", 30f, color: TextDim);
         tip.Wrap = false;

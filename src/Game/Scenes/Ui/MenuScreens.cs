@@ -116,7 +116,7 @@ public static class MenuScreens
         UiFactory.Backdrop(root, MenuUi.Veil);
         MenuUi.Header(root, "CHOOSE A LEVEL", "Finish a level to open the next one. Drag or scroll for more.");
 
-        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, 0f), new Vector2(1920f, 800f));
+        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -12f), new Vector2(1920f, 800f));
         viewport.AnchorMin = new Vector2(0f, 0.5f);
         viewport.AnchorMax = new Vector2(1f, 0.5f);
         viewport.SizeDelta = new Vector2(0f, 800f);
