@@ -3,6 +3,7 @@ using System.Globalization;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Menu;
 using SkyRoute.Platform.Ads;
 
 namespace SkyRoute.Game.Ads;
@@ -638,7 +639,11 @@ public class AdsManager : Component
 
         if (rewardType == RewardType.Coin_Reward)
         {
-            if (GameManager.instance.IsAlive())
+            if (MainMenu.Instance.IsAlive())
+            {
+                MainMenu.Instance.MoreCoins();
+            }
+            else if (GameManager.instance.IsAlive())
             {
                 GameManager.instance.MoreCoins();
             }

@@ -2,6 +2,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Menu;
 using SkyRoute.Game.Startup;
 
 namespace SkyRoute.Game.Tests.Ads;
@@ -61,5 +62,32 @@ public sealed class AdsEndToEndTests
             "no ad at both ad breaks:\n" + string.Join('\n', log));
         Assert.Contains(log, l => l.Contains("House ad on screen: rewarded video", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("Rewarded ad full screen content closed.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void MenuMoreCoinsButton_AfterAHouseVideo_PaysTheMenu_NotTheGameplayController()
+    {
+        using var game = new GameplayRig(level: 1);
+        AdsSettings.Use(null);
+        using var ads = new AdsRig(host: game.Host);
+        game.Host.LoadScene(BuildList.MainMenu);
+        game.Host.StepSeconds(1.5);
+        Assert.True(MainMenu.Instance.IsAlive());
+        Assert.False(GameManager.instance.IsAlive());
+        Assert.True(ads.Ads.Small_Banner_View_Left_Top!.IsVisible); // the menu's start shows the small banner
+        EconomyData economy = game.Content.Economy;
+        int coins = economy.totalEconomy;
+
+        game.Click("MoreCoinsButton");
+        game.Host.StepSeconds(0.5);
+        Assert.True(ads.Screen.IsOpen);
+        game.Click("Close ad");
+        game.Host.StepSeconds(0.15);
+        Assert.Equal(coins + 100, economy.totalEconomy);
+        Assert.Contains("More Coins", ads.Lines);
+        game.Host.StepSeconds(1.0);
+        Assert.Equal(coins + 100, economy.totalEconomy);
+        Assert.Equal(AdsManager.RewardType.Coin_Reward, ads.Ads.rewardType);
+        AdsSettings.Use(null);
     }
 }
