@@ -73,7 +73,7 @@ public sealed class AdsEndToEndTests
         game.Host.LoadScene(BuildList.MainMenu);
         game.Host.StepSeconds(1.5);
         Assert.True(MainMenu.Instance.IsAlive());
-        Assert.False(GameManager.instance.IsAlive());
+        Assert.False(AdsLiveness.IsLiveHere(GameManager.instance));
         Assert.True(ads.Ads.Small_Banner_View_Left_Top!.IsVisible); // the menu's start shows the small banner
         EconomyData economy = game.Content.Economy;
         int coins = economy.totalEconomy;
