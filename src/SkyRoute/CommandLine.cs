@@ -17,7 +17,7 @@ public static class CommandLine
         new("--headless", null, "run without a window, audio or GPU, as fast as the CPU allows", static (o, _) => Set(() => o.Headless = true)),
         new("--frames", "N", "quit after N frames", static (o, v) => Whole(v, "--frames", 1, long.MaxValue, n => o.Frames = n)),
         new("--seconds", "S", "quit after S seconds of real (unscaled) time", static (o, v) => PositiveSeconds(v, s => o.Seconds = s)),
-        new("--scene", "INDEX|NAME", "start in this scene (0 splash, 1 MainMenu, 2 gameplay, showcase, ads, bare)", static (o, v) => Set(() => o.Scene = v)),
+        new("--scene", "INDEX|NAME", "start in this scene instead of the splash (0 splash, the default; 1 MainMenu, 2 gameplay, showcase, ads, bare)", static (o, v) => Set(() => o.Scene = v)),
         new("--autopilot", null, "let the autopilot fly the plane", static (o, _) => Set(() => o.Autopilot = true)),
         new("--screenshot", "PATH", "save the last frame as a PNG at PATH (window only)", static (o, v) => Set(() => o.ScreenshotPath = v)),
         new("--stats", "PATH", "write frame-time and allocation figures as JSON at exit", static (o, v) => Set(() => o.StatsPath = v)),

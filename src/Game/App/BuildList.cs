@@ -15,6 +15,7 @@ public static class BuildList
     /// <summary>Puts every scene the game has into the world's build list.</summary>
     public static void Register(SceneList scenes)
     {
+        scenes.Register(Splash, SplashScene.Name, SplashScene.Build);
         scenes.Register(MainMenu, MenuScene.Name, MenuScene.Build);
         scenes.Register(Gameplay, GameplayScene.Name, GameplayScene.Build);
     }

@@ -79,7 +79,7 @@ public static class GameplayScene
             controller.AddComponent<AutopilotBriefing>();
         }
 
-        StartupObjects.Build();
+        StartupObjects.Build(ads: false);
     }
 
     private static void BuildPlayerCameras(GameManager gm)

@@ -46,7 +46,6 @@ public static class MenuScene
 
         new SceneObject("Analytics events").AddComponent<Analytics.AnalyticsEvents>();
         StartupObjects.Build();
-        Ads.AdsObjects.Create();
 
         var controller = new SceneObject("MainMenu");
         controller.AddComponent(menu);

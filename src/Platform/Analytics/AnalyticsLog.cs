@@ -9,7 +9,7 @@ namespace SkyRoute.Platform.Analytics;
 /// The analytics stand-in's event sink: one JSON object per line in <c>analytics.jsonl</c> in the
 /// data folder, with the event's parameters when it has any. The player can turn the log off
 /// (stored setting <see cref="EnabledKey"/>). Past <see cref="SizeLimit"/> bytes the file is
-/// moved to <c>analytics.jsonl.1</c> (replacing the one before) and a new one begun, so it never
+/// moved to <c>analytics.1.jsonl</c> (replacing the one before) and a new one begun, so it never
 /// grows without bound. Failures are thrown to the caller, which the game's callers catch and ignore.
 /// </summary>
 public static class AnalyticsLog
@@ -19,8 +19,8 @@ public static class AnalyticsLog
     /// <summary>Stored setting: 0 turns the local event log off; anything else (or none) keeps it on.</summary>
     public const string EnabledKey = "settings.analyticsLog";
 
-    /// <summary>The file a full log is moved to.</summary>
-    public const string PreviousFileName = FileName + ".1";
+    /// <summary>The file a full log is moved to, named as the debug log's previous file is.</summary>
+    public const string PreviousFileName = "analytics.1.jsonl";
 
     private static long _sizeLimit = 1024 * 1024;
 

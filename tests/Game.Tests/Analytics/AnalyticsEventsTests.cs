@@ -75,7 +75,7 @@ public sealed class AnalyticsEventsTests : IDisposable
         string previous = Path.Combine(_dir, AnalyticsLog.PreviousFileName);
         Assert.InRange(new FileInfo(current).Length, 1, 600);
         Assert.InRange(new FileInfo(previous).Length, 1, 600);
-        Assert.Equal(2, Directory.GetFiles(_dir, AnalyticsLog.FileName + "*").Length);
+        Assert.Equal(2, Directory.GetFiles(_dir, "analytics*").Length);
         List<string> newest = AnalyticsLog.ReadEventNames(_dir);
         Assert.Equal("event_39", newest[^1]);
 

@@ -91,6 +91,16 @@ public sealed class GameSettingsPanel : Component
         RefreshCameras();
     }
 
+    protected override void OnFrame()
+    {
+        // F3 flips the frame-time setting anywhere; the toggle keeps showing it.
+        bool shown = GameSettings.ShowFrameTime;
+        if (FrameTimeToggle != null && FrameTimeToggle.IsOn != shown)
+        {
+            FrameTimeToggle.SetIsOnWithoutNotify(shown);
+        }
+    }
+
     private static Slider Row(Node parent, string caption, ref float y, float min, float max, float value, Action<float> onChange)
     {
         Label(parent, caption, TopLeft, new Vector2(60f, y), new Vector2(360f, 60f), caption, 32f, HorizontalAlign.Left);
