@@ -80,6 +80,8 @@ public sealed class AudioManager : Component
     {
         if (instance == this)
         {
+            // The player's music and sound volumes hold from the first note, in every scene.
+            Gameplay.GameSettings.ApplyAudio();
             Play(MusicName);
         }
     }

@@ -86,6 +86,7 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void ShippedTable_LoopsTheMusicOnTheMusicVolume_AndHasTheEffects()
     {
+        StoredSettings.SetInt(GameSettings.MusicVolumeKey, 20);
         AudioManager audio = null!;
         _host.Build(() => audio = GameSounds.CreateManager());
         _host.StepFrames(1);
@@ -95,6 +96,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(music.Loop);
         Assert.Equal(AudioChannel.Music, music.Channel);
         Assert.InRange(music.Clip!.Length, 30f, 60f);
+        Assert.Equal(0.2f, AudioMixer.EffectiveVolume(music) / music.Volume, 1e-5f);
         foreach (string effect in new[] { GameSounds.Click, GameSounds.Coin, GameSounds.Checkpoint, GameSounds.LevelComplete, GameSounds.SpinTick })
         {
             AudioSource source = audio.SourceOf(effect)!;
