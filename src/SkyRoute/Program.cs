@@ -88,12 +88,22 @@ public static class Program
             App.ForcedReachability = NetworkReachability.NotReachable;
         }
 
-        // Content is checked whole before any scene is built: never half a level. It loads on a
-        // worker while the window opens, the two slowest steps of a start side by side.
-        Task<(int Code, string? Problem)> content = Task.Run(() => LoadContent(options));
-        if (options.Headless && Checked(content) is { } headlessProblem)
+        // Content is checked whole before anything starts: never half a level.
+        try
         {
-            return headlessProblem;
+            GameContent.Use(GameContent.Load());
+            var ads = AdsSettings.Load();
+            if (options.Ads != null && ads.ApplyOverrides(options.Ads) is { } adsProblem)
+            {
+                return Fail(ExitCodes.BadArguments, adsProblem);
+            }
+
+            AdsSettings.Use(ads);
+            SkyRoute.Game.Menu.MenuContent.Use(SkyRoute.Game.Menu.MenuContent.Load());
+        }
+        catch (ContentException e)
+        {
+            return Fail(ExitCodes.BrokenContent, e.Message);
         }
 
         // Paths are checked before the run, so a bad one costs one line rather than a run's results.
@@ -166,18 +176,7 @@ public static class Program
             });
             if (!window.TryOpen(out string? problem))
             {
-                // Broken content is the first thing to say, window or not.
-                if (Checked(content) is { } earlierProblem)
-                {
-                    return earlierProblem;
-                }
-
                 return Fail(ExitCodes.NoWindow, "cannot open a window: " + problem + "; run with --headless, or under xvfb-run (xvfb-run -a dotnet SkyRoute.dll)");
-            }
-
-            if (Checked(content) is { } contentProblem)
-            {
-                return contentProblem;
             }
 
             result = window.Run(setUp);
@@ -196,35 +195,6 @@ public static class Program
 
         stats?.WriteJson(options.StatsPath!);
         return ExitCodes.Ok;
-    }
-
-    /// <summary>Loads and checks the content and the ad settings with their overrides; an exit code and its line when they fail.</summary>
-    private static (int Code, string? Problem) LoadContent(LaunchOptions options)
-    {
-        try
-        {
-            GameContent.Use(GameContent.Load());
-            var ads = AdsSettings.Load();
-            if (options.Ads != null && ads.ApplyOverrides(options.Ads) is { } adsProblem)
-            {
-                return (ExitCodes.BadArguments, adsProblem);
-            }
-
-            AdsSettings.Use(ads);
-            SkyRoute.Game.Menu.MenuContent.Use(SkyRoute.Game.Menu.MenuContent.Load());
-            return (ExitCodes.Ok, null);
-        }
-        catch (ContentException e)
-        {
-            return (ExitCodes.BrokenContent, e.Message);
-        }
-    }
-
-    /// <summary>Waits for the content; the exit code of a failure (its line written), or null when it loaded.</summary>
-    private static int? Checked(Task<(int Code, string? Problem)> content)
-    {
-        (int code, string? problem) = content.GetAwaiter().GetResult();
-        return code == ExitCodes.Ok ? null : Fail(code, problem!);
     }
 
     /// <summary>Why the stats file cannot be written at <paramref name="path"/>, or null when it can.</summary>
