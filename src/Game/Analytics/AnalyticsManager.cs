@@ -149,18 +149,20 @@ public sealed class AnalyticsManager : Component
             TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    // Worker thread: read the status and hand it over; nothing else is touched here.
+    // Worker thread: read the status (and the app object when it is available) and hand them
+    // over; no field of the manager is touched here.
     private void OnCheckFinished(Task<DependencyStatus> task)
     {
         DependencyStatus status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
-        RoutineScheduler.Post(() => ApplyStatus(status));
+        AnalyticsApp? handle = status == DependencyStatus.Available ? AnalyticsApp.DefaultInstance : null;
+        RoutineScheduler.Post(() => ApplyStatus(status, handle));
     }
 
-    private void ApplyStatus(DependencyStatus status)
+    private void ApplyStatus(DependencyStatus status, AnalyticsApp? handle)
     {
-        if (status == DependencyStatus.Available)
+        if (handle != null)
         {
-            app = AnalyticsApp.DefaultInstance;
+            app = handle;
             isDebuggable = true;
             return;
         }

@@ -3,15 +3,15 @@ namespace SkyRoute.Platform.Analytics;
 /// <summary>The analytics package's app handle: which log it writes and under which name.</summary>
 public sealed class AnalyticsApp
 {
-    private static AnalyticsApp? _default;
+    private static readonly AnalyticsApp Default = new("SkyRoute");
 
     private AnalyticsApp(string name)
     {
         Name = name;
     }
 
-    /// <summary>The app run's default handle, made on first use.</summary>
-    public static AnalyticsApp DefaultInstance => _default ??= new AnalyticsApp("SkyRoute");
+    /// <summary>The app run's default handle; safe to read from any thread.</summary>
+    public static AnalyticsApp DefaultInstance => Default;
 
     public string Name { get; }
 

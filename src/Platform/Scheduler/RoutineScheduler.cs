@@ -16,8 +16,10 @@ public sealed class RoutineScheduler : Component
 
     // Work handed over from other threads before the scheduler's object existed or was reachable.
     private static readonly ConcurrentQueue<IEnumerator> Orphans = new();
+    private static readonly ConcurrentQueue<Action> OrphanWork = new();
 
     private readonly ConcurrentQueue<IEnumerator> _handedOver = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
     private int _mainThread;
 
     /// <summary>The waits this package offers: real seconds.</summary>
@@ -50,24 +52,28 @@ public sealed class RoutineScheduler : Component
         }
     }
 
-    /// <summary>Hands <paramref name="work"/> to the main thread: it runs in the scheduler's next frame.</summary>
+    /// <summary>
+    /// Hands <paramref name="work"/> to the main thread: on it, it runs at once; from another
+    /// thread, in the scheduler's next frame (the main thread allocates nothing to run it).
+    /// </summary>
     public static void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        Run(RunOnce(work));
+        RoutineScheduler? live = Live;
+        if (live != null && live._mainThread == Environment.CurrentManagedThreadId)
+        {
+            work();
+            return;
+        }
+
+        (live?._posted ?? OrphanWork).Enqueue(work);
     }
 
     /// <summary>Routines waiting to be started on the main thread (tests).</summary>
-    public static int PendingHandOvers => (_instance?._handedOver.Count ?? 0) + Orphans.Count;
+    public static int PendingHandOvers => (_instance?._handedOver.Count ?? 0) + (_instance?._posted.Count ?? 0) + Orphans.Count + OrphanWork.Count;
 
     private static RoutineScheduler? Live =>
         _instance.IsAlive() && ReferenceEquals(_instance.SceneObject.World, World.CurrentOrNull) ? _instance : null;
-
-    private static IEnumerator RunOnce(Action work)
-    {
-        work();
-        yield break;
-    }
 
     private static RoutineScheduler Create()
     {
@@ -91,6 +97,16 @@ public sealed class RoutineScheduler : Component
         while (_handedOver.TryDequeue(out IEnumerator? routine))
         {
             StartRoutine(routine);
+        }
+
+        while (OrphanWork.TryDequeue(out Action? orphanWork))
+        {
+            orphanWork();
+        }
+
+        while (_posted.TryDequeue(out Action? work))
+        {
+            work();
         }
     }
 }
