@@ -18,6 +18,7 @@ public sealed class AnalyticsManager : Component
 
     private static AnalyticsManager? _Instance;
 
+    private RoutineScheduler? _scheduler;
     private bool isDebuggable;
     private AnalyticsApp? app;
 
@@ -109,7 +110,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnStart()
     {
-        RoutineScheduler.EnsureCreated();
+        _scheduler = RoutineScheduler.EnsureCreated();
         if (initializationDelay > 0f)
         {
             InitAnalyticsInstance();
@@ -133,6 +134,7 @@ public sealed class AnalyticsManager : Component
 
     private void InitializeAnalytics()
     {
+        _scheduler ??= RoutineScheduler.EnsureCreated();
         Task<DependencyStatus> check;
         try
         {
@@ -155,7 +157,8 @@ public sealed class AnalyticsManager : Component
     {
         DependencyStatus status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
         AnalyticsApp? handle = status == DependencyStatus.Available ? AnalyticsApp.DefaultInstance : null;
-        RoutineScheduler.Post(() => ApplyStatus(status, handle));
+        // Handed to the scheduler of this manager's own run: a check that ends after its run is dropped.
+        _scheduler?.Post(() => ApplyStatus(status, handle));
     }
 
     private void ApplyStatus(DependencyStatus status, AnalyticsApp? handle)

@@ -15,7 +15,7 @@ public sealed class RoutineSchedulerTests : IDisposable
     [Fact]
     public void RunFromAnotherThread_StartsOnTheMainThreadNextFrame_AndWaitsRealTime()
     {
-        _host.Build(RoutineScheduler.EnsureCreated);
+        _host.Build(static () => RoutineScheduler.EnsureCreated());
         _host.RunFrame();
         int main = Environment.CurrentManagedThreadId;
 
@@ -36,7 +36,7 @@ public sealed class RoutineSchedulerTests : IDisposable
     [Fact]
     public void Routines_OutliveTheSceneThatStartedThem()
     {
-        _host.RegisterScene(0, "a", RoutineScheduler.EnsureCreated);
+        _host.RegisterScene(0, "a", static () => RoutineScheduler.EnsureCreated());
         _host.RegisterScene(1, "b", static () => new SceneObject("b"));
         _host.LoadScene(0);
         _host.RunFrame();
@@ -44,6 +44,26 @@ public sealed class RoutineSchedulerTests : IDisposable
         _host.World.Scenes.LoadAsync(1);
         _host.StepSeconds(1.1);
         Assert.Equal(2, _runs.Count);
+    }
+
+    [Fact]
+    public void WorkHandedToAnEndedRun_NeverRunsInTheNextOne()
+    {
+        RoutineScheduler first = null!;
+        _host.Build(() => first = RoutineScheduler.EnsureCreated());
+        _host.RunFrame();
+        _host.Dispose();
+
+        int runs = 0;
+        var worker = new Thread(() => first.Post(() => runs++));
+        worker.Start();
+        worker.Join();
+        using var next = new HeadlessHost();
+        next.Build(static () => RoutineScheduler.EnsureCreated());
+        next.StepFrames(3);
+
+        Assert.Equal(0, runs);
+        Assert.NotSame(first, RoutineScheduler.Current);
     }
 
     private IEnumerator Record(float wait)
