@@ -88,6 +88,11 @@ internal sealed class MenuRig : IDisposable
     {
         Host.Dispose();
         MainMenu.Instance = null;
+
+        // A test that flies on from the menu leaves the gameplay scene's controllers behind.
+        global::SkyRoute.Game.Gameplay.GameManager.instance = null;
+        global::SkyRoute.Game.Ads.AdsManager.Instance = null;
+        global::SkyRoute.Game.Ads.SecondaryAds.Instance = null;
         App.ForcedReachability = null;
         ConnectivityChecker.Current = _previousConnectivity;
         GameContent.Use(null);
