@@ -51,6 +51,9 @@ public sealed class DailySpinAnimation : Component
 
     public int totalNumberOfDays = DailySpinDataSO.CycleDays;
 
+    // The segment under the pointer at the last step: each new one ticks, as a peg would.
+    private int _tickSegment;
+
     /// <summary>Raised when a prize is paid, with the entry's index (the prize card listens).</summary>
     public event Action<int>? RewardGiven;
 
@@ -71,6 +74,7 @@ public sealed class DailySpinAnimation : Component
         curveValue = 0f;
         startTime = Clock.Time;
         Node.Rotation = startRot;
+        _tickSegment = PrizeWheel.SegmentAtPointer(startRot);
 
         // The wrap test reads the value before the step: with 7 days the cycle plays eight entries.
         table.dayNumber = d > totalNumberOfDays ? 1 : d + 1;
@@ -103,6 +107,12 @@ public sealed class DailySpinAnimation : Component
         time = state.Time;
         startTime = state.StartTime;
         curveValue = state.CurveValue;
+        int segment = PrizeWheel.SegmentAtPointer(Node.Rotation);
+        if (segment != _tickSegment)
+        {
+            _tickSegment = segment;
+            Startup.AudioManager.PlayIfLive(Startup.GameSounds.SpinTick);
+        }
     }
 
     // Not cancelled by closing the panel or by another spin: each spin pays once, the latest entry.
@@ -125,6 +135,7 @@ public sealed class DailySpinAnimation : Component
         if (table.isCoinRewardOnDay[i])
         {
             economy.totalEconomy = Coins.Add(economy.totalEconomy, table.coinRewardValue[i]);
+            Startup.AudioManager.PlayIfLive(Startup.GameSounds.Coin);
         }
         else
         {

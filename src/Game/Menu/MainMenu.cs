@@ -625,6 +625,7 @@ public sealed class MainMenu : Component
         Log.Info("More Coins");
         Economy.totalEconomy = Coins.Add(Economy.totalEconomy, 100);
         UpdateEconomy();
+        Startup.AudioManager.PlayIfLive(Startup.GameSounds.Coin);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
