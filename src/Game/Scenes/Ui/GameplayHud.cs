@@ -18,6 +18,15 @@ public static class GameplayHud
         Panel hud = UiFactory.Panel("Gameplay HUD", sortOrder: 10);
         gm.gameplayCanvas = hud;
         Node root = hud.Node;
+        var guidance = hud.SceneObject.AddComponent<RouteGuidance>();
+        guidance.hud = hud;
+
+        // Under everything: the short green flash of a ring passed.
+        Image flash = UiFactory.Image(root, "Ring flash", Centre, Vector2.Zero, Vector2.Zero, new Rgba(62, 207, 142, 0), ImageShape.Rectangle);
+        flash.Rect!.Stretch();
+        flash.SceneObject.SetActive(false);
+        guidance.flash = flash;
+        BuildRouteMarker(root, guidance);
 
         // Top left: pause, camera and settings.
         Button(root, "Pause", TopLeft, new Vector2(36f, -36f), new Vector2(104f, 104f), "II", gm.PauseBtn, PanelColor, 40f, ImageShape.Circle);
@@ -28,6 +37,21 @@ public static class GameplayHud
         Image timeCard = UiFactory.Image(root, "Time card", TopCentre, new Vector2(0f, -30f), new Vector2(260f, 96f), PanelColor);
         Label(timeCard.Node, "Time caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "TIME", 22f, color: TextDim);
         gm.timeText = Label(timeCard.Node, "Time", BottomCentre, new Vector2(0f, 6f), new Vector2(240f, 60f), "0", 46f, bold: true);
+
+        // Under the time: rings passed of the route's total.
+        Image rings = UiFactory.Image(root, "Rings card", TopCentre, new Vector2(0f, -134f), new Vector2(260f, 60f), PanelColor);
+        Label(rings.Node, "Rings caption", Left, new Vector2(22f, 0f), new Vector2(110f, 40f), "RINGS", 22f, HorizontalAlign.Left, color: TextDim);
+        guidance.ringCounter = Label(rings.Node, "Rings", Right, new Vector2(-22f, 0f), new Vector2(140f, 50f), "0 / 0", 36f, HorizontalAlign.Right, bold: true);
+        guidance.counterCard = rings;
+
+        // Left, under the buttons: the route map with the plane on it.
+        Image map = UiFactory.Image(root, "Route map", TopLeft, new Vector2(36f, -168f), new Vector2(344f, 344f), PanelColor);
+        guidance.mapArea = UiFactory.Rect(map.Node, "Route map area", Centre, Vector2.Zero, new Vector2(316f, 316f));
+        LayoutRect mapPlane = UiFactory.Rect(map.Node, "Map plane", Centre, Vector2.Zero, new Vector2(30f, 30f));
+        mapPlane.Pivot = new Vector2(0.5f, 0.5f); // turns about its centre
+        UiFactory.Image(mapPlane.Node, "Map plane nose", Centre, new Vector2(0f, 10f), new Vector2(8f, 22f), Cool, ImageShape.RoundedRectangle, 4f);
+        UiFactory.Image(mapPlane.Node, "Map plane body", Centre, Vector2.Zero, new Vector2(18f, 18f), Text, ImageShape.Circle);
+        guidance.mapPlane = mapPlane;
 
         // Top right: speed and altitude, with the spinning navigation ring beside them.
         Image readouts = UiFactory.Image(root, "Readouts", TopRight, new Vector2(-36f, -30f), new Vector2(420f, 150f), PanelColor);
@@ -66,6 +90,35 @@ public static class GameplayHud
         Hold(root, "Rudder left", new Vector2(360f, 60f), "<", "Horizontal", -1f, null);
         Hold(root, "Rudder right", new Vector2(480f, 60f), ">", "Horizontal", 1f, null);
         Hold(root, "Air brake", new Vector2(360f, 180f), "BRAKE", null, 0f, "Fire1");
+    }
+
+    /// <summary>
+    /// The marker of the next ring: a bracket framing it in view, or at the screen edge a pin
+    /// pointing the way; its distance below either.
+    /// </summary>
+    private static void BuildRouteMarker(Node root, RouteGuidance guidance)
+    {
+        LayoutRect marker = UiFactory.Rect(root, "Ring marker", Centre, Vector2.Zero, new Vector2(10f, 10f));
+        marker.Pivot = new Vector2(0.5f, 0.5f);
+        Image bracket = UiFactory.Image(marker.Node, "Ring marker bracket", Centre, Vector2.Zero, new Vector2(120f, 120f), Accent, ImageShape.Ring);
+        bracket.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        bracket.RingThickness = 6f;
+        guidance.markerBracket = bracket.Rect;
+
+        LayoutRect arrow = UiFactory.Rect(marker.Node, "Ring marker arrow", Centre, Vector2.Zero, new Vector2(10f, 10f));
+        arrow.Pivot = new Vector2(0.5f, 0.5f); // turns about the pin's centre
+        UiFactory.Image(arrow.Node, "Arrow stem", Centre, new Vector2(0f, 40f), new Vector2(16f, 44f), Accent, ImageShape.RoundedRectangle, 6f);
+        Image tip = UiFactory.Image(arrow.Node, "Arrow tip", Centre, new Vector2(0f, 60f), new Vector2(34f, 34f), Accent, ImageShape.RoundedRectangle, 5f);
+        tip.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        tip.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        UiFactory.Image(arrow.Node, "Arrow pin", Centre, Vector2.Zero, new Vector2(60f, 60f), Accent, ImageShape.Circle);
+        UiFactory.Image(arrow.Node, "Arrow pin centre", Centre, Vector2.Zero, new Vector2(26f, 26f), PanelColor, ImageShape.Circle);
+        guidance.markerArrow = arrow.SceneObject;
+
+        TextLabel distance = Label(marker.Node, "Ring marker distance", Centre, new Vector2(0f, -80f), new Vector2(240f, 44f), string.Empty, 30f, bold: true);
+        distance.OutlineWidth = 2f;
+        guidance.markerDistance = distance;
+        guidance.marker = marker;
     }
 
     private static void Hold(Node root, string name, Vector2 position, string caption, string? axis, float value, string? button)

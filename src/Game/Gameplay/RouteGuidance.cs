@@ -1,0 +1,434 @@
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Data;
+
+namespace SkyRoute.Game.Gameplay;
+
+/// <summary>
+/// Keeps a player flying by hand on the route: the rings passed out of the total, a marker on
+/// the next ring (around it when it is in view, on the screen edge pointing the way when not),
+/// a short flash as a ring is passed (the ring itself plays the chime), and a small map of the
+/// route with the plane on it, turned to its heading. Sits on the HUD, so it runs while the HUD is up.
+/// </summary>
+public sealed class RouteGuidance : Component
+{
+    /// <summary>Half-width of a ring (its radius plus the tube), metres: what the on-screen bracket frames.</summary>
+    public const float RingReach = 26f;
+
+    private const float FlashSeconds = 0.6f;
+
+    private static readonly Rgba RingDot = new(244, 247, 252, 230);
+    private static readonly Rgba PassedDot = new(120, 132, 150, 150);
+    private static readonly Rgba NextDot = new(245, 166, 35, 255);
+    private static readonly Rgba FinishDot = new(62, 207, 142, 255);
+    private static readonly Rgba RouteLine = new(244, 247, 252, 90);
+
+    public Panel? hud;
+    public TextLabel? ringCounter;
+    public Image? counterCard;
+    public LayoutRect? marker;
+    public LayoutRect? markerBracket;
+    public SceneObject? markerArrow;
+    public TextLabel? markerDistance;
+    public Image? flash;
+    /// <summary>The route map's drawing area, centred on its card.</summary>
+    public LayoutRect? mapArea;
+
+    /// <summary>The plane on the map: a later child of the card (drawn over the route), centred like the area.</summary>
+    public LayoutRect? mapPlane;
+
+    private readonly List<SceneObject> _rings = [];
+    private Image[] _dots = [];
+    private SceneObject? _finish;
+    private Vector2 _mapCentre;
+    private float _mapScale = 1f;
+    private int _passed = -1;
+    private int _next = -2;
+    private int _shownDistance = -1;
+    private float _flashLeft;
+    private Rgba _counterColor;
+
+    /// <summary>Rings of the route, in route order.</summary>
+    public IReadOnlyList<SceneObject> Rings => _rings;
+
+    public int PassedCount => Math.Max(0, _passed);
+
+    /// <summary>Index of the ring the marker shows, or −1 when it shows the finish.</summary>
+    public int NextIndex => _next;
+
+    /// <summary>Where the marker was last put.</summary>
+    public MarkerPlacement Placement { get; private set; }
+
+    /// <summary>
+    /// The ring to fly to next: the first ring still up after the last one passed, in route
+    /// order; −1 (the finish) once none is left after it. A ring missed on the way stays
+    /// behind the player rather than turning them back for it.
+    /// </summary>
+    public static int NextRing(IReadOnlyList<SceneObject> rings)
+    {
+        int last = -1;
+        for (int i = 0; i < rings.Count; i++)
+        {
+            if (!rings[i].ActiveSelf)
+            {
+                last = i;
+            }
+        }
+
+        for (int i = last + 1; i < rings.Count; i++)
+        {
+            if (rings[i].ActiveSelf)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    protected override void OnStart()
+    {
+        _rings.Clear();
+        SceneObject? route = SceneObject.World.FindWithTag(Tags.CheckPoints);
+        if (route != null)
+        {
+            for (int i = 0; i < route.Node.ChildCount; i++)
+            {
+                _rings.Add(route.Node.GetChild(i).SceneObject);
+            }
+        }
+
+        _finish = SceneObject.World.FindWithTag(Tags.FinishLine);
+        _counterColor = counterCard?.Color ?? Rgba.White;
+        BuildMap();
+        Refresh();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        GameManager? gm = GameManager.instance;
+        Node? plane = gm?.CurrentPlane?.Node;
+        if (plane == null)
+        {
+            return;
+        }
+
+        int passed = 0;
+        for (int i = 0; i < _rings.Count; i++)
+        {
+            if (!_rings[i].ActiveSelf)
+            {
+                passed++;
+            }
+        }
+
+        if (passed != _passed)
+        {
+            if (_passed >= 0 && passed > _passed)
+            {
+                _flashLeft = FlashSeconds;
+            }
+
+            _passed = passed;
+            if (ringCounter != null)
+            {
+                ringCounter.Text = passed + " / " + _rings.Count;
+            }
+        }
+
+        int next = NextRing(_rings);
+        if (next != _next)
+        {
+            _next = next;
+            ColourDots();
+        }
+
+        UpdateFlash();
+        Vector3 target = next >= 0 ? _rings[next].Node.Position : _finish?.Node.Position ?? plane.Position;
+        bool showMarker = next >= 0 || _finish is { ActiveSelf: true };
+        PlaceMarker(target, plane.Position, showMarker);
+        PlacePlaneOnMap(plane);
+    }
+
+    private void UpdateFlash()
+    {
+        if (_flashLeft <= 0f && (flash == null || !flash.SceneObject.ActiveSelf))
+        {
+            return;
+        }
+
+        _flashLeft = MathF.Max(0f, _flashLeft - Clock.RealFrameStep);
+        float k = _flashLeft / FlashSeconds;
+        if (flash != null)
+        {
+            bool on = k > 0f;
+            if (flash.SceneObject.ActiveSelf != on)
+            {
+                flash.SceneObject.SetActive(on);
+            }
+
+            Rgba c = flash.Color;
+            flash.Color = new Rgba(c.R, c.G, c.B, (byte)(90f * k));
+        }
+
+        if (counterCard != null)
+        {
+            counterCard.Color = Rgba.Lerp(_counterColor, FinishDot, k);
+        }
+    }
+
+    private void PlaceMarker(Vector3 target, Vector3 planePosition, bool show)
+    {
+        if (marker == null || hud == null)
+        {
+            return;
+        }
+
+        Camera? camera = Camera.Main(SceneObject.World);
+        if (!show || camera == null)
+        {
+            SetActive(marker.SceneObject, false);
+            return;
+        }
+
+        SetActive(marker.SceneObject, true);
+        Node eye = camera.Node;
+        Vector3 view = Vector3.Transform(target - eye.Position, Quaternion.Inverse(eye.Rotation));
+        World world = SceneObject.World;
+        float aspect = world.ScreenHeight > 0 ? world.ScreenWidth / (float)world.ScreenHeight : 16f / 9f;
+        float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+        Vector2 size = hud.Size;
+        Vector2 half = size * 0.5f;
+        // The edge marker stays clear of the edges by its own size plus its distance read-out.
+        var inset = new Vector2(90f / MathF.Max(1f, half.X), 110f / MathF.Max(1f, half.Y));
+        MarkerPlacement placed = MarkerPlacement.For(view, tan, aspect, inset);
+        Placement = placed;
+        marker.AnchoredPosition = placed.Point * half;
+
+        bool onScreen = placed.Edge == ScreenEdge.OnScreen;
+        if (markerBracket != null)
+        {
+            SetActive(markerBracket.SceneObject, onScreen);
+            if (onScreen)
+            {
+                float reach = RingReach / (placed.Depth * tan) * half.Y * 1.25f;
+                float d = Math.Clamp(2f * reach, 70f, 460f);
+                markerBracket.SizeDelta = new Vector2(d, d);
+            }
+        }
+
+        if (markerArrow != null)
+        {
+            SetActive(markerArrow, !onScreen);
+            if (!onScreen)
+            {
+                markerArrow.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, placed.ArrowDegrees * (MathF.PI / 180f));
+            }
+        }
+
+        if (markerDistance != null)
+        {
+            int metres = (int)MathF.Round(Vector3.Distance(target, planePosition) / 10f) * 10;
+            if (metres != _shownDistance)
+            {
+                _shownDistance = metres;
+                markerDistance.Text = metres + " m";
+            }
+
+            // Below the bracket when the ring is in view; under the pin at an edge.
+            float below = onScreen && markerBracket != null ? markerBracket.SizeDelta.Y * 0.5f + 30f : 80f;
+            markerDistance.Rect!.AnchoredPosition = placed.Edge == ScreenEdge.Bottom ? new Vector2(0f, 80f) : new Vector2(0f, -below);
+        }
+    }
+
+    private static void SetActive(SceneObject obj, bool active)
+    {
+        if (obj.ActiveSelf != active)
+        {
+            obj.SetActive(active);
+        }
+    }
+
+    // ----- The route map -----
+    private void BuildMap()
+    {
+        if (mapArea == null)
+        {
+            return;
+        }
+
+        GameManager? gm = GameManager.instance;
+        LevelDefinition? level = null;
+        if (gm != null && gm.selectedLevel < GameContent.Current.Levels.Length)
+        {
+            level = GameContent.Current.Levels[gm.selectedLevel];
+        }
+
+        // Frame the route: its rings, the finish and where the plane starts.
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < _rings.Count; i++)
+        {
+            Grow(ref min, ref max, Flat(_rings[i].Node.Position));
+        }
+
+        if (_finish != null)
+        {
+            Grow(ref min, ref max, Flat(_finish.Node.Position));
+        }
+
+        if (level != null)
+        {
+            Grow(ref min, ref max, Flat(level.PlaneSpawnPos));
+        }
+
+        if (min.X > max.X)
+        {
+            return;
+        }
+
+        // Islands the route crosses or passes close by widen the frame, so they show whole.
+        if (level != null)
+        {
+            Vector2 near = (max - min) * 0.1f + new Vector2(100f);
+            Vector2 routeMin = min - near;
+            Vector2 routeMax = max + near;
+            for (int i = 0; i < level.Islands.Length; i++)
+            {
+                IslandSpec island = level.Islands[i];
+                var r = new Vector2(island.Radius);
+                if (island.Position.X + r.X > routeMin.X && island.Position.X - r.X < routeMax.X &&
+                    island.Position.Y + r.Y > routeMin.Y && island.Position.Y - r.Y < routeMax.Y)
+                {
+                    Grow(ref min, ref max, island.Position - r);
+                    Grow(ref min, ref max, island.Position + r);
+                }
+            }
+        }
+
+        Vector2 area = mapArea.SizeDelta;
+        Vector2 pad = (max - min) * 0.06f + new Vector2(40f);
+        min -= pad;
+        max += pad;
+        Vector2 span = Vector2.Max(max - min, new Vector2(200f));
+        _mapCentre = (min + max) * 0.5f;
+        _mapScale = MathF.Min(area.X / span.X, area.Y / span.Y);
+
+        if (level != null)
+        {
+            for (int i = 0; i < level.Islands.Length; i++)
+            {
+                IslandSpec island = level.Islands[i];
+                float d = MathF.Max(6f, 2f * island.Radius * _mapScale);
+                Vector2 at = ToMap(island.Position);
+                if (MathF.Abs(at.X) + d * 0.5f <= area.X * 0.5f + 1f && MathF.Abs(at.Y) + d * 0.5f <= area.Y * 0.5f + 1f)
+                {
+                    Dot(mapArea.Node, "Map island", at, d, LandColour(level.Ground), ImageShape.Circle);
+                }
+            }
+        }
+
+        // The route's legs, then its stops on top.
+        Vector2 from = level != null ? ToMap(Flat(level.PlaneSpawnPos)) : ToMap(Flat(_rings.Count > 0 ? _rings[0].Node.Position : Vector3.Zero));
+        for (int i = 0; i <= _rings.Count; i++)
+        {
+            Vector3? stop = i < _rings.Count ? _rings[i].Node.Position : _finish?.Node.Position;
+            if (stop == null)
+            {
+                break;
+            }
+
+            Vector2 to = ToMap(Flat(stop.Value));
+            Leg(mapArea.Node, from, to);
+            from = to;
+        }
+
+        _dots = new Image[_rings.Count];
+        for (int i = 0; i < _rings.Count; i++)
+        {
+            _dots[i] = Dot(mapArea.Node, "Map ring " + (i + 1), ToMap(Flat(_rings[i].Node.Position)), 16f, RingDot, ImageShape.Circle);
+        }
+
+        if (_finish != null)
+        {
+            Dot(mapArea.Node, "Map finish", ToMap(Flat(_finish.Node.Position)), 20f, FinishDot, ImageShape.Rectangle);
+        }
+    }
+
+    private void ColourDots()
+    {
+        for (int i = 0; i < _dots.Length; i++)
+        {
+            Image dot = _dots[i];
+            bool isNext = i == _next;
+            dot.Color = isNext ? NextDot : _rings[i].ActiveSelf ? RingDot : PassedDot;
+            float d = isNext ? 24f : 16f;
+            dot.Rect!.SizeDelta = new Vector2(d, d);
+        }
+    }
+
+    private void PlacePlaneOnMap(Node plane)
+    {
+        if (mapPlane == null || mapArea == null)
+        {
+            return;
+        }
+
+        Vector2 half = mapArea.SizeDelta * 0.5f;
+        Vector2 at = Vector2.Clamp(ToMap(Flat(plane.Position)), -half, half);
+        mapPlane.AnchoredPosition = at;
+        Vector3 f = plane.Forward;
+        float heading = MathF.Atan2(-f.X, f.Z);
+        mapPlane.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, heading);
+    }
+
+    private Vector2 ToMap(Vector2 world) => (world - _mapCentre) * _mapScale;
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static void Grow(ref Vector2 min, ref Vector2 max, Vector2 p)
+    {
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
+    }
+
+    private static Image Dot(Node parent, string name, Vector2 at, float size, Rgba colour, ImageShape shape)
+    {
+        var obj = new SceneObject(name, parent: parent);
+        LayoutRect rect = obj.AddComponent<LayoutRect>();
+        rect.Place(new Vector2(0.5f), at, new Vector2(size, size));
+        Image image = obj.AddComponent<Image>();
+        image.Color = colour;
+        image.Shape = shape;
+        return image;
+    }
+
+    private static void Leg(Node parent, Vector2 from, Vector2 to)
+    {
+        Vector2 d = to - from;
+        float length = d.Length();
+        if (length < 1f)
+        {
+            return;
+        }
+
+        var obj = new SceneObject("Map leg", parent: parent);
+        LayoutRect rect = obj.AddComponent<LayoutRect>();
+        rect.Place(new Vector2(0.5f), (from + to) * 0.5f, new Vector2(length, 4f));
+        obj.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
+        Image image = obj.AddComponent<Image>();
+        image.Color = RouteLine;
+        image.Shape = ImageShape.Rectangle;
+    }
+
+    private static Rgba LandColour(string ground) => ground switch
+    {
+        "sand" => new Rgba(196, 172, 120, 150),
+        "snow" => new Rgba(220, 228, 238, 140),
+        "rock" => new Rgba(130, 124, 118, 150),
+        "autumn" => new Rgba(170, 120, 70, 150),
+        _ => new Rgba(92, 140, 84, 150),
+    };
+}

@@ -1,0 +1,149 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.TestSupport;
+
+namespace SkyRoute.Game.Tests.Gameplay;
+
+public class RouteGuidanceTests
+{
+    private const float Tan30 = 0.57735f;
+    private static readonly Vector2 Inset = new(0.1f, 0.15f);
+
+    [Fact]
+    public void FlyingTheRings_CountsThem_AndTheMarkerMovesOnInRouteOrder_SkippingThosePassed()
+    {
+        using var rig = new GameplayRig(level: 1);
+        GameManager gm = rig.Fly();
+        rig.Host.RunFrame();
+        RouteGuidance guidance = rig.Host.World.FindObjectOfType<RouteGuidance>()!;
+        TextLabel counter = PointerClicksLabel(rig, "Rings");
+        int total = guidance.Rings.Count;
+        Assert.True(total >= 3, "level 1 should have at least three rings");
+        // The plane flies on while the briefing types, and may have taken the first rings already.
+        int k = guidance.NextIndex;
+        Assert.Equal(guidance.PassedCount, k);
+        Assert.True(total - k >= 3, "the test needs three rings still ahead");
+        Assert.Equal(k + " / " + total, counter.Text);
+
+        Pass(rig, gm, guidance, k);
+        Assert.Equal(k + 1, guidance.NextIndex);
+        Assert.Equal((k + 1) + " / " + total, counter.Text);
+        Assert.True(guidance.flash!.SceneObject.ActiveSelf, "passing a ring flashes");
+
+        // The ring after it missed, the one after that flown: the marker goes on, not back.
+        Pass(rig, gm, guidance, k + 2);
+        Assert.Equal(total > k + 3 ? k + 3 : -1, guidance.NextIndex);
+        Assert.Equal((k + 2) + " / " + total, counter.Text);
+
+        for (int i = k + 3; i < total; i++)
+        {
+            Pass(rig, gm, guidance, i);
+        }
+
+        Assert.Equal(-1, guidance.NextIndex); // then the finish gate
+        Assert.Equal((total - 1) + " / " + total, counter.Text);
+        rig.Host.StepFrames(60);
+        Assert.False(guidance.flash!.SceneObject.ActiveSelf, "the flash is short");
+    }
+
+    [Fact]
+    public void InFlight_TheMarkerSitsOnTheEdgeWhereTheRingLies()
+    {
+        using var rig = new GameplayRig(level: 1);
+        rig.Fly();
+        rig.Host.RunFrame();
+        World world = rig.Host.World;
+        RouteGuidance guidance = world.FindObjectOfType<RouteGuidance>()!;
+        Node ring = guidance.Rings[guidance.NextIndex].Node;
+        LayoutRect marker = guidance.marker!;
+
+        Node eye = Camera.Main(world)!.Node;
+        ring.Position = eye.Position - eye.Forward * 400f;
+        rig.Host.RunFrame();
+        Assert.Equal(ScreenEdge.Bottom, guidance.Placement.Edge);
+        Assert.True(marker.ScreenBounds.Center.Y > world.ScreenHeight * 0.75f, "behind: the marker is at the bottom of the window");
+
+        eye = Camera.Main(world)!.Node;
+        ring.Position = eye.Position + eye.Right * 600f;
+        rig.Host.RunFrame();
+        Assert.Equal(ScreenEdge.Right, guidance.Placement.Edge);
+        Assert.True(marker.ScreenBounds.Center.X > world.ScreenWidth * 0.8f, "to the right: the marker is at the right edge");
+        Assert.False(guidance.markerBracket!.SceneObject.ActiveSelf);
+        Assert.True(guidance.markerArrow!.ActiveSelf);
+
+        eye = Camera.Main(world)!.Node;
+        ring.Position = eye.Position + eye.Forward * 300f;
+        rig.Host.RunFrame();
+        Assert.Equal(ScreenEdge.OnScreen, guidance.Placement.Edge);
+        Assert.True(guidance.markerBracket.SceneObject.ActiveSelf);
+        Assert.False(guidance.markerArrow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -100f, ScreenEdge.Bottom, 180f)]      // dead behind
+    [InlineData(60f, 0f, -100f, ScreenEdge.Right, -90f)]      // behind, to the right
+    [InlineData(-60f, 0f, -100f, ScreenEdge.Left, 90f)]       // behind, to the left
+    [InlineData(100f, 0f, 0f, ScreenEdge.Right, -90f)]        // beside, right
+    [InlineData(-100f, 0f, 0f, ScreenEdge.Left, 90f)]         // beside, left
+    [InlineData(0f, 400f, 100f, ScreenEdge.Top, 0f)]          // ahead, far above the view
+    [InlineData(0f, -10f, -100f, ScreenEdge.Bottom, 180f)]    // behind and a little below
+    [InlineData(10f, 0f, -100f, ScreenEdge.Bottom, 180f)]     // behind, a touch to the right: still turn round
+    public void OffScreenTargets_GoOnTheEdgeTheyLieBeyond(float x, float y, float z, ScreenEdge edge, float arrow)
+    {
+        MarkerPlacement p = MarkerPlacement.For(new Vector3(x, y, z), Tan30, 16f / 9f, Inset);
+        Assert.Equal(edge, p.Edge);
+        float turn = (p.ArrowDegrees - arrow + 540f) % 360f - 180f;
+        Assert.InRange(turn, -25f, 25f); // the arrow points the way, within a few degrees
+        float along = edge is ScreenEdge.Left or ScreenEdge.Right ? MathF.Abs(p.Point.X) : MathF.Abs(p.Point.Y);
+        float limit = edge is ScreenEdge.Left or ScreenEdge.Right ? 1f - Inset.X : 1f - Inset.Y;
+        Assert.Equal(limit, along, 3);
+    }
+
+    [Fact]
+    public void TargetsInView_AreMarkedWhereTheyProject()
+    {
+        MarkerPlacement ahead = MarkerPlacement.For(new Vector3(0f, 0f, 200f), Tan30, 16f / 9f, Inset);
+        Assert.Equal(ScreenEdge.OnScreen, ahead.Edge);
+        Assert.Equal(Vector2.Zero, ahead.Point);
+
+        // Right and up by half the view's reach at that depth: halfway to the right and top edges.
+        float depth = 100f;
+        var view = new Vector3(0.5f * depth * Tan30 * 16f / 9f, 0.5f * depth * Tan30, depth);
+        MarkerPlacement p = MarkerPlacement.For(view, Tan30, 16f / 9f, Inset);
+        Assert.Equal(ScreenEdge.OnScreen, p.Edge);
+        Assert.Equal(0.5f, p.Point.X, 3);
+        Assert.Equal(0.5f, p.Point.Y, 3);
+    }
+
+    private static TextLabel PointerClicksLabel(GameplayRig rig, string name)
+    {
+        foreach (TextLabel label in FindAll<TextLabel>(rig.Host.World))
+        {
+            if (label.SceneObject.Name == name)
+            {
+                return label;
+            }
+        }
+
+        throw new InvalidOperationException("No label named " + name);
+    }
+
+    private static List<T> FindAll<T>(World world)
+        where T : Component
+    {
+        var all = new List<T>();
+        world.FindObjectsOfType(all, includeInactive: true);
+        return all;
+    }
+
+    /// <summary>Puts the plane in the ring, as flying through it would, and steps until the ring is passed.</summary>
+    private static void Pass(GameplayRig rig, GameManager gm, RouteGuidance guidance, int index)
+    {
+        SceneObject ring = guidance.Rings[index];
+        gm.CurrentPlane!.Node.Position = ring.Node.Position;
+        Assert.True(rig.Host.StepUntil(() => !ring.ActiveSelf, 2), "flying into ring " + (index + 1) + " did not pass it");
+        rig.Host.RunFrame();
+    }
+}
