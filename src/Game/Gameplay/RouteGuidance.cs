@@ -134,7 +134,12 @@ public sealed class RouteGuidance : Component
             _passed = passed;
             if (ringCounter != null)
             {
-                ringCounter.Text = passed + " / " + _rings.Count;
+                Span<char> text = stackalloc char[24];
+                int n = Write(text, passed);
+                " / ".CopyTo(text[n..]);
+                n += 3;
+                n += Write(text[n..], _rings.Count);
+                ringCounter.SetText(text[..n]);
             }
         }
 
@@ -234,13 +239,22 @@ public sealed class RouteGuidance : Component
             if (metres != _shownDistance)
             {
                 _shownDistance = metres;
-                markerDistance.Text = metres + " m";
+                Span<char> text = stackalloc char[16];
+                int n = Write(text, metres);
+                " m".CopyTo(text[n..]);
+                markerDistance.SetText(text[..(n + 2)]);
             }
 
             // Below the bracket when the ring is in view; under the pin at an edge.
             float below = onScreen && markerBracket != null ? markerBracket.SizeDelta.Y * 0.5f + 30f : 80f;
             markerDistance.Rect!.AnchoredPosition = placed.Edge == ScreenEdge.Bottom ? new Vector2(0f, 80f) : new Vector2(0f, -below);
         }
+    }
+
+    private static int Write(Span<char> into, int value)
+    {
+        value.TryFormat(into, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return n;
     }
 
     private static void SetActive(SceneObject obj, bool active)
