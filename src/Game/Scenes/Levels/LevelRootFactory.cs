@@ -55,8 +55,11 @@ public static class LevelRootFactory
         }
 
         player.Duration = LevelCutScenes.FlyByDuration;
-        // The hand-over to play, once per visit: the fly-by ends behind the plane's spawn point.
-        player.AddEvent(player.Duration, StartPlay);
+        // The hand-over to play, once per visit: the fly-by ends behind the plane's spawn point,
+        // or the player skips to that end.
+        var handOver = intro.AddComponent<OpeningHandOver>();
+        handOver.player = player;
+        player.AddEvent(player.Duration, static h => h.HandOver(), handOver);
     }
 
     private static void BuildClosing(LevelDefinition level, SceneObject root, Node camera)
@@ -102,6 +105,4 @@ public static class LevelRootFactory
     }
 
     private static Quaternion Look(LevelCameraKey key) => MathX.LookRotation(key.LookAt - key.Position, Vector3.UnitY);
-
-    private static void StartPlay() => GameManager.instance?.StartGamePlay();
 }
