@@ -87,9 +87,14 @@ public static class GameplayHud
         stick.TargetImage = stickBase;
         Image knob = UiFactory.Image(stickBase.Node, "Knob", Centre, Vector2.Zero, new Vector2(100f, 100f), new Rgba(244, 247, 252, 210), ImageShape.Circle);
         stick.Knob = knob.Rect;
-        Hold(root, "Rudder left", new Vector2(360f, 60f), "<", "Horizontal", -1f, null);
-        Hold(root, "Rudder right", new Vector2(480f, 60f), ">", "Horizontal", 1f, null);
-        Hold(root, "Air brake", new Vector2(360f, 180f), "BRAKE", null, 0f, "Fire1");
+        var echo = hud.SceneObject.AddComponent<HudControlEcho>();
+        echo.stick = stick;
+        echo.knob = knob.Rect;
+        echo.rudderLeft = Hold(root, "Rudder left", new Vector2(360f, 60f), "<", "Horizontal", -1f, null);
+        echo.rudderRight = Hold(root, "Rudder right", new Vector2(480f, 60f), ">", "Horizontal", 1f, null);
+        echo.brake = Hold(root, "Air brake", new Vector2(360f, 180f), "BRAKE", null, 0f, "Fire1");
+        echo.idleColour = PanelColor;
+        echo.litColour = AccentDark;
     }
 
     /// <summary>
@@ -121,7 +126,7 @@ public static class GameplayHud
         guidance.marker = marker;
     }
 
-    private static void Hold(Node root, string name, Vector2 position, string caption, string? axis, float value, string? button)
+    private static Image Hold(Node root, string name, Vector2 position, string caption, string? axis, float value, string? button)
     {
         Image image = UiFactory.Image(root, name, BottomLeft, position, caption.Length > 1 ? new Vector2(220f, 90f) : new Vector2(100f, 100f), PanelColor);
         var hold = image.SceneObject.AddComponent<HoldButton>();
@@ -130,5 +135,6 @@ public static class GameplayHud
         hold.AxisValue = value;
         hold.ButtonName = button;
         Caption(image.Node, caption, caption.Length > 1 ? 28f : 44f);
+        return image;
     }
 }
