@@ -138,7 +138,8 @@ public static class Program
         };
 
         string? sceneError = null;
-        bool bare = !options.Headless && options.Scene == "bare";
+        // The empty loop: no scene at all, headless or in a window (there it only clears the screen).
+        bool bare = options.Scene == "bare";
         Action<World> setUp = world =>
         {
             Log.Info((options.Headless ? "SkyRoute headless run" : "SkyRoute window run") + ", data folder " + dataFolder);

@@ -22,10 +22,14 @@ public sealed partial class SceneListTests : IDisposable
         Match m = SceneLine().Match(help.StandardOutput);
         Assert.True(m.Success, "--help has a --scene line with its list:\n" + help.StandardOutput);
         var scenes = new List<string>();
-        foreach (string entry in m.Groups["list"].Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        foreach (string entry in m.Groups["list"].Value.Split([',', ';'], StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
+            // "0 splash" is a number with its name; a lone word is a scene name; anything else is a remark.
             string[] parts = entry.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            scenes.Add(parts[0]);
+            if (char.IsAsciiDigit(parts[0][0]) || parts.Length == 1)
+            {
+                scenes.Add(parts[0]);
+            }
         }
 
         return scenes;
