@@ -89,14 +89,36 @@ public static class GameplayPanels
     {
         Panel panel = UiFactory.Panel("Level complete panel", sortOrder: 55, shown: false);
         gm.levelCompleteCanvas = panel;
+        var summary = panel.SceneObject.AddComponent<LevelCompleteSummary>();
         Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
         Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1100f, 700f), CardColor, ImageShape.RoundedRectangle, 30f);
-        Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(1000f, 90f), "LEVEL COMPLETE", 64f, bold: true, color: Good);
-        Button(card.Node, "Next", TopCentre, new Vector2(0f, -170f), new Vector2(520f, 120f), "NEXT LEVEL", gm.NextLevelBtn, Good, 46f);
-        Button(card.Node, "Restart", TopCentre, new Vector2(-140f, -320f), new Vector2(250f, 100f), "REPLAY", gm.RestartBtn, ButtonColor, 36f);
-        Button(card.Node, "Home", TopCentre, new Vector2(140f, -320f), new Vector2(250f, 100f), "HOME", gm.HomeBtn, ButtonColor, 36f);
-        Button(card.Node, "More coins", BottomCentre, new Vector2(-250f, 50f), new Vector2(460f, 110f), "+100 COINS (VIDEO)", gm.RewardedLevelCompMoreCoins, Accent, 32f);
-        Button(card.Node, "Skip level", BottomCentre, new Vector2(250f, 50f), new Vector2(460f, 110f), "SKIP LEVEL (VIDEO)", gm.RewardedSkipLevel, Cool, 32f);
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -26f), new Vector2(1000f, 90f), "LEVEL COMPLETE", 64f, bold: true, color: Good);
+
+        // What the flight came to: its time and the coins the player now has.
+        summary.flightTimeText = Stat(card.Node, "Flight time", new Vector2(-250f, -130f), "FLIGHT TIME", Text);
+        summary.coinsText = Stat(card.Node, "Coin total", new Vector2(250f, -130f), "COINS", Accent);
+
+        Button(card.Node, "Next", TopCentre, new Vector2(0f, -256f), new Vector2(520f, 120f), "NEXT LEVEL", gm.NextLevelBtn, Good, 46f);
+        Button(card.Node, "Restart", TopCentre, new Vector2(-140f, -400f), new Vector2(250f, 100f), "REPLAY", gm.RestartBtn, ButtonColor, 36f);
+        Button(card.Node, "Home", TopCentre, new Vector2(140f, -400f), new Vector2(250f, 100f), "HOME", gm.HomeBtn, ButtonColor, 36f);
+
+        // The rewarded videos: what each gives, and that a video comes first.
+        VideoButton(card.Node, "More coins", new Vector2(-250f, 40f), "+100 COINS", gm.RewardedLevelCompMoreCoins, Accent);
+        VideoButton(card.Node, "Skip level", new Vector2(250f, 40f), "ON TO THE NEXT LEVEL", gm.RewardedSkipLevel, Cool);
+    }
+
+    private static TextLabel Stat(Node card, string name, Vector2 position, string caption, Rgba valueColour)
+    {
+        Image chip = UiFactory.Image(card, name + " card", TopCentre, position, new Vector2(460f, 96f), ButtonColor, ImageShape.RoundedRectangle, 20f);
+        Label(chip.Node, name + " caption", Left, new Vector2(26f, 0f), new Vector2(220f, 50f), caption, 26f, HorizontalAlign.Left, color: TextDim);
+        return Label(chip.Node, name, Right, new Vector2(-26f, 0f), new Vector2(200f, 80f), "0", 50f, HorizontalAlign.Right, bold: true, color: valueColour);
+    }
+
+    private static void VideoButton(Node card, string name, Vector2 position, string caption, Action onClick, Rgba colour)
+    {
+        Button button = Button(card, name, BottomCentre, position, new Vector2(460f, 120f), string.Empty, onClick, colour);
+        Label(button.Node, name + " caption", TopCentre, new Vector2(0f, -14f), new Vector2(440f, 54f), caption, 34f, bold: true);
+        Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(440f, 36f), "WATCH A VIDEO", 22f, color: new Rgba(255, 255, 255, 210));
     }
 
     private static void BuildLevelFailed(GameManager gm)
