@@ -26,7 +26,6 @@ public static class GameplayHud
         flash.Rect!.Stretch();
         flash.SceneObject.SetActive(false);
         guidance.flash = flash;
-        BuildRouteMarker(root, guidance);
 
         // Top left: pause, camera and settings.
         Button(root, "Pause", TopLeft, new Vector2(36f, -36f), new Vector2(104f, 104f), "II", gm.PauseBtn, PanelColor, 40f, ImageShape.Circle);
@@ -52,6 +51,9 @@ public static class GameplayHud
         UiFactory.Image(mapPlane.Node, "Map plane nose", Centre, new Vector2(0f, 10f), new Vector2(8f, 22f), Cool, ImageShape.RoundedRectangle, 4f);
         UiFactory.Image(mapPlane.Node, "Map plane body", Centre, Vector2.Zero, new Vector2(18f, 18f), Text, ImageShape.Circle);
         guidance.mapPlane = mapPlane;
+
+        // Over the map: at the left edge the marker's pin may sit on it.
+        BuildRouteMarker(root, guidance);
 
         // Top right: speed and altitude, with the spinning navigation ring beside them.
         Image readouts = UiFactory.Image(root, "Readouts", TopRight, new Vector2(-36f, -30f), new Vector2(420f, 150f), PanelColor);
