@@ -416,6 +416,7 @@ public sealed class RouteGuidance : Component
         Image image = obj.AddComponent<Image>();
         image.Color = colour;
         image.Shape = shape;
+        image.BlocksPointer = false;
         return image;
     }
 
@@ -435,6 +436,7 @@ public sealed class RouteGuidance : Component
         Image image = obj.AddComponent<Image>();
         image.Color = RouteLine;
         image.Shape = ImageShape.Rectangle;
+        image.BlocksPointer = false;
     }
 
     private static Rgba LandColour(string ground) => ground switch

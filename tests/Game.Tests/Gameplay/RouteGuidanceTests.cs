@@ -81,6 +81,22 @@ public class RouteGuidanceTests
         Assert.False(guidance.markerArrow.ActiveSelf);
     }
 
+    [Fact]
+    public void TheMarker_LetsPressesThrough_ToThePauseButtonBelowIt()
+    {
+        using var rig = new GameplayRig(level: 1);
+        GameManager gm = rig.Fly();
+        rig.Host.RunFrame();
+        RouteGuidance guidance = rig.Host.World.FindObjectOfType<RouteGuidance>()!;
+        Vector2 pause = PointerClicks.ScreenCentre(rig.Host, "Pause");
+        LayoutRect marker = guidance.marker!;
+        marker.AnchoredPosition = marker.ScreenToLocal(pause) - marker.Rect.Center + marker.AnchoredPosition;
+        guidance.Enabled = false; // hold the marker there
+        Assert.True(marker.ScreenBounds.Contains(pause));
+        rig.Click("Pause");
+        Assert.True(rig.Host.StepUntil(() => gm.pauseCanvas!.Enabled, 3), "the press reached the pause button");
+    }
+
     [Theory]
     [InlineData(0f, 0f, -100f, ScreenEdge.Bottom, 180f)]      // dead behind
     [InlineData(60f, 0f, -100f, ScreenEdge.Right, -90f)]      // behind, to the right

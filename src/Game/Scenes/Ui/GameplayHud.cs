@@ -24,6 +24,7 @@ public static class GameplayHud
         // Under everything: the short green flash of a ring passed.
         Image flash = UiFactory.Image(root, "Ring flash", Centre, Vector2.Zero, Vector2.Zero, new Rgba(62, 207, 142, 0), ImageShape.Rectangle);
         flash.Rect!.Stretch();
+        flash.BlocksPointer = false;
         flash.SceneObject.SetActive(false);
         guidance.flash = flash;
 
@@ -126,6 +127,21 @@ public static class GameplayHud
         distance.OutlineWidth = 2f;
         guidance.markerDistance = distance;
         guidance.marker = marker;
+        PassPointerThrough(marker.Node);
+    }
+
+    /// <summary>Guidance only shows: a press on it reaches whatever lies below (the pause button under an edge pin).</summary>
+    private static void PassPointerThrough(Node node)
+    {
+        if (node.SceneObject.GetComponent<Image>() is { } image)
+        {
+            image.BlocksPointer = false;
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            PassPointerThrough(node.GetChild(i));
+        }
     }
 
     private static Image Hold(Node root, string name, Vector2 position, string caption, string? axis, float value, string? button)
