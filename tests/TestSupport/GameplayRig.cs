@@ -87,6 +87,26 @@ public sealed class GameplayRig : IDisposable
         return gm;
     }
 
+    /// <summary>
+    /// Walks a flown level to its level-complete panel: across the finish line, through the
+    /// closing cut-scene, the stars and the ad break.
+    /// </summary>
+    public GameManager FinishLevel()
+    {
+        GameManager gm = Gm;
+        CrossFinishLine();
+        Require(Host.StepUntil(() => gm.levelCompleteCanvas!.Enabled, Patience), "the level-complete panel never showed");
+        return gm;
+    }
+
+    /// <summary>Puts an ad layer in before the scene loads; like the real one it survives scene loads.</summary>
+    public T AddAds<T>(T ads)
+        where T : AdsManager
+    {
+        Host.Build(() => new SceneObject("Ads").AddComponent(ads));
+        return ads;
+    }
+
     /// <summary>Clicks a shown control of the scene by name through the pointer.</summary>
     public void Click(string controlName) => PointerClicks.Click(Host, controlName);
 
