@@ -12,10 +12,13 @@ public class LevelCompletePanelTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    [Fact]
-    public void Finish_PlaysTheClosingCutScene_ThenPaysAndShowsTheStars_ThenThePanel()
+    [Theory]
+    [InlineData(false, 0.2)]
+    [InlineData(true, 1.7)]
+    public void Finish_PlaysTheClosingCutScene_ThenPaysAndShowsTheStars_ThenThePanel(bool withAds, double adWait)
     {
         using var rig = new GameplayRig();
+        RecordingAds? ads = withAds ? rig.AddAds(new RecordingAds()) : null;
         GameManager gm = rig.Fly();
         EconomyData economy = rig.Content.Economy;
         int coins = economy.totalEconomy;
@@ -38,10 +41,25 @@ public class LevelCompletePanelTests
         Assert.True(EconomySaveFile.Load(saved));
         Assert.Equal(economy.totalEconomy, saved.totalEconomy);
 
+        var stars = gm.congratulationCanvas!.SceneObject.GetComponent<CongratulationCanvas>()!;
+        Assert.True(stars.star1!.ActiveSelf);
+        Assert.False(stars.star2!.ActiveSelf);
         double starsAt = rig.Host.Time.RealTime;
+        rig.Host.StepSeconds(1);
+        Assert.True(stars.star2.ActiveSelf);
+        Assert.False(stars.star3!.ActiveSelf);
+        rig.Host.StepSeconds(1);
+        Assert.True(stars.star3.ActiveSelf);
+
+        ads?.Calls.Clear();
         Assert.True(rig.Host.StepUntil(() => rig.IsShown("Next"), 10));
-        Assert.InRange(rig.Host.Time.RealTime - starsAt, 4.2 - Frame, 4.2 + 2 * Frame);
-        Assert.False(gm.congratulationCanvas!.SceneObject.ActiveSelf);
+        Assert.InRange(rig.Host.Time.RealTime - starsAt, 4 + adWait - Frame, 4 + adWait + 2 * Frame);
+        if (ads != null)
+        {
+            Assert.Equal(["ShowAdWithAdBreak", "ShowRectBanner", "HideBanner"], ads.Calls);
+        }
+
+        Assert.False(gm.congratulationCanvas.SceneObject.ActiveSelf);
         Assert.Equal(["Level_Start_1", "Level_Complete_1"], AnalyticsLog.ReadEventNames(rig.Data.Folder));
     }
 
