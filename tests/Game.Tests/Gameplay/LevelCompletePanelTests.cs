@@ -38,7 +38,7 @@ public class LevelCompletePanelTests
         Assert.Equal(coins + economy.levelsReward, economy.totalEconomy);
         Assert.Equal(economy.totalEconomy, StoredSettings.GetInt(SettingsKeys.TotalEconomy));
         var saved = new EconomyData { planeIsLocked = new bool[economy.planeIsLocked.Length] };
-        Assert.True(EconomySaveFile.Load(saved));
+        Assert.True(EconomySaveFile.LoadNow(saved));
         Assert.Equal(economy.totalEconomy, saved.totalEconomy);
 
         var stars = gm.congratulationCanvas!.SceneObject.GetComponent<CongratulationCanvas>()!;
