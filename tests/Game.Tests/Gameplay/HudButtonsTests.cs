@@ -134,12 +134,17 @@ public class HudButtonsTests
         Assert.True(gearCam.ActiveSelf);
         Assert.False(gm.autoCamera!.SceneObject.ActiveSelf);
 
-        gm.DisableGearCam();
+        // The plane's own content ends the gear view a few seconds later.
+        Assert.True(rig.Host.StepUntil(() => !gearCam.ActiveSelf, 10));
+        Assert.True(gm.autoCamera.SceneObject.ActiveSelf);
+
         rig.Click("Gear");
         Assert.Equal(0, gm.isGearSwitchCount);
         Assert.Equal(new Rgba(0, 255, 0, 255), gm.gearSwitchLightImage.Color);
         Assert.True(gearCam.ActiveSelf);
         Assert.False(gm.autoCamera.SceneObject.ActiveSelf);
+        Assert.True(rig.Host.StepUntil(() => !gearCam.ActiveSelf, 10));
+        Assert.True(gm.autoCamera.SceneObject.ActiveSelf);
     }
 
     [Fact]
