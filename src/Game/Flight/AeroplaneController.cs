@@ -316,14 +316,14 @@ public sealed class AeroplaneController : Component, IAircraft
         if (speed != _shownSpeed && gm.speedText != null)
         {
             _shownSpeed = speed;
-            gm.speedText.SetText(speed);
+            gm.speedText.Text = NumberText.Of(speed);
         }
 
         int altitude = (int)Altitude;
         if (altitude != _shownAltitude && gm.altitudeText != null)
         {
             _shownAltitude = altitude;
-            gm.altitudeText.SetText(altitude);
+            gm.altitudeText.Text = NumberText.Of(altitude);
         }
     }
 

@@ -32,7 +32,6 @@ public sealed class ObjectiveCanvas : Component
             objImage.Sprite = d.objImage;
         }
 
-        objectiveText?.EnsureCapacity(d.objectiveText.Length);
         StartRoutine(ObjectiveTextRoutine(d.objectiveText));
     }
 

@@ -1,6 +1,6 @@
 using SkyRoute.Game.Data;
 
-namespace SkyRoute.Game.Tests.Scenes.Levels;
+namespace SkyRoute.Game.Tests.Scenes;
 
 /// <summary>The shipped levels.</summary>
 internal static class LevelSceneryContent

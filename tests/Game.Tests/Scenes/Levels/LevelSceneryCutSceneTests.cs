@@ -2,7 +2,7 @@ using SkyRoute.Engine.Maths;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 
-namespace SkyRoute.Game.Tests.Scenes.Levels;
+namespace SkyRoute.Game.Tests.Scenes;
 
 public sealed class LevelSceneryCutSceneTests
 {
