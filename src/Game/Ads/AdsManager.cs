@@ -628,22 +628,26 @@ public class AdsManager : Component
     /// <summary>Grants the pending reward 0.1 s of real time from now, with no ad.</summary>
     public void check_on_PC() => StartRoutine(wait_Reward());
 
-    /// <summary>Pays the pending reward kind to the live controller; the kind is not reset.</summary>
+    /// <summary>
+    /// Pays the pending reward kind to the live controller; the kind is not reset. A controller
+    /// counts as live only in the running world: one left over from an ended run (a finished
+    /// test's world) must not take the coins meant for the scene on screen.
+    /// </summary>
     public void Get_Reward()
     {
         Clock.TimeScale = 1f;
-        if (rewardType == RewardType.SkipLevel && GameManager.instance.IsAlive())
+        if (rewardType == RewardType.SkipLevel && AdsLiveness.IsLiveHere(GameManager.instance))
         {
             GameManager.instance.NextLevelBtn();
         }
 
         if (rewardType == RewardType.Coin_Reward)
         {
-            if (MainMenu.Instance.IsAlive())
+            if (AdsLiveness.IsLiveHere(MainMenu.Instance))
             {
                 MainMenu.Instance.MoreCoins();
             }
-            else if (GameManager.instance.IsAlive())
+            else if (AdsLiveness.IsLiveHere(GameManager.instance))
             {
                 GameManager.instance.MoreCoins();
             }

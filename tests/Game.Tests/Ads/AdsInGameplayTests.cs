@@ -4,6 +4,7 @@ using SkyRoute.Engine.Hosting;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Menu;
 using SkyRoute.Game.Startup;
 
 namespace SkyRoute.Game.Tests.Ads;
@@ -74,6 +75,32 @@ public sealed class AdsInGameplayTests
             Assert.Same(ads.Ads, AdsManager.Instance); // the ad object lived through the load
             Assert.NotSame(gm, GameManager.instance);
         }
+    }
+
+    [Fact]
+    public void CoinVideo_PaysTheSceneOnScreen_NotAMenuLeftFromAnEndedRun()
+    {
+        MainMenu stale;
+        using (var menu = new Menu.MenuRig())
+        {
+            stale = menu.Load();
+        }
+
+        (GameplayRig game, AdsRig ads) = AtLevelComplete();
+        using (game)
+        using (ads)
+        {
+            MainMenu.Instance = stale; // still "alive": its ended world never destroyed it
+            GameManager gm = game.Gm;
+            int before = gm.economyDataSO!.totalEconomy;
+            game.Click("More coins");
+            game.Host.StepSeconds(1.0);
+            game.Click("Close ad");
+            game.Host.StepSeconds(0.3);
+            Assert.Equal(before + 100, gm.economyDataSO.totalEconomy);
+        }
+
+        MainMenu.Instance = null;
     }
 
     [Fact]
