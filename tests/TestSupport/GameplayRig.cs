@@ -23,6 +23,9 @@ public sealed class GameplayRig : IDisposable
 
     public GameplayRig(int level = 1, int plane = 1, bool autopilot = false, HostOptions? options = null)
     {
+        // A controller or ad layer left registered by an earlier test's world must not stand in for this scene's.
+        GameManager.instance = null;
+        AdsManager.Instance = null;
         Data = new TempDataFolder();
         _previousAutopilot = App.Autopilot;
         App.Autopilot = autopilot;
@@ -50,7 +53,9 @@ public sealed class GameplayRig : IDisposable
     /// <summary>This rig's own copy of the shipped content (its coins and locks change as it plays).</summary>
     public GameContent Content { get; }
 
-    public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("No gameplay controller is awake");
+    public GameManager Gm => GameManager.instance is { } gm && ReferenceEquals(gm.SceneObject.World, Host.World)
+        ? gm
+        : throw new InvalidOperationException("No gameplay controller is awake in this rig's world");
 
     public ObjectiveCanvas Briefing => Host.World.FindObjectOfType<ObjectiveCanvas>(includeInactive: true)
                                        ?? throw new InvalidOperationException("The scene has no briefing panel");
@@ -66,7 +71,7 @@ public sealed class GameplayRig : IDisposable
     /// <summary>Steps through the opening fly-by until the scene hands over to play (the briefing opens).</summary>
     public GameManager WatchFlyBy()
     {
-        GameManager gm = GameManager.instance ?? Load();
+        GameManager gm = GameManager.instance is { } live && ReferenceEquals(live.SceneObject.World, Host.World) ? live : Load();
         Require(Host.StepUntil(() => gm.hasGamePlayStarted, Patience), "the opening fly-by never handed over to play");
         return gm;
     }
@@ -85,6 +90,26 @@ public sealed class GameplayRig : IDisposable
         GameManager gm = ReadBriefing();
         Click("Play");
         return gm;
+    }
+
+    /// <summary>
+    /// Walks a flown level to its level-complete panel: across the finish line, through the
+    /// closing cut-scene, the stars and the ad break.
+    /// </summary>
+    public GameManager FinishLevel()
+    {
+        GameManager gm = Gm;
+        CrossFinishLine();
+        Require(Host.StepUntil(() => gm.levelCompleteCanvas!.Enabled, Patience), "the level-complete panel never showed");
+        return gm;
+    }
+
+    /// <summary>Puts an ad layer in before the scene loads; like the real one it survives scene loads.</summary>
+    public T AddAds<T>(T ads)
+        where T : AdsManager
+    {
+        Host.Build(() => new SceneObject("Ads").AddComponent(ads));
+        return ads;
     }
 
     /// <summary>Clicks a shown control of the scene by name through the pointer.</summary>

@@ -81,15 +81,29 @@ public static class PointerClicks
     /// <summary>Presses on the control's centre and keeps it held for <paramref name="frames"/> frames, then lets go.</summary>
     public static void Hold(HeadlessHost host, string controlName, int frames)
     {
-        UiControl control = Reachable(host, controlName, out Vector2 centre);
-        Press(host, control, centre);
+        Press(host, controlName);
+        Vector2 at = host.World.Input.PointerPosition;
         for (int i = 1; i < frames; i++)
         {
-            Move(host, centre, held: true);
+            Move(host, at, held: true);
         }
 
-        Move(host, centre, held: false);
-        host.World.Input.ClearPointer();
+        Release(host);
+    }
+
+    /// <summary>Puts the pointer down on the control's centre (a hover frame, then a pressed frame) and keeps it down.</summary>
+    public static void Press(HeadlessHost host, string controlName)
+    {
+        UiControl control = Reachable(host, controlName, out Vector2 centre);
+        Press(host, control, centre);
+    }
+
+    /// <summary>Lets go of a press where the pointer is, for one frame; then the pointer leaves.</summary>
+    public static void Release(HeadlessHost host)
+    {
+        InputState input = host.World.Input;
+        Move(host, input.PointerPosition, held: false);
+        input.ClearPointer();
     }
 
     /// <summary>

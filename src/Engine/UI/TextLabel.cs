@@ -73,6 +73,30 @@ public sealed class TextLabel : UiVisual
 
     private ReadOnlySpan<char> CurrentChars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
 
+    /// <summary>
+    /// Makes room for texts up to <paramref name="length"/> characters at once, so a text that
+    /// grows a character at a time (typing) allocates nothing while it grows.
+    /// </summary>
+    public void EnsureCapacity(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (_chars.Length < length)
+        {
+            char[] chars = new char[length];
+            _chars.AsSpan(0, _charCount).CopyTo(chars);
+            _chars = chars;
+        }
+
+        int bytes = Utf8Encoding.GetMaxByteCount(length) + 1;
+        if (_utf8.Length < bytes)
+        {
+            byte[] utf8 = new byte[bytes];
+            Utf8.CopyTo(utf8);
+            utf8[_utf8Count] = 0;
+            _utf8 = utf8;
+        }
+    }
+
     /// <summary>Sets the text from characters; no string is made until <see cref="Text"/> is read.</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
@@ -92,7 +116,7 @@ public sealed class TextLabel : UiVisual
         Encode(text);
     }
 
-    /// <summary>Sets the text to the decimal digits of <paramref name="value"/>.</summary>
+    /// <summary>Sets the text to the decimal digits of <paramref name="value"/> (with a minus sign when negative) without making a string: how read-outs show numbers.</summary>
     public void SetText(int value)
     {
         Span<char> digits = stackalloc char[12];

@@ -316,14 +316,14 @@ public sealed class AeroplaneController : Component, IAircraft
         if (speed != _shownSpeed && gm.speedText != null)
         {
             _shownSpeed = speed;
-            gm.speedText.Text = NumberText.Of(speed);
+            gm.speedText.SetText(speed);
         }
 
         int altitude = (int)Altitude;
         if (altitude != _shownAltitude && gm.altitudeText != null)
         {
             _shownAltitude = altitude;
-            gm.altitudeText.Text = NumberText.Of(altitude);
+            gm.altitudeText.SetText(altitude);
         }
     }
 

@@ -198,7 +198,7 @@ public sealed class GameManager : Component
         if (seconds != _shownSeconds && timeText != null)
         {
             _shownSeconds = seconds;
-            timeText.Text = NumberText.Of(seconds);
+            timeText.SetText(seconds);
         }
     }
 
@@ -443,7 +443,7 @@ public sealed class GameManager : Component
         EconomyData? economy = economyDataSO;
         if (economy != null)
         {
-            SetText(levelReward, NumberText.Of(economy.levelsReward));
+            levelReward?.SetText(economy.levelsReward);
             economy.totalEconomy = Coins.Add(economy.totalEconomy, economy.levelsReward);
             SaveData();
             StoredSettings.SetInt(SettingsKeys.TotalEconomy, economy.totalEconomy);

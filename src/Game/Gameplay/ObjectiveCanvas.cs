@@ -32,6 +32,7 @@ public sealed class ObjectiveCanvas : Component
             objImage.Sprite = d.objImage;
         }
 
+        objectiveText?.EnsureCapacity(d.objectiveText.Length);
         StartRoutine(ObjectiveTextRoutine(d.objectiveText));
     }
 

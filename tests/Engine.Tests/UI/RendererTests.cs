@@ -83,6 +83,53 @@ public class RendererTests
         Assert.Equal(0, label.Utf8Terminated[^1]);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Fly")]
+    public void TextTypedACharacterAtATime_AfterEnsureCapacity_AllocatesNothing_AndKeepsTheText(string? before)
+    {
+        using var host = new HeadlessHost();
+        TextLabel label = null!;
+        host.Build(() => label = new SceneObject("Objective").AddComponent<TextLabel>());
+        const string objective = "Fly through every ring to the runway, then land gently before the light goes — the island is waiting.";
+        if (before != null)
+        {
+            label.Text = before;
+        }
+
+        label.SetText("Fl".AsSpan());
+        label.EnsureCapacity(objective.Length);
+        Assert.Equal("Fl", label.Text);
+        Assert.Equal("Fl"u8.ToArray(), label.Utf8.ToArray());
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i <= objective.Length; i++)
+        {
+            label.SetText(objective.AsSpan(0, i));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(objective, label.Text);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(objective), label.Utf8.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(-45, "-45")]
+    [InlineData(int.MaxValue, "2147483647")]
+    [InlineData(int.MinValue, "-2147483648")]
+    public void Numbers_AreWrittenWithoutMakingAString(int value, string shown)
+    {
+        using var host = new HeadlessHost();
+        TextLabel label = null!;
+        host.Build(() => label = new SceneObject("Altitude").AddComponent<TextLabel>());
+        label.EnsureCapacity(16);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText(value);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(shown, label.Text);
+    }
+
     [Fact]
     public void SteadyHudFrames_AllocateNothing()
     {

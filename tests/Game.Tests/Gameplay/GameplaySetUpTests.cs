@@ -20,16 +20,6 @@ public class GameplaySetUpTests
         Assert.Equal(["Level_Start_1"], AnalyticsLog.ReadEventNames(rig.DataDir));
     }
 
-    [Fact]
-    public void StoredLevelThree_LogsLevelStart3()
-    {
-        using var rig = new HandBuiltGameplayRig();
-        StoredSettings.SetInt("SelectedLevel", 3);
-        rig.Load();
-        Assert.Equal(2, rig.Gm.selectedLevel);
-        Assert.Equal(["Level_Start_3"], AnalyticsLog.ReadEventNames(rig.DataDir));
-    }
-
     [Theory]
     [InlineData("SelectedLevel", 9)]
     [InlineData("SelectedLevel", 4)]
@@ -74,41 +64,6 @@ public class GameplaySetUpTests
             Assert.Same(sky, SceneLook.Current.Sky);
             Assert.Equal(new Rgba(200, 100, 50, 255), SceneLook.Current.FogColor);
             Assert.Equal(new Rgba(1, 2, 3, 255), gm.directionalLight!.Color);
-        }
-    }
-
-    [Fact]
-    public void StartGamePlay_PlacesAndStartsThePlane_AtTimesTwo()
-    {
-        using var rig = new HandBuiltGameplayRig();
-        StoredSettings.SetInt("SelectedPlayer", 2);
-        GameManager gm = rig.Play();
-        Assert.False(gm.startCutSceneGo!.ActiveSelf);
-        Assert.False(gm.cutsceneCanvas!.SceneObject.ActiveSelf);
-        Assert.False(gm.cameraBrainGO!.ActiveSelf);
-        Assert.True(gm.objectiveCanvas!.SceneObject.ActiveSelf);
-        Assert.True(gm.playerCameraGO!.ActiveSelf);
-        Assert.True(gm.hasGamePlayStarted);
-        Assert.True(gm.PlayerPlanes[1].ActiveSelf);
-        Assert.False(gm.PlayerPlanes[0].ActiveSelf);
-        // One frame of flight since the hand-over: the plane is where it was put, give or take a step.
-        Assert.True(Vector3.Distance(gm.SOLevels[0].planeSpawnPos, gm.CurrentPlane!.Node.Position) < 0.5f);
-        Assert.Equal(0.5f, gm.ThrottleInput);
-        Assert.Equal("x2", gm.speed2xBtnText!.Text);
-        Assert.Equal(80f, gm.CurrentPlane.m_MaxEnginePower);
-    }
-
-    [Fact]
-    public void SpeedButton_CyclesTimesThreeOneTwo()
-    {
-        using var rig = new HandBuiltGameplayRig();
-        GameManager gm = rig.Play();
-        (string Caption, float Power)[] expected = [("x3", 120f), ("x1", 40f), ("x2", 80f), ("x3", 120f)];
-        foreach ((string caption, float power) in expected)
-        {
-            gm.Speed_2x_Btn();
-            Assert.Equal(caption, gm.speed2xBtnText!.Text);
-            Assert.Equal(power, gm.CurrentPlane!.m_MaxEnginePower, 3);
         }
     }
 

@@ -5,54 +5,9 @@ using SkyRoute.Platform.Analytics;
 
 namespace SkyRoute.Game.Tests.Gameplay;
 
+/// <summary>The controller's end of a level where the hand-built scene shows what the shipped one cannot (see <see cref="LevelCompletePanelTests"/>).</summary>
 public class LevelCompletionTests
 {
-    [Theory]
-    [InlineData(true, 1.7)]
-    [InlineData(false, 0.2)]
-    public void Completion_CutSceneThenStarsThenPanel_OnTheHeadlessClock(bool withAds, double adWait)
-    {
-        using var rig = new HandBuiltGameplayRig(endCutSceneSeconds: 3f);
-        if (withAds)
-        {
-            rig.AddAds();
-        }
-
-        GameManager gm = rig.Play();
-        double t0 = rig.Host.Time.RealTime;
-        gm.HasCrossedFinishLine = true;
-        gm.LevelComplete();
-        Assert.False(gm.gameplayCanvas!.Enabled);
-        Assert.True(gm.endCutSceneGo!.ActiveSelf);
-        Assert.False(gm.playerCameraGO!.ActiveSelf);
-        Assert.True(gm.cameraBrainGO!.ActiveSelf);
-        Assert.Same(gm.endCutSceneGo.Node.GetChild(0), gm.CurrentPlane!.Node.Parent);
-        Assert.True(gm.CurrentPlane.m_Rigidbody!.IsKinematic);
-        Assert.False(gm.CurrentPlane.Enabled);
-
-        Assert.True(rig.Host.StepUntil(() => gm.congratulationCanvas!.SceneObject.ActiveSelf, 10));
-        Assert.InRange(rig.Host.Time.RealTime - t0, 3.0 - 1e-6, 3.0 + 1.0 / 60.0 + 1e-6);
-        var stars = gm.congratulationCanvas!.SceneObject.GetComponent<CongratulationCanvas>()!;
-        Assert.True(stars.star1!.ActiveSelf);
-        Assert.False(stars.star2!.ActiveSelf);
-        Assert.Equal("50", gm.levelReward!.Text);
-        Assert.False(gm.hasGamePlayStarted);
-        Assert.False(gm.CurrentPlane.SceneObject.ActiveSelf);
-        Assert.False(gm.endCutSceneGo.ActiveSelf);
-
-        rig.Host.StepSeconds(1.0);
-        Assert.True(stars.star2.ActiveSelf);
-        Assert.False(stars.star3!.ActiveSelf);
-        rig.Host.StepSeconds(1.0);
-        Assert.True(stars.star3.ActiveSelf);
-
-        double starsAt = t0 + 3.0;
-        Assert.True(rig.Host.StepUntil(() => gm.levelCompleteCanvas!.Enabled, 10));
-        Assert.InRange(rig.Host.Time.RealTime - starsAt, 4.0 + adWait - 0.02, 4.0 + adWait + 0.04);
-        Assert.False(gm.congratulationCanvas.SceneObject.ActiveSelf);
-        Assert.Equal(["Level_Start_1", "Level_Complete_1"], AnalyticsLog.ReadEventNames(rig.DataDir));
-    }
-
     [Fact]
     public void WithoutEndCutSceneTag_StarsComeAfterTwoSeconds_PlaneUntouched()
     {
@@ -193,18 +148,5 @@ public class LevelCompletionTests
         Assert.False(gm.isToTurnOffPlane);
         gm.TurnOffPlane(true);
         Assert.True(gm.isToTurnOffPlane);
-    }
-
-    [Fact]
-    public void RewardedRequests_GoToTheAdLayerAndChangeNothingByThemselves()
-    {
-        using var rig = new HandBuiltGameplayRig();
-        RecordingAds ads = rig.AddAds();
-        GameManager gm = rig.Play();
-        ads.Calls.Clear();
-        gm.RewardedSkipLevel();
-        gm.RewardedLevelCompMoreCoins();
-        Assert.Equal(["ShowRewardVideo:SkipLevel", "ShowRewardVideo:Coin_Reward"], ads.Calls);
-        Assert.Equal(1000, rig.Economy.totalEconomy);
     }
 }

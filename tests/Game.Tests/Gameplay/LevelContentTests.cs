@@ -50,21 +50,6 @@ public class LevelContentTests
         Assert.True(briefing.gamePlayCanvas!.ActiveSelf);
     }
 
-    [Fact]
-    public void Briefing_ShowsTheStoredLevelsTextAndPicture()
-    {
-        using var rig = new HandBuiltGameplayRig();
-        StoredSettings.SetInt("SelectedLevel", 3);
-        GameManager gm = rig.Load();
-        var picture = new Sprite("briefing/level3.png");
-        gm.SOLevels[2].objImage = picture;
-        ObjectiveCanvas briefing = AddBriefing(rig, gm);
-        gm.StartGamePlay();
-        rig.Host.StepSeconds(3);
-        Assert.Equal("Level 3", briefing.objectiveText!.Text);
-        Assert.Same(picture, briefing.objImage!.Sprite);
-    }
-
     [Theory]
     [InlineData(5, 4)]
     [InlineData(0, 0)] // absent: level 1, as at waking

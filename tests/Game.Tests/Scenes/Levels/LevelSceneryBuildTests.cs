@@ -7,7 +7,7 @@ using SkyRoute.Game.Data;
 using SkyRoute.Game.Flight;
 using SkyRoute.Game.Scenes;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Levels;
 
 public sealed class LevelSceneryBuildTests
 {

@@ -1,6 +1,6 @@
 using SkyRoute.Game.Data;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Levels;
 
 /// <summary>The shipped levels.</summary>
 internal static class LevelSceneryContent

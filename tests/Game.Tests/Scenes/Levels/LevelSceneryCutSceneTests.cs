@@ -2,7 +2,7 @@ using SkyRoute.Engine.Maths;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Levels;
 
 public sealed class LevelSceneryCutSceneTests
 {

@@ -1,7 +1,7 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Physics;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Levels;
 
 /// <summary>Records the tags of the trigger volumes its body enters.</summary>
 internal sealed class LevelSceneryProbe : Component

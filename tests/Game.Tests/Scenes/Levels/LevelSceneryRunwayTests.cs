@@ -4,7 +4,7 @@ using SkyRoute.Engine.Physics;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Levels;
 
 public sealed class LevelSceneryRunwayTests
 {

@@ -3,7 +3,7 @@ using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Planes;
 
 public class PlaneModelBuilderTests
 {

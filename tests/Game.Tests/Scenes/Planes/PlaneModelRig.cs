@@ -4,7 +4,7 @@ using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 
-namespace SkyRoute.Game.Tests.Scenes;
+namespace SkyRoute.Game.Tests.Scenes.Planes;
 
 /// <summary>One plane model built under a bare parent at the origin of a headless world.</summary>
 internal sealed class PlaneModelRig : IDisposable

@@ -2,7 +2,7 @@ using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Window;
 using SkyRoute.Engine.Maths;
 
-namespace SkyRoute.Engine.Tests.Graphics;
+namespace SkyRoute.Engine.Tests.Window;
 
 public class ViewSpaceTests
 {

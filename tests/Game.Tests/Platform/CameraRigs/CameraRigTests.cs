@@ -5,7 +5,7 @@ using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Flight;
 using SkyRoute.Platform.CameraRigs;
 
-namespace SkyRoute.Game.Tests.Platform;
+namespace SkyRoute.Game.Tests.Platform.CameraRigs;
 
 public class CameraRigTests
 {
