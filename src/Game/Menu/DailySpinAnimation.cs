@@ -83,30 +83,9 @@ public sealed class DailySpinAnimation : Component
 
     protected override void OnPhysicsStep()
     {
-        var settings = new RotationWindow.Settings
-        {
-            RotateDirection = rotateDirection,
-            Curve = curve,
-            LoopOn = LoopOn,
-            NoOfLoops = NoOfLoops,
-            Duration = duration,
-            Delay = delay,
-            RotationSpeed = rotationSpeed,
-        };
-        var state = new RotationWindow.State
-        {
-            LoopCount = loopCount,
-            TimePassed = timePassed,
-            Time = time,
-            StartTime = startTime,
-            CurveValue = curveValue,
-        };
-        RotationWindow.Step(Node, settings, ref state, Clock.PhysicsStep);
-        loopCount = state.LoopCount;
-        timePassed = state.TimePassed;
-        time = state.Time;
-        startTime = state.StartTime;
-        curveValue = state.CurveValue;
+        RotationWindow.Step(
+            Node, rotateDirection, curve, LoopOn, NoOfLoops, duration, delay, rotationSpeed,
+            ref loopCount, ref timePassed, ref time, ref startTime, ref curveValue, Clock.PhysicsStep);
         int segment = PrizeWheel.SegmentAtPointer(Node.Rotation);
         if (segment != _tickSegment)
         {

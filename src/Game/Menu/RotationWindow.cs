@@ -7,68 +7,32 @@ namespace SkyRoute.Game.Menu;
 /// </summary>
 internal static class RotationWindow
 {
-    public struct Settings
+    /// <summary>Runs one physics step of <paramref name="step"/> seconds on <paramref name="node"/>; the run-time fields are the caller's own.</summary>
+    public static void Step(
+        Node node, Vector3 rotateDirection, AnimationCurve curve, bool loopOn, int noOfLoops, float duration, float delay, float rotationSpeed,
+        ref int loopCount, ref float timePassed, ref float time, ref float startTime, ref float curveValue, float step)
     {
-        public Vector3 RotateDirection;
-        public AnimationCurve Curve;
-        public bool LoopOn;
-        public int NoOfLoops;
-        public float Duration;
-        public float Delay;
-        public float RotationSpeed;
-    }
-
-    public struct State
-    {
-        public int LoopCount;
-        public float TimePassed;
-        public float Time;
-        public float StartTime;
-        public float CurveValue;
-    }
-
-    /// <summary>Runs one physics step of <paramref name="step"/> seconds on <paramref name="node"/>.</summary>
-    public static void Step(Node node, in Settings settings, ref State state, float step)
-    {
-        if (!settings.LoopOn)
+        bool looping = loopOn && loopCount < noOfLoops;
+        if ((!loopOn || looping) && delay <= time && time <= duration)
         {
-            if (settings.Delay <= state.Time && state.Time <= settings.Duration)
-            {
-                Turn(node, settings, ref state);
-            }
-
-            state.Time += step;
-            return;
+            timePassed = (Clock.Time - startTime) / duration;
+            curveValue = curve.Evaluate(timePassed);
+            node.Rotate(rotateDirection * curveValue * rotationSpeed);
         }
 
-        if (state.LoopCount < settings.NoOfLoops)
+        if (looping && time >= duration)
         {
-            if (settings.Delay <= state.Time && state.Time <= settings.Duration)
-            {
-                Turn(node, settings, ref state);
-            }
-
-            if (state.Time >= settings.Duration)
-            {
-                state.TimePassed = 0f;
-                state.Time = 0f;
-                state.StartTime = Clock.Time;
-                state.CurveValue = 0f;
-                state.LoopCount++;
-            }
-
-            state.Time += step;
-            state.Time += step;
-            return;
+            timePassed = 0f;
+            time = 0f;
+            startTime = Clock.Time;
+            curveValue = 0f;
+            loopCount++;
         }
 
-        state.Time += step;
-    }
-
-    private static void Turn(Node node, in Settings settings, ref State state)
-    {
-        state.TimePassed = (Clock.Time - state.StartTime) / settings.Duration;
-        state.CurveValue = settings.Curve.Evaluate(state.TimePassed);
-        node.Rotate(settings.RotateDirection * state.CurveValue * settings.RotationSpeed);
+        time += step;
+        if (looping)
+        {
+            time += step;
+        }
     }
 }

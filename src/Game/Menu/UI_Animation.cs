@@ -116,30 +116,9 @@ public sealed class UI_Animation : Component
 
     private void Rotate(float step)
     {
-        var settings = new RotationWindow.Settings
-        {
-            RotateDirection = rotateDirection,
-            Curve = curve,
-            LoopOn = LoopOn,
-            NoOfLoops = NoOfLoops,
-            Duration = duration,
-            Delay = delay,
-            RotationSpeed = rotationSpeed,
-        };
-        var state = new RotationWindow.State
-        {
-            LoopCount = loopCount,
-            TimePassed = timePassed,
-            Time = time,
-            StartTime = startTime,
-            CurveValue = curveValue,
-        };
-        RotationWindow.Step(Node, settings, ref state, step);
-        loopCount = state.LoopCount;
-        timePassed = state.TimePassed;
-        time = state.Time;
-        startTime = state.StartTime;
-        curveValue = state.CurveValue;
+        RotationWindow.Step(
+            Node, rotateDirection, curve, LoopOn, NoOfLoops, duration, delay, rotationSpeed,
+            ref loopCount, ref timePassed, ref time, ref startTime, ref curveValue, step);
     }
 
     /// <summary>Samples the curve on the game clock since activation; the result is clamped to [0, 1].</summary>
