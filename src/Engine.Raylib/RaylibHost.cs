@@ -2,6 +2,7 @@ using System.Globalization;
 using Raylib_cs;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Rendering;
 
 namespace SkyRoute.Engine.Window;
 
@@ -119,6 +120,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         EngineHost host = new(options, this);
         Host = host;
         World world = host.World;
+        RenderSettings render = RenderSettings.For(world);
+        render.SoftwareRenderer = _softwareGl;
+        render.Antialiased = Antialiased;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window opened: {world.ScreenWidth}x{world.ScreenHeight}, {Rlgl.GetVersion()}"));
         if (!Options.Bare)
         {
@@ -170,8 +174,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         if (_renderer != null)
         {
             _renderer.Draw(world, _drawFrame++, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            LastDrawCalls = _renderer.DrawCalls;
-            LastTrianglesDrawn = _renderer.TrianglesDrawn;
+            LastDrawCalls = _renderer.Stats.DrawCalls;
+            LastTrianglesDrawn = _renderer.Stats.Triangles;
             RaylibUi.Draw(world);
         }
         else

@@ -12,23 +12,16 @@ using SkyRoute.Engine.Rendering;
 namespace SkyRoute.Engine.Window;
 
 /// <summary>
-/// Draws a world's 3D view through the camera that has it: the sky, the opaque models, the
-/// transparent ones farthest first, then the particles. Models outside the view are skipped.
+/// Draws a world's 3D view from its draw list (what the main camera sees, worked out by the
+/// engine): the opaque models, the sky behind them, the transparent ones farthest first, then
+/// the particles.
 /// Nothing here allocates per frame. The per-model and per-particle loops are compiled fully
 /// optimised at once, so the first frames do not stutter while the JIT warms up.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-
-    private static readonly Comparison<DrawItem> ByOrderNearestFirst = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.DistanceSquared.CompareTo(b.DistanceSquared);
-
     private readonly RaylibGpuCache _cache;
-    private readonly EngineMesh _skyMesh = EngineMesh.CreateSphere(1f, 32, 16);
-    private readonly List<DrawItem> _opaque = new(256);
-    private readonly List<DrawItem> _transparent = new(64);
-    private readonly List<DrawItem> _emitters = new(32);
+    private readonly DrawList _list = new();
     private readonly Camera3D _placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     private readonly Texture2D _white;
     private readonly RaylibShaderProgram _lit;
@@ -44,13 +37,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private uint _boundTexture;
     private Matrix4x4 _viewProjection;
 
-    private Matrix4x4 _view;
     private float _near;
     private float _far;
-    private float _tanHalfV;
-    private float _tanHalfH;
-    private float _invLenV;
-    private float _invLenH;
 
     /// <param name="blendMipLevels">
     /// Whether textures blend between mipmap levels; without it each pixel samples the nearest
@@ -70,75 +58,64 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    /// <summary>Draw calls of the last frame (sky and models; particles are one batch per blend change).</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>What the last frame submitted: triangles and draw calls of the sky, the models and the particles.</summary>
+    public FrameDrawStats Stats => _list.Stats;
 
-    /// <summary>Models skipped last frame because they were out of view.</summary>
-    public int Culled { get; private set; }
-
+    /// <summary>Particles drawn last frame (live ones wholly faded out are skipped).</summary>
     public int ParticlesDrawn { get; private set; }
 
-    /// <summary>Triangles sent to the GPU last frame (sky and models).</summary>
-    public int TrianglesDrawn { get; private set; }
+    /// <summary>The draw list of the last frame: what was seen, and what was submitted.</summary>
+    public DrawList List => _list;
 
     public void Draw(World world, long frame, int width, int height)
     {
-        DrawCalls = 0;
-        Culled = 0;
         ParticlesDrawn = 0;
-        TrianglesDrawn = 0;
-        RenderRegistry registry = RenderRegistry.For(world);
-        Camera? camera = registry.MainCamera();
-        if (camera == null)
+        // Out of view or not, a model in the scene keeps its GPU copies: uploaded on its first frame, never re-uploaded on a turn of the camera.
+        KeepResident(RenderRegistry.For(world).Models, frame);
+        if (!_list.Collect(world, width / (float)Math.Max(1, height)))
         {
             Raylib.ClearBackground(Color.Black);
             return;
         }
 
-        SceneLook look = SceneLook.For(world);
+        Camera camera = _list.Camera!;
+        SceneLook look = _list.Look!;
         SkyMaterial? sky = look.Sky;
         Raylib.ClearBackground(ToColor(sky?.HorizonColor ?? camera.BackgroundColor));
 
-        Node eyeNode = camera.Node;
-        Vector3 eye = eyeNode.Position;
-        Quaternion q = eyeNode.Rotation;
-        Vector3 right = Vector3.Transform(Vector3.UnitX, q);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
-        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        float aspect = width / (float)Math.Max(1, height);
-        _near = Math.Max(0.01f, camera.NearClip);
-        _far = Math.Max(_near + 0.01f, camera.FarClip);
-        _view = RaylibSpace.View(eye, right, up, forward);
-        _tanHalfV = MathF.Tan(fov * MathX.Deg2Rad * 0.5f);
-        _tanHalfH = _tanHalfV * aspect;
-        _invLenV = 1f / MathF.Sqrt(1f + _tanHalfV * _tanHalfV);
-        _invLenH = 1f / MathF.Sqrt(1f + _tanHalfH * _tanHalfH);
+        Vector3 eye = _list.Eye;
+        float fov = _list.FieldOfView;
+        float aspect = _list.Aspect;
+        _near = _list.Near;
+        _far = _list.Far;
+        Matrix4x4 view = RaylibSpace.View(eye, _list.Right, _list.Up, _list.Forward);
+        float tanHalfV = _list.TanHalfVertical;
+        float tanHalfH = _list.TanHalfHorizontal;
 
         Raylib.BeginMode3D(_placeholder);
         Matrix4x4 projection = RaylibSpace.Perspective(fov, aspect, _near, _far);
         Rlgl.SetMatrixProjection(projection);
-        _viewProjection = _view * Matrix4x4.Transpose(projection);
-        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(_view));
+        _viewProjection = view * Matrix4x4.Transpose(projection);
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
         // The window's drawing surface may have more pixels than its size in screen units (high DPI).
         int pixelsWide = Math.Max(1, Raylib.GetRenderWidth());
         int pixelsHigh = Math.Max(1, Raylib.GetRenderHeight());
-        var viewRay = new Vector4(2f * _tanHalfH / pixelsWide, 2f * _tanHalfV / pixelsHigh, -_tanHalfH, -_tanHalfV);
-        SetFrameUniforms(look, registry.MainLight(), eye, viewRay);
+        var viewRay = new Vector4(2f * tanHalfH / pixelsWide, 2f * tanHalfV / pixelsHigh, -tanHalfH, -tanHalfV);
+        SetFrameUniforms(look, _list.Light, eye, viewRay);
         Rlgl.SetCullFace(RaylibSpace.CullFront);
         Rlgl.EnableBackfaceCulling();
         _culling = true;
 
-        DrawOpaque(registry.Models, eye, frame);
+        DrawOpaque(frame);
         EndModels();
         if (sky != null)
         {
             DrawSky(eye, frame);
         }
 
-        DrawTransparent(registry.Models, frame);
+        DrawTransparent(frame);
         EndModels();
-        DrawParticles(registry.Emitters, eye, right, up, frame);
+        DrawParticles(_list.Right, _list.Up, frame);
 
         SetCulling(true);
         Rlgl.SetCullFace(RaylibSpace.CullBack);
@@ -200,74 +177,51 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Matrix4x4 model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
-        Raylib.DrawMesh(_cache.Get(_skyMesh, frame), _material, RaylibSpace.ToRaylib(model));
-        DrawCalls++;
+        Raylib.DrawMesh(_cache.Get(DrawList.SkyDome, frame), _material, RaylibSpace.ToRaylib(model));
         Rlgl.EnableDepthMask();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DrawOpaque(List<EngineModel> models, Vector3 eye, long frame)
+    private void KeepResident(List<EngineModel> models, long frame)
     {
-        _opaque.Clear();
-        _transparent.Clear();
         for (int i = 0; i < models.Count; i++)
         {
             EngineModel model = models[i];
-            EngineMesh? mesh = model.Mesh;
-            EngineMaterial? material = model.DrawnMaterial;
-            if (mesh == null || material == null || !model.IsActiveAndEnabled)
+            if (model.Mesh is not { } mesh || model.DrawnMaterial is not { } material || !model.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            // Out of view or not, a model in the scene keeps its GPU copies: uploaded on its first frame, never re-uploaded on a turn of the camera.
             _cache.Get(mesh, frame);
             if (material.MainTexture is { } texture)
             {
                 _cache.Get(texture, frame);
             }
-
-            Node node = model.Node;
-            if (!model.IsInDrawRange(eye))
-            {
-                Culled++;
-                continue;
-            }
-
-            Vector3 s = node.LossyScale;
-            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            Vector3 center = Vector3.Transform(mesh.BoundsCenter, node.WorldMatrix);
-            if (!InView(center, radius))
-            {
-                Culled++;
-                continue;
-            }
-
-            var item = new DrawItem(i, Vector3.DistanceSquared(center, eye), model.DrawOrder);
-            (material.Transparent ? _transparent : _opaque).Add(item);
         }
+    }
 
-        // Nearest first: the depth test then skips shading what is hidden behind.
-        _opaque.Sort(ByOrderNearestFirst);
-        for (int i = 0; i < _opaque.Count; i++)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawOpaque(long frame)
+    {
+        List<DrawItem> opaque = _list.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
         {
-            EngineModel model = models[_opaque[i].Index];
+            EngineModel model = opaque[i].Model;
             DrawModel(model.Mesh!, model.DrawnMaterial!, model.Node.WorldMatrix, frame);
         }
     }
 
-    private void DrawTransparent(List<EngineModel> models, long frame)
+    private void DrawTransparent(long frame)
     {
-        if (_transparent.Count == 0)
+        List<DrawItem> transparent = _list.Transparent;
+        if (transparent.Count == 0)
         {
             return;
         }
 
-        _transparent.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++)
+        for (int i = 0; i < transparent.Count; i++)
         {
-            EngineModel model = models[_transparent[i].Index];
+            EngineModel model = transparent[i].Model;
             DrawModel(model.Mesh!, model.DrawnMaterial!, model.Node.WorldMatrix, frame);
         }
 
@@ -312,8 +266,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         program.SetMatrices(world, world * _viewProjection);
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
-        DrawCalls++;
-        TrianglesDrawn += mesh.TriangleCount;
     }
 
     /// <summary>Leaves rlgl as Raylib's own drawing expects it after a run of <see cref="DrawModel"/>.</summary>
@@ -352,31 +304,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DrawParticles(List<ParticleEmitter> emitters, Vector3 eye, Vector3 right, Vector3 up, long frame)
+    private void DrawParticles(Vector3 right, Vector3 up, long frame)
     {
-        _emitters.Clear();
-        for (int i = 0; i < emitters.Count; i++)
-        {
-            ParticleEmitter e = emitters[i];
-            if (e.AliveCount > 0 && e.IsActiveAndEnabled)
-            {
-                _emitters.Add(new DrawItem(i, Vector3.DistanceSquared(e.Node.Position, eye), 0));
-            }
-        }
-
-        if (_emitters.Count == 0)
+        List<EmitterDrawItem> emitters = _list.Emitters;
+        if (emitters.Count == 0)
         {
             return;
         }
 
-        _emitters.Sort(FarthestFirst);
         SetCulling(false);
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_particles.Shader);
         ParticleBlend? blend = null;
-        for (int i = 0; i < _emitters.Count; i++)
+        for (int i = 0; i < emitters.Count; i++)
         {
-            ParticleEmitter emitter = emitters[_emitters[i].Index];
+            ParticleEmitter emitter = emitters[i].Emitter;
             if (emitter.Blend != blend)
             {
                 // Queued quads use the uniforms current when the batch is drawn: draw them before switching.
@@ -439,21 +381,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Whether a sphere can be seen: tested against the view's six planes in eye space.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool InView(Vector3 center, float radius)
-    {
-        Vector3 e = Vector3.Transform(center, _view);
-        float depth = -e.Z;
-        if (depth + radius < _near || depth - radius > _far)
-        {
-            return false;
-        }
-
-        return (MathF.Abs(e.X) - depth * _tanHalfH) * _invLenH <= radius &&
-               (MathF.Abs(e.Y) - depth * _tanHalfV) * _invLenV <= radius;
-    }
-
     private void SetCulling(bool on)
     {
         if (on == _culling)
@@ -471,6 +398,4 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
     }
-
-    private readonly record struct DrawItem(int Index, float DistanceSquared, int Order);
 }

@@ -1,4 +1,6 @@
 using SkyRoute.Engine.Audio;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Rendering;
 
 namespace SkyRoute.Game.Gameplay;
 
@@ -16,6 +18,11 @@ public static class GameSettings
     public const string CameraShakeKey = "settings.cameraShake";
     public const string PauseOnFocusLossKey = "settings.pauseOnFocusLoss";
     public const string ShowFrameTimeKey = "settings.showFrameTime";
+    public const string GraphicsQualityKey = "settings.graphicsQuality";
+    public const string Resolution3DKey = "settings.resolution3d";
+
+    /// <summary>The 3D resolution choices, in percent of the window; 0 is automatic.</summary>
+    public static ReadOnlySpan<int> Resolution3DChoices => [0, 100, 75, 50];
 
     /// <summary>0 to 100.</summary>
     public static int MusicVolume
@@ -77,6 +84,56 @@ public static class GameSettings
     {
         get => StoredSettings.GetInt(Platform.Analytics.AnalyticsLog.EnabledKey, 1) != 0;
         set => StoredSettings.SetInt(Platform.Analytics.AnalyticsLog.EnabledKey, value ? 1 : 0);
+    }
+
+    /// <summary>The graphics preset; until the player picks one, the automatic choice for the renderer the window found.</summary>
+    public static GraphicsLevel GraphicsLevel
+    {
+        get
+        {
+            int stored = StoredSettings.GetInt(GraphicsQualityKey, -1);
+            if (stored is >= (int)GraphicsLevel.Low and <= (int)GraphicsLevel.High)
+            {
+                return (GraphicsLevel)stored;
+            }
+
+            return GraphicsQuality.Automatic(World.CurrentOrNull is { } w && RenderSettings.For(w).SoftwareRenderer);
+        }
+
+        set
+        {
+            StoredSettings.SetInt(GraphicsQualityKey, (int)value);
+            ApplyGraphics();
+        }
+    }
+
+    /// <summary>The 3D scene's resolution in percent of the window (100, 75 or 50), or 0 for automatic (the default).</summary>
+    public static int Resolution3D
+    {
+        get
+        {
+            int stored = StoredSettings.GetInt(Resolution3DKey, 0);
+            return Resolution3DChoices.Contains(stored) ? stored : 0;
+        }
+
+        set
+        {
+            StoredSettings.SetInt(Resolution3DKey, Resolution3DChoices.Contains(value) ? value : 0);
+            ApplyGraphics();
+        }
+    }
+
+    /// <summary>Pushes the graphics preset and the 3D resolution to the renderer of the running world.</summary>
+    public static void ApplyGraphics()
+    {
+        if (World.CurrentOrNull is not { } world)
+        {
+            return;
+        }
+
+        RenderSettings settings = RenderSettings.For(world);
+        GraphicsQuality.Current.ApplyTo(settings);
+        settings.ResolutionScale = Resolution3D / 100f;
     }
 
     /// <summary>Pushes the stored volumes into the mixer (at scene start).</summary>

@@ -88,6 +88,7 @@ public sealed class GameSettingsPanel : Component
     protected override void OnStart()
     {
         GameSettings.ApplyAudio();
+        GameSettings.ApplyGraphics();
         RefreshCameras();
     }
 
