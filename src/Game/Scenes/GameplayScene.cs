@@ -7,9 +7,9 @@ using SkyRoute.Platform.VirtualCamera;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// Lays out the gameplay scene from content: light, sea, every level (inactive roots with their
-/// cut-scenes and route, and their scenery for the level manager), every plane (inactive), the
-/// camera rigs, the panels and the controller with all its references.
+/// Lays out the gameplay scene from content: light, sea, a root and a content object per level
+/// (inactive; only the chosen level's hold its cut-scenes, route and scenery), every plane
+/// (inactive), the camera rigs, the panels and the controller with all its references.
 /// </summary>
 public static class GameplayScene
 {
@@ -56,7 +56,9 @@ public static class GameplayScene
         cutCamera.FarClip = 12000f;
         gm.cameraBrainGO.Node.Position = first.PlaneSpawnPos + new Vector3(0f, 40f, -120f);
 
-        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, gm.cameraBrainGO, ground, sea, out SceneObject[] scenery);
+        // The level flown, as the controller and the level manager will read it (a nonsense number is mended here first).
+        int chosen = LevelSelection.Read(content.Levels.Length) - 1;
+        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, chosen, gm.cameraBrainGO, ground, sea, out SceneObject[] scenery);
         var levelManager = new SceneObject("Level manager").AddComponent<LevelManager>();
         levelManager.levelsArray = scenery;
 

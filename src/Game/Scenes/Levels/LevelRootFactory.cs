@@ -10,32 +10,49 @@ namespace SkyRoute.Game.Scenes;
 /// <summary>
 /// Makes each level's root (child 0 the opening fly-by that hands over to play, child 1 the
 /// closing landing cut-scene tagged "EndCutScene" with the plane's anchor as its child 0, then the
-/// route) and each level's scenery object for the level manager. All start inactive.
+/// route) and each level's scenery object for the level manager. All start inactive. Only the
+/// level being flown is built whole: the others keep their place in both lists as empty roots
+/// (with their two cut-scene children, so a root always has them) and empty content objects,
+/// since a scene visit flies one level and building them all cost most of the scene's build.
 /// </summary>
 public static class LevelRootFactory
 {
     private const float TouchdownShakeSeconds = 0.45f;
 
-    public static SceneObject[] CreateRoots(LevelDefinition[] levels, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery)
+    /// <summary>Builds every level whole: for a single level on its own (tests, tools).</summary>
+    public static SceneObject[] CreateRoots(LevelDefinition[] levels, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery) =>
+        CreateRoots(levels, -1, cutCamera, ground, sea, out scenery);
+
+    /// <param name="chosen">Index of the level flown, or -1 to build every level whole.</param>
+    public static SceneObject[] CreateRoots(LevelDefinition[] levels, int chosen, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery)
     {
+        ArgumentNullException.ThrowIfNull(levels);
         var roots = new SceneObject[levels.Length];
         scenery = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++)
         {
             LevelDefinition level = levels[i];
+            bool built = chosen < 0 || i == chosen;
             var root = new SceneObject("Level " + level.Number, active: false);
+            var content = new SceneObject("Level " + level.Number + " scenery", active: false);
+            content.AddComponent<Level>();
+            roots[i] = root;
+            scenery[i] = content;
+            if (!built)
+            {
+                _ = new SceneObject("Opening cut-scene", parent: root.Node);
+                _ = new SceneObject("Closing cut-scene", active: false, parent: root.Node);
+                continue;
+            }
+
             BuildOpening(level, root, cutCamera.Node);
             BuildClosing(level, root, cutCamera.Node);
             LevelSceneryBuilder.BuildRoute(level, root.Node);
-            roots[i] = root;
 
-            var content = new SceneObject("Level " + level.Number + " scenery", active: false);
-            content.AddComponent<Level>();
             LevelSceneryBuilder.BuildScenery(level, content.Node, ground);
             var atmosphere = content.AddComponent<LevelAtmosphere>();
             atmosphere.Level = level;
             atmosphere.Sea = sea;
-            scenery[i] = content;
         }
 
         return roots;
