@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using EngineMesh = SkyRoute.Engine.Rendering.Mesh;
+using EngineModel = SkyRoute.Engine.Rendering.Model;
+using ParticleEmitter = SkyRoute.Engine.Rendering.ParticleEmitter;
+using ProceduralTextures = SkyRoute.Engine.Rendering.ProceduralTextures;
 using EngineTexture = SkyRoute.Engine.Rendering.Texture;
 using FilterMode = SkyRoute.Engine.Rendering.FilterMode;
 using Raylib_cs;
@@ -13,6 +16,8 @@ namespace SkyRoute.Engine.Window;
 /// <summary>
 /// GPU copies of the engine's meshes and textures: each is uploaded the first time it is
 /// drawn and reused after. Copies not drawn for a while (a scene that was left) are released.
+/// A scene that was just loaded is uploaded ahead of drawing, a time slice per frame
+/// (<see cref="Preload"/>), so its loading panel keeps moving instead of one long frame.
 /// </summary>
 internal sealed unsafe class RaylibGpuCache : IDisposable
 {
@@ -33,6 +38,80 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     public int MeshCount => _meshes.Count;
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Copies uploaded by <see cref="Preload"/> since the scene's preparation began.</summary>
+    public int Preloaded { get; private set; }
+
+    /// <summary>
+    /// Uploads what the enabled models and emitters need and is not on the GPU yet, until
+    /// <paramref name="budgetSeconds"/> of this frame are spent (at least one copy, so every
+    /// frame makes headway). Returns how many copies are still to come.
+    /// </summary>
+    public int Preload(List<EngineModel> models, List<ParticleEmitter> emitters, long frame, double budgetSeconds)
+    {
+        long start = RealClock.Timestamp();
+        bool uploaded = false;
+        int left = 0;
+        for (int i = 0; i < models.Count; i++)
+        {
+            EngineModel model = models[i];
+            if (model.Mesh is { } mesh && !_meshes.ContainsKey(mesh))
+            {
+                if (Spend(ref uploaded, start, budgetSeconds))
+                {
+                    Get(mesh, frame);
+                }
+                else
+                {
+                    left++;
+                }
+            }
+
+            if (model.DrawnMaterial?.MainTexture is { } texture && !_textures.ContainsKey(texture))
+            {
+                if (Spend(ref uploaded, start, budgetSeconds))
+                {
+                    Get(texture, frame);
+                }
+                else
+                {
+                    left++;
+                }
+            }
+        }
+
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            if ((emitters[i].Texture ?? ProceduralTextures.SoftCircle()) is var texture && !_textures.ContainsKey(texture))
+            {
+                if (Spend(ref uploaded, start, budgetSeconds))
+                {
+                    Get(texture, frame);
+                }
+                else
+                {
+                    left++;
+                }
+            }
+        }
+
+        return left;
+    }
+
+    /// <summary>Starts counting a new scene's preloaded copies.</summary>
+    public void BeginPreload() => Preloaded = 0;
+
+    private bool Spend(ref bool uploaded, long start, double budgetSeconds)
+    {
+        if (uploaded && RealClock.SecondsBetween(start, RealClock.Timestamp()) >= budgetSeconds)
+        {
+            return false;
+        }
+
+        uploaded = true;
+        Preloaded++;
+        return true;
+    }
 
     public Raylib_cs.Mesh Get(EngineMesh mesh, long frame)
     {

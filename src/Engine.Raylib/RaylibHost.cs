@@ -131,6 +131,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             _audio.Open();
             HasAudio = _audio.IsReady;
             RaylibUi.Load(App.ContentFolder);
+
+            // Each scene's meshes and textures go up a slice per frame behind its loading panel.
+            world.Scenes.PreparesOverFrames = true;
         }
 
         RunResult result = host.Run(setUp);

@@ -20,6 +20,9 @@ namespace SkyRoute.Engine.Window;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
+    // Upload time per frame while a new scene is readied: the loading panel still moves at about 30 frames a second.
+    private const double PreloadSecondsPerFrame = 0.025;
+
     private readonly RaylibGpuCache _cache;
     private readonly DrawList _list = new();
     private readonly Camera3D _placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -36,6 +39,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RaylibShaderProgram? _current;
     private uint _boundTexture;
     private Matrix4x4 _viewProjection;
+    private int _preparedLoad = -1;
 
     private float _near;
     private float _far;
@@ -70,8 +74,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(World world, long frame, int width, int height)
     {
         ParticlesDrawn = 0;
+        RenderRegistry registry = RenderRegistry.For(world);
+        if (Prepare(world, registry, frame))
+        {
+            return;
+        }
+
         // Out of view or not, a model in the scene keeps its GPU copies: uploaded on its first frame, never re-uploaded on a turn of the camera.
-        KeepResident(RenderRegistry.For(world).Models, frame);
+        KeepResident(registry.Models, frame);
         if (!_list.Collect(world, width / (float)Math.Max(1, height)))
         {
             Raylib.ClearBackground(Color.Black);
@@ -121,6 +131,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(RaylibSpace.CullBack);
         Raylib.EndMode3D();
         _cache.Sweep(frame);
+    }
+
+    /// <summary>
+    /// While a newly loaded scene is being readied: uploads the next slice of its meshes and
+    /// textures, reports how far it got and draws no 3D (the scene's loading panel is over it).
+    /// False once the scene is ready, so the frame is drawn as usual.
+    /// </summary>
+    private bool Prepare(World world, RenderRegistry registry, long frame)
+    {
+        SceneList scenes = world.Scenes;
+        if (!scenes.IsPreparing)
+        {
+            return false;
+        }
+
+        if (scenes.LoadCount != _preparedLoad)
+        {
+            _preparedLoad = scenes.LoadCount;
+            _cache.BeginPreload();
+        }
+
+        int left = _cache.Preload(registry.Models, registry.Emitters, frame, PreloadSecondsPerFrame);
+        scenes.ReportPreparation(_cache.Preloaded, left);
+        Raylib.ClearBackground(ToColor(SceneLook.For(world).Sky?.HorizonColor ?? registry.MainCamera()?.BackgroundColor ?? new Rgba(0, 0, 0, 255)));
+        return true;
     }
 
     public void Dispose()

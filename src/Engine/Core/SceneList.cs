@@ -25,6 +25,47 @@ public sealed class SceneList
 
     public bool HasPendingLoad => _pending != null;
 
+    /// <summary>Build index of the scene a pending load goes to, or -1.</summary>
+    public int PendingIndex => _pending?.Scene.Index ?? -1;
+
+    /// <summary>
+    /// Set by a backend that readies a new scene over frames (the window uploads its meshes and
+    /// textures a slice per frame). Each load then starts in the preparing state; headless it never does.
+    /// </summary>
+    public bool PreparesOverFrames { get; set; }
+
+    /// <summary>
+    /// True from a load until the backend reports the scene ready. Meanwhile the scene is awake
+    /// and drawn (its loading panel shows) but game time stands still, so nothing of it has
+    /// played when the player first sees it.
+    /// </summary>
+    public bool IsPreparing { get; private set; }
+
+    /// <summary>Share of the preparation done, 0 to 1; 1 when not preparing.</summary>
+    public float PrepareProgress { get; private set; } = 1f;
+
+    /// <summary>Frames the last preparation took, counted when it ended.</summary>
+    public int PreparedFrames { get; private set; }
+
+    /// <summary>The backend's report after a frame: how much is readied and how much is left; nothing left ends the preparation.</summary>
+    public void ReportPreparation(int done, int left)
+    {
+        if (!IsPreparing)
+        {
+            return;
+        }
+
+        PreparedFrames++;
+        int total = done + left;
+        PrepareProgress = total > 0 ? Math.Clamp(done / (float)total, 0f, 1f) : 1f;
+        if (left <= 0)
+        {
+            IsPreparing = false;
+            PrepareProgress = 1f;
+            Log.Info("Scene " + ActiveIndex + " \"" + ActiveName + "\" ready after " + PreparedFrames + " frames of loading");
+        }
+    }
+
     public void Register(int index, string name, Action build)
     {
         _scenes.RemoveAll(s => s.Index == index);
@@ -112,6 +153,9 @@ public sealed class SceneList
         _world.DestroySceneObjects();
         Active = scene;
         LoadCount++;
+        IsPreparing = PreparesOverFrames;
+        PrepareProgress = IsPreparing ? 0f : 1f;
+        PreparedFrames = 0;
         Log.Info("Scene " + scene.Index + " \"" + scene.Name + "\" loaded");
         BuildInPlace(scene.Build);
     }

@@ -43,8 +43,15 @@ public sealed class FrameLoop
         time.FrameStep = (float)scaled;
         time.ScaledTime += scaled;
 
-        // 1. A load asked for in an earlier frame.
+        // 1. A load asked for in an earlier frame. A scene still being readied by the backend
+        // holds game time, as a time scale of 0 would, without touching the scale the game set.
         world.Scenes.ApplyPending();
+        if (world.Scenes.IsPreparing && scaled > 0)
+        {
+            time.ScaledTime -= scaled;
+            scaled = 0;
+            time.FrameStep = 0f;
+        }
 
         // 2. Devices; the pointer goes to the UI first (on-screen sticks feed the axes), then the axes are combined.
         Backend.ReadInput(world);
@@ -55,8 +62,8 @@ public sealed class FrameLoop
         // 3. Start.
         world.RunStarts();
 
-        // 4. Fixed steps (none while time is frozen).
-        if (time.TimeScale > 0f)
+        // 4. Fixed steps (none while time is frozen or the scene is being readied).
+        if (time.TimeScale > 0f && !world.Scenes.IsPreparing)
         {
             double step = time.PhysicsStep;
             time.Accumulator += scaled;

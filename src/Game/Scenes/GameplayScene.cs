@@ -81,6 +81,8 @@ public static class GameplayScene
             controller.AddComponent<AutopilotBriefing>();
         }
 
+        // Last, so it wakes after the controller and is drawn over every other panel.
+        GameplayLoadingPanelBuilder.Build(content);
         StartupObjects.Build(ads: false);
     }
 
