@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace SkyRoute.Engine.Core;
 
 /// <summary>The build list and the scene switch: unmarked objects go, the next scene is laid out, then woken in creation order.</summary>
@@ -6,6 +8,10 @@ public sealed class SceneList
     private readonly World _world;
     private readonly List<SceneDefinition> _scenes = new();
     private SceneLoad? _pending;
+    private SceneLoad? _building;
+    private IEnumerator? _stages;
+    private long _stageMark;
+    private bool _firstStage;
 
     internal SceneList(World world)
     {
@@ -56,6 +62,12 @@ public sealed class SceneList
         }
 
         PreparedFrames++;
+        if (_stages != null)
+        {
+            // Still laying the scene out: nothing of it to upload yet.
+            return;
+        }
+
         int total = done + left;
         PrepareProgress = total > 0 ? Math.Clamp(done / (float)total, 0f, 1f) : 1f;
         if (left <= 0)
@@ -66,11 +78,13 @@ public sealed class SceneList
         }
     }
 
-    public void Register(int index, string name, Action build)
+    public void Register(int index, string name, Action build) => Register(new SceneDefinition(index, name, build));
+
+    /// <summary>Registers a scene laid out in stages (see <see cref="SceneDefinition.Stages"/>).</summary>
+    public void RegisterStaged(int index, string name, Func<IEnumerator> stages)
     {
-        _scenes.RemoveAll(s => s.Index == index);
-        _scenes.Add(new SceneDefinition(index, name, build));
-        _scenes.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        ArgumentNullException.ThrowIfNull(stages);
+        Register(new SceneDefinition(index, name, () => RunToEnd(stages())) { Stages = stages });
     }
 
     public SceneDefinition? Find(int index)
@@ -131,6 +145,13 @@ public sealed class SceneList
 
     internal void ApplyPending()
     {
+        // A scene laid out in stages takes one per frame; a load asked for meanwhile waits for it.
+        if (_stages != null)
+        {
+            RunStages(toEnd: false);
+            return;
+        }
+
         SceneLoad? load = _pending;
         if (load == null)
         {
@@ -138,8 +159,7 @@ public sealed class SceneList
         }
 
         _pending = null;
-        Apply(load.Scene);
-        load.IsDone = true;
+        Apply(load.Scene, load);
     }
 
     private SceneLoad Queue(SceneDefinition scene)
@@ -148,7 +168,21 @@ public sealed class SceneList
         return _pending;
     }
 
-    private void Apply(SceneDefinition scene)
+    private static void RunToEnd(IEnumerator stages)
+    {
+        while (stages.MoveNext())
+        {
+        }
+    }
+
+    private void Register(SceneDefinition scene)
+    {
+        _scenes.RemoveAll(s => s.Index == scene.Index);
+        _scenes.Add(scene);
+        _scenes.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+    }
+
+    private void Apply(SceneDefinition scene, SceneLoad? load = null)
     {
         _world.DestroySceneObjects();
         Active = scene;
@@ -157,6 +191,59 @@ public sealed class SceneList
         PrepareProgress = IsPreparing ? 0f : 1f;
         PreparedFrames = 0;
         Log.Info("Scene " + scene.Index + " \"" + scene.Name + "\" loaded");
-        BuildInPlace(scene.Build);
+        if (scene.Stages == null)
+        {
+            BuildInPlace(scene.Build);
+            load?.IsDone = true;
+            return;
+        }
+
+        _building = load;
+        _stages = scene.Stages();
+        _stageMark = _world.NextCreationIndex;
+        _firstStage = true;
+        RunStages(toEnd: !PreparesOverFrames);
+    }
+
+    /// <summary>Runs the next stage of the scene being laid out, or all that are left.</summary>
+    private void RunStages(bool toEnd)
+    {
+        do
+        {
+            bool more;
+            _world.SuspendWake();
+            try
+            {
+                more = _stages!.MoveNext();
+            }
+            catch
+            {
+                _stages = null;
+                _building = null;
+                throw;
+            }
+            finally
+            {
+                _world.ResumeWake();
+            }
+
+            if (_firstStage || !more)
+            {
+                // The first stage's objects (the loading panel) wake at once so they draw while the rest is laid out.
+                _firstStage = false;
+                _world.WakeObjects(_world.ObjectsCreatedSince(_stageMark));
+                _stageMark = _world.NextCreationIndex;
+            }
+
+            if (!more)
+            {
+                (_stages as IDisposable)?.Dispose();
+                _stages = null;
+                _building?.IsDone = true;
+                _building = null;
+                return;
+            }
+        }
+        while (toEnd);
     }
 }

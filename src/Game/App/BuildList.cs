@@ -17,6 +17,6 @@ public static class BuildList
     {
         scenes.Register(Splash, SplashScene.Name, SplashScene.Build);
         scenes.Register(MainMenu, MenuScene.Name, MenuScene.Build);
-        scenes.Register(Gameplay, GameplayScene.Name, GameplayScene.Build);
+        scenes.RegisterStaged(Gameplay, GameplayScene.Name, GameplayScene.Stages);
     }
 }

@@ -28,6 +28,9 @@ public sealed class GameplayLoadingPanel : Component
 
     public PlaneDefinition[] Planes { get; set; } = [];
 
+    /// <summary>The scene's level descriptions, for the pictures (the panel wakes before the controller).</summary>
+    public LevelDataSO[] Descriptions { get; set; } = [];
+
     protected override void OnWake() => Refresh();
 
     protected override void OnLateFrame() => Refresh();
@@ -56,7 +59,7 @@ public sealed class GameplayLoadingPanel : Component
     private void WriteCaption(bool toMenu)
     {
         int level = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
-        LevelDataSO[] descriptions = GameManager.instance.IsAlive() ? GameManager.instance!.SOLevels : [];
+        LevelDataSO[] descriptions = Descriptions;
         if (picture != null)
         {
             picture.Sprite = !toMenu && level >= 1 && level <= descriptions.Length ? descriptions[level - 1].objImage : null;

@@ -1,3 +1,4 @@
+using System.Collections;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
@@ -7,23 +8,32 @@ using SkyRoute.Platform.VirtualCamera;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// Lays out the gameplay scene from content: light, sea, a root and a content object per level
-/// (inactive; only the chosen level's hold its cut-scenes, route and scenery), every plane
-/// (inactive), the camera rigs, the panels and the controller with all its references.
+/// Lays out the gameplay scene from content: its loading panel, light, sea, a root and a content
+/// object per level (inactive; only the chosen level's hold its cut-scenes, route and scenery),
+/// every plane (inactive), the camera rigs, the panels and the controller with all its references.
 /// </summary>
 public static class GameplayScene
 {
     public const string Name = "Gameplay";
 
+    /// <summary>Lays the whole scene out at once.</summary>
     public static void Build()
+    {
+        IEnumerator stages = Stages();
+        while (stages.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>
+    /// The layout in stages, one per frame where the window readies scenes over frames: the
+    /// loading panel first (it shows while the rest is laid out), then the level's roots and
+    /// route, its scenery, the planes, and the cameras, panels and controller.
+    /// </summary>
+    public static IEnumerator Stages()
     {
         GameContent content = GameContent.Current;
         LevelDefinition first = content.Levels[0];
-
-        var sunObject = new SceneObject("Directional Light");
-        sunObject.Node.Forward = first.LightDirection;
-        Light sun = sunObject.AddComponent<Light>();
-        sun.Color = first.LightColor;
 
         // The ground material is shared by every island; the controller swaps its texture per level.
         var ground = new Material("Ground") { MainTexture = GroundTextures.For(first.Ground) };
@@ -32,6 +42,16 @@ public static class GameplayScene
         {
             levelData[i] = LevelDataFactory.Create(content.Levels[i], ground);
         }
+
+        // The level flown, as the controller and the level manager will read it (a nonsense number is mended here first).
+        int chosen = LevelSelection.Read(content.Levels.Length) - 1;
+        GameplayLoadingPanelBuilder.Build(content, levelData);
+        yield return null;
+
+        var sunObject = new SceneObject("Directional Light");
+        sunObject.Node.Forward = first.LightDirection;
+        Light sun = sunObject.AddComponent<Light>();
+        sun.Color = first.LightColor;
 
         var gm = new GameManager
         {
@@ -56,17 +76,21 @@ public static class GameplayScene
         cutCamera.FarClip = 12000f;
         gm.cameraBrainGO.Node.Position = first.PlaneSpawnPos + new Vector3(0f, 40f, -120f);
 
-        // The level flown, as the controller and the level manager will read it (a nonsense number is mended here first).
-        int chosen = LevelSelection.Read(content.Levels.Length) - 1;
-        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, chosen, gm.cameraBrainGO, ground, sea, out SceneObject[] scenery);
+        gm.Levels = LevelRootFactory.CreateRoots(content.Levels, chosen, gm.cameraBrainGO, out SceneObject[] scenery);
         var levelManager = new SceneObject("Level manager").AddComponent<LevelManager>();
         levelManager.levelsArray = scenery;
+        yield return null;
+
+        LevelRootFactory.BuildContent(content.Levels[chosen], scenery[chosen], ground, sea);
+        yield return null;
 
         gm.PlayerPlanes = new SceneObject[content.Planes.Length];
         for (int p = 0; p < content.Planes.Length; p++)
         {
             gm.PlayerPlanes[p] = PlaneFactory.Create(content.Planes[p]);
         }
+
+        yield return null;
 
         BuildPlayerCameras(gm);
         GameplayHud.Build(gm);
@@ -81,8 +105,6 @@ public static class GameplayScene
             controller.AddComponent<AutopilotBriefing>();
         }
 
-        // Last, so it wakes after the controller and is drawn over every other panel.
-        GameplayLoadingPanelBuilder.Build(content);
         StartupObjects.Build(ads: false);
     }
 

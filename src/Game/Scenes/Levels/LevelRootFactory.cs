@@ -20,25 +20,36 @@ public static class LevelRootFactory
     private const float TouchdownShakeSeconds = 0.45f;
 
     /// <summary>Builds every level whole: for a single level on its own (tests, tools).</summary>
-    public static SceneObject[] CreateRoots(LevelDefinition[] levels, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery) =>
-        CreateRoots(levels, -1, cutCamera, ground, sea, out scenery);
+    public static SceneObject[] CreateRoots(LevelDefinition[] levels, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery)
+    {
+        SceneObject[] roots = CreateRoots(levels, -1, cutCamera, out scenery);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            BuildContent(levels[i], scenery[i], ground, sea);
+        }
 
-    /// <param name="chosen">Index of the level flown, or -1 to build every level whole.</param>
-    public static SceneObject[] CreateRoots(LevelDefinition[] levels, int chosen, SceneObject cutCamera, Material ground, SeaSurfaces sea, out SceneObject[] scenery)
+        return roots;
+    }
+
+    /// <summary>
+    /// Makes the roots, with the cut-scenes and route of level <paramref name="chosen"/> only (or of
+    /// every level for -1), and an empty content object per level for <see cref="BuildContent"/>.
+    /// </summary>
+    public static SceneObject[] CreateRoots(LevelDefinition[] levels, int chosen, SceneObject cutCamera, out SceneObject[] scenery)
     {
         ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(cutCamera);
         var roots = new SceneObject[levels.Length];
         scenery = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++)
         {
             LevelDefinition level = levels[i];
-            bool built = chosen < 0 || i == chosen;
             var root = new SceneObject("Level " + level.Number, active: false);
             var content = new SceneObject("Level " + level.Number + " scenery", active: false);
             content.AddComponent<Level>();
             roots[i] = root;
             scenery[i] = content;
-            if (!built)
+            if (chosen >= 0 && i != chosen)
             {
                 _ = new SceneObject("Opening cut-scene", parent: root.Node);
                 _ = new SceneObject("Closing cut-scene", active: false, parent: root.Node);
@@ -48,14 +59,20 @@ public static class LevelRootFactory
             BuildOpening(level, root, cutCamera.Node);
             BuildClosing(level, root, cutCamera.Node);
             LevelSceneryBuilder.BuildRoute(level, root.Node);
-
-            LevelSceneryBuilder.BuildScenery(level, content.Node, ground);
-            var atmosphere = content.AddComponent<LevelAtmosphere>();
-            atmosphere.Level = level;
-            atmosphere.Sea = sea;
         }
 
         return roots;
+    }
+
+    /// <summary>Fills a level's content object: its scenery, and the fog, ambient light and sea colour it brings.</summary>
+    public static void BuildContent(LevelDefinition level, SceneObject content, Material ground, SeaSurfaces sea)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(content);
+        LevelSceneryBuilder.BuildScenery(level, content.Node, ground);
+        var atmosphere = content.AddComponent<LevelAtmosphere>();
+        atmosphere.Level = level;
+        atmosphere.Sea = sea;
     }
 
     private static void BuildOpening(LevelDefinition level, SceneObject root, Node camera)

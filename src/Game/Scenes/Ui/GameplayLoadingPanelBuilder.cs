@@ -12,13 +12,14 @@ namespace SkyRoute.Game.Scenes;
 /// </summary>
 public static class GameplayLoadingPanelBuilder
 {
-    public static GameplayLoadingPanel Build(GameContent content)
+    public static GameplayLoadingPanel Build(GameContent content, LevelDataSO[] descriptions)
     {
         Panel panel = UiFactory.Panel("Loading panel", sortOrder: 200, shown: false);
         var loading = panel.SceneObject.AddComponent<GameplayLoadingPanel>();
         loading.panel = panel;
         loading.Levels = content.Levels;
         loading.Planes = content.Planes;
+        loading.Descriptions = descriptions;
         Node root = panel.Node;
         Backdrop(root, new Rgba(8, 14, 26, 255));
         Label(root, "Title", TopCentre, new Vector2(0f, -84f), new Vector2(1200f, 90f), "GET READY", 70f, bold: true, color: Accent);
