@@ -28,14 +28,9 @@ public sealed class SceneMotionTests
         var all = new List<TranslateForward>();
         Find.ObjectsOfType(all, includeInactive: true);
         var ferries = all.FindAll(f => f.Name.StartsWith("Ferry", StringComparison.Ordinal));
-        // Every level's scenery is in the scene: most levels have open water for a crossing.
-        var levels = new HashSet<Node>();
-        foreach (TranslateForward f in ferries)
-        {
-            levels.Add(f.Node.Root);
-        }
-
-        Assert.True(levels.Count >= 4, levels.Count + " levels have ferries");
+        // Only the flown level's scenery is in the scene, and it has open water for a crossing.
+        Assert.NotEmpty(ferries);
+        Assert.All(ferries, f => Assert.Equal("Level 2 scenery", f.Node.Root.SceneObject.Name));
 
         TranslateForward ferry = ferries.Find(f => f.SceneObject.ActiveInHierarchy)!;
         Assert.NotNull(ferry);
