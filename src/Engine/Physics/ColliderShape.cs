@@ -25,6 +25,9 @@ internal struct ColliderShape
     public Vector3 Min;
     public Vector3 Max;
 
+    // Height field: the grid, with its sample (0, 0) at Center.
+    public HeightFieldCollider? Field;
+
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var s = new ColliderShape
@@ -61,6 +64,23 @@ internal struct ColliderShape
         s.Min = Vector3.Min(a, b) - r;
         s.Max = Vector3.Max(a, b) + r;
         return s;
+    }
+
+    public static ColliderShape HeightField(HeightFieldCollider field, Vector3 origin)
+    {
+        return new ColliderShape
+        {
+            Kind = ShapeKind.HeightField,
+            Center = origin,
+            SegmentA = origin,
+            SegmentB = origin,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
+            Field = field,
+            Min = origin + new Vector3(0f, field.MinHeight, 0f),
+            Max = origin + new Vector3(field.Width, field.MaxHeight, field.Length),
+        };
     }
 
     public readonly bool BoundsOverlap(in ColliderShape other) =>

@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _groundBoxes = new();
 
+    // Static solids a body is pushed out of: boxes and height fields.
+    private readonly List<Collider> _solids = new();
+
     private readonly TriggerPairSet _pairs = new();
     private readonly List<TriggerEvent> _enters = new();
     private readonly List<TriggerEvent> _leaves = new();
@@ -39,6 +42,9 @@ public sealed class PhysicsWorld
     public World World => _world;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>A body's contact with solid ground or scenery is worked out in at most this many passes per step.</summary>
+    public const int ContactPasses = 3;
 
     /// <summary>
     /// How far below the top of a static box a body may be and still be lifted onto it; deeper
@@ -83,7 +89,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            if (ShapeQueries.Ray(shape, origin, dir, out float t, out Vector3 normal) && t <= best)
+            if (ShapeQueries.Ray(shape, origin, dir, out float t, out Vector3 normal, best) && t <= best)
             {
                 best = t;
                 found = true;
@@ -169,6 +175,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             RigidBody body = _bodies[i];
+            body.ClearContact();
             if (body.IsKinematic)
             {
                 body.ClearAccumulators();
@@ -186,7 +193,7 @@ public sealed class PhysicsWorld
         }
 
         Classify();
-        if (_groundBoxes.Count > 0)
+        if (_groundBoxes.Count > 0 || _solids.Count > 0)
         {
             KeepOnGround(dt);
         }
@@ -361,6 +368,7 @@ public sealed class PhysicsWorld
         _bodyColliders.Clear();
         _triggers.Clear();
         _groundBoxes.Clear();
+        _solids.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
@@ -376,9 +384,9 @@ public sealed class PhysicsWorld
             }
 
             RigidBody? body = c.AttachedBody;
-            if (body != null && !body.IsRegistered)
+            if (body != null && (!body.IsRegistered || c is HeightFieldCollider))
             {
-                // Its body is switched off: the collider is neither moving nor ground.
+                // Its body is switched off: the collider is neither moving nor ground. A height field moves with nothing.
                 continue;
             }
 
@@ -396,6 +404,11 @@ public sealed class PhysicsWorld
             else if (body == null && c is BoxCollider)
             {
                 _groundBoxes.Add(c);
+                _solids.Add(c);
+            }
+            else if (body == null && c is HeightFieldCollider)
+            {
+                _solids.Add(c);
             }
         }
     }
@@ -451,6 +464,8 @@ public sealed class PhysicsWorld
             {
                 body.Velocity = v - normal * into;
             }
+
+            body.RecordContact(-into, low + new Vector3(0f, lift, 0f), normal);
         }
 
         for (int i = 0; i < _bodyColliders.Count; i++)
@@ -461,12 +476,100 @@ public sealed class PhysicsWorld
             {
                 c.StepShape.Translate(new Vector3(0f, body.GroundLift, 0f));
             }
+        }
 
+        for (int pass = 0; pass < ContactPasses; pass++)
+        {
+            if (!PushOutOfSolids())
+            {
+                break;
+            }
+        }
+
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            Collider c = _bodyColliders[i];
+            RigidBody body = c.StepBody!;
             if (c is WheelCollider wheel && !c.IsTrigger)
             {
                 DriveWheel(wheel, body, depth, dt);
             }
         }
+    }
+
+    /// <summary>
+    /// One pass: each moving body leaves the static solid it is deepest in, along the way out,
+    /// and loses the part of its velocity that went into it (it slides along). True when any moved.
+    /// </summary>
+    private bool PushOutOfSolids()
+    {
+        bool moved = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].ContactDepth = 0f;
+        }
+
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            Collider c = _bodyColliders[i];
+            RigidBody body = c.StepBody!;
+            if (c.IsTrigger || body.IsKinematic)
+            {
+                continue;
+            }
+
+            ref ColliderShape shape = ref c.StepShape;
+            for (int s = 0; s < _solids.Count; s++)
+            {
+                ref ColliderShape solid = ref _solids[s].StepShape;
+                if (shape.BoundsOverlap(solid) &&
+                    SolidContacts.Penetration(shape, solid, out float d, out Vector3 n, out Vector3 p) &&
+                    d > body.ContactDepth)
+                {
+                    body.ContactDepth = d;
+                    body.ContactNormal = n;
+                    body.ContactPoint = p;
+                }
+            }
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody body = _bodies[i];
+            if (!(body.ContactDepth > 0f))
+            {
+                continue;
+            }
+
+            Vector3 n = body.ContactNormal;
+            Vector3 offset = n * body.ContactDepth;
+            body.Node.Position += offset;
+            body.StepOffset = offset;
+            Vector3 v = body.Velocity;
+            float into = Vector3.Dot(v, n);
+            if (into < 0f)
+            {
+                body.Velocity = v - n * into;
+            }
+
+            body.RecordContact(-into, body.ContactPoint + offset, n);
+            moved = true;
+        }
+
+        if (moved)
+        {
+            for (int i = 0; i < _bodyColliders.Count; i++)
+            {
+                Collider c = _bodyColliders[i];
+                RigidBody body = c.StepBody!;
+                if (body.ContactDepth > 0f)
+                {
+                    c.StepShape.Translate(body.StepOffset);
+                }
+            }
+        }
+
+        return moved;
     }
 
     private void DriveWheel(WheelCollider wheel, RigidBody body, float depth, float dt)
@@ -484,6 +587,23 @@ public sealed class PhysicsWorld
             {
                 wheel.IsGrounded = true;
             }
+        }
+
+        for (int g = 0; g < _solids.Count && !wheel.IsGrounded; g++)
+        {
+            ref ColliderShape field = ref _solids[g].StepShape;
+            if (field.Kind == ShapeKind.HeightField &&
+                field.Field!.Sample(field.Center, low.X, low.Z, out float h, out Vector3 n) &&
+                (low.Y - h) * n.Y <= WheelContactTolerance)
+            {
+                wheel.IsGrounded = true;
+                normal = n;
+            }
+        }
+
+        if (!wheel.IsGrounded)
+        {
+            normal = Vector3.UnitY;
         }
 
         float radius = wheel.StepShape.Radius;

@@ -184,6 +184,49 @@ public sealed class RigidBody : Component
     /// <summary>How far the ground lifted it in the current step.</summary>
     internal float GroundLift { get; set; }
 
+    /// <summary>True when solid ground or scenery (boxes, height fields) held it back in the last physics step: it rests on, slid into or hit something.</summary>
+    public bool HasContact { get; private set; }
+
+    /// <summary>
+    /// The hardest hit of the last physics step: the speed into the surface, m/s, that the
+    /// contact took away (0 when it only rested or slid along, or touched nothing).
+    /// </summary>
+    public float ImpactSpeed { get; private set; }
+
+    /// <summary>Where the hardest contact of the last physics step was, world space.</summary>
+    public Vector3 ContactPointWorld { get; private set; }
+
+    /// <summary>The surface's outward normal at <see cref="ContactPointWorld"/>.</summary>
+    public Vector3 ContactNormalWorld { get; private set; } = Vector3.UnitY;
+
+    // Scratch of the contact pass under way.
+    internal float ContactDepth { get; set; }
+
+    internal Vector3 ContactNormal { get; set; }
+
+    internal Vector3 ContactPoint { get; set; }
+
+    internal Vector3 StepOffset { get; set; }
+
+    internal void ClearContact()
+    {
+        HasContact = false;
+        ImpactSpeed = 0f;
+    }
+
+    internal void RecordContact(float speedInto, Vector3 point, Vector3 normal)
+    {
+        float speed = MathF.Max(0f, speedInto);
+        if (!HasContact || speed > ImpactSpeed)
+        {
+            ContactPointWorld = point;
+            ContactNormalWorld = normal;
+        }
+
+        HasContact = true;
+        ImpactSpeed = MathF.Max(ImpactSpeed, speed);
+    }
+
     internal void ResetGroundState()
     {
         HasLowestPoint = false;

@@ -1,8 +1,11 @@
 namespace SkyRoute.Engine.Physics;
 
-/// <summary>The two primitive forms every collider reduces to; a sphere is a capsule with a zero-length segment.</summary>
+/// <summary>The forms every collider reduces to; a sphere is a capsule with a zero-length segment.</summary>
 internal enum ShapeKind
 {
     Box,
     Capsule,
+
+    /// <summary>A grid of heights, solid below its surface (see <see cref="HeightFieldCollider"/>).</summary>
+    HeightField,
 }

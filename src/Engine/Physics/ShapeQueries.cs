@@ -9,6 +9,16 @@ internal static class ShapeQueries
 
     public static bool Overlap(in ColliderShape a, in ColliderShape b)
     {
+        if (b.Kind == ShapeKind.HeightField)
+        {
+            return a.Kind != ShapeKind.HeightField && SolidContacts.OverlapsField(a, b);
+        }
+
+        if (a.Kind == ShapeKind.HeightField)
+        {
+            return SolidContacts.OverlapsField(b, a);
+        }
+
         if (a.Kind == ShapeKind.Box)
         {
             return b.Kind == ShapeKind.Box ? BoxBox(a, b) : SegmentBoxDistanceSquared(b.SegmentA, b.SegmentB, a) <= b.Radius * b.Radius;
@@ -208,11 +218,14 @@ internal static class ShapeQueries
     }
 
     /// <summary>First entry of a ray (unit direction) into a shape; a ray starting inside it does not hit.</summary>
-    public static bool Ray(in ColliderShape shape, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    public static bool Ray(in ColliderShape shape, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal, float maxDistance = float.PositiveInfinity)
     {
-        return shape.Kind == ShapeKind.Box
-            ? RayBox(shape, origin, direction, out distance, out normal)
-            : RayCapsule(shape, origin, direction, out distance, out normal);
+        return shape.Kind switch
+        {
+            ShapeKind.Box => RayBox(shape, origin, direction, out distance, out normal),
+            ShapeKind.HeightField => SolidContacts.RayField(shape, origin, direction, maxDistance, out distance, out normal),
+            _ => RayCapsule(shape, origin, direction, out distance, out normal),
+        };
     }
 
     private static float Excess(float v, float half)
