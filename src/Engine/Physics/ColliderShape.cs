@@ -28,6 +28,9 @@ internal struct ColliderShape
     // Height field: the grid, with its sample (0, 0) at Center.
     public HeightFieldCollider? Field;
 
+    // Box set: the boxes, placed from Center.
+    public BoxSetCollider? Set;
+
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var s = new ColliderShape
@@ -80,6 +83,23 @@ internal struct ColliderShape
             Field = field,
             Min = origin + new Vector3(0f, field.MinHeight, 0f),
             Max = origin + new Vector3(field.Width, field.MaxHeight, field.Length),
+        };
+    }
+
+    public static ColliderShape BoxSet(BoxSetCollider set, Vector3 origin, Vector3 localMin, Vector3 localMax)
+    {
+        return new ColliderShape
+        {
+            Kind = ShapeKind.BoxSet,
+            Center = origin,
+            SegmentA = origin,
+            SegmentB = origin,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
+            Set = set,
+            Min = origin + localMin,
+            Max = origin + localMax,
         };
     }
 

@@ -384,9 +384,9 @@ public sealed class PhysicsWorld
             }
 
             RigidBody? body = c.AttachedBody;
-            if (body != null && (!body.IsRegistered || c is HeightFieldCollider))
+            if (body != null && (!body.IsRegistered || c is HeightFieldCollider || c is BoxSetCollider))
             {
-                // Its body is switched off: the collider is neither moving nor ground. A height field moves with nothing.
+                // Its body is switched off: the collider is neither moving nor ground. Height fields and box sets move with nothing.
                 continue;
             }
 
@@ -406,7 +406,7 @@ public sealed class PhysicsWorld
                 _groundBoxes.Add(c);
                 _solids.Add(c);
             }
-            else if (body == null && c is HeightFieldCollider)
+            else if (body == null && c is HeightFieldCollider or BoxSetCollider)
             {
                 _solids.Add(c);
             }

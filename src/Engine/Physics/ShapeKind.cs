@@ -8,4 +8,7 @@ internal enum ShapeKind
 
     /// <summary>A grid of heights, solid below its surface (see <see cref="HeightFieldCollider"/>).</summary>
     HeightField,
+
+    /// <summary>Many static boxes under one node (see <see cref="BoxSetCollider"/>).</summary>
+    BoxSet,
 }

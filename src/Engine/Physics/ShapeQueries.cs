@@ -11,12 +11,22 @@ internal static class ShapeQueries
     {
         if (b.Kind == ShapeKind.HeightField)
         {
-            return a.Kind != ShapeKind.HeightField && SolidContacts.OverlapsField(a, b);
+            return a.Kind is ShapeKind.Box or ShapeKind.Capsule && SolidContacts.OverlapsField(a, b);
         }
 
         if (a.Kind == ShapeKind.HeightField)
         {
-            return SolidContacts.OverlapsField(b, a);
+            return b.Kind is ShapeKind.Box or ShapeKind.Capsule && SolidContacts.OverlapsField(b, a);
+        }
+
+        if (b.Kind == ShapeKind.BoxSet)
+        {
+            return a.Kind != ShapeKind.BoxSet && a.Kind != ShapeKind.HeightField && b.Set!.Overlaps(a, b.Center);
+        }
+
+        if (a.Kind == ShapeKind.BoxSet)
+        {
+            return b.Kind != ShapeKind.HeightField && a.Set!.Overlaps(b, a.Center);
         }
 
         if (a.Kind == ShapeKind.Box)
@@ -224,6 +234,7 @@ internal static class ShapeQueries
         {
             ShapeKind.Box => RayBox(shape, origin, direction, out distance, out normal),
             ShapeKind.HeightField => SolidContacts.RayField(shape, origin, direction, maxDistance, out distance, out normal),
+            ShapeKind.BoxSet => shape.Set!.Ray(shape.Center, origin, direction, out distance, out normal),
             _ => RayCapsule(shape, origin, direction, out distance, out normal),
         };
     }

@@ -18,6 +18,11 @@ internal static class SolidContacts
                 : CapsuleInField(shape, solid, out depth, out normal, out point);
         }
 
+        if (solid.Kind == ShapeKind.BoxSet)
+        {
+            return solid.Set!.Deepest(shape, solid.Center, out depth, out normal, out point);
+        }
+
         if (solid.Kind == ShapeKind.Box)
         {
             return shape.Kind == ShapeKind.Box

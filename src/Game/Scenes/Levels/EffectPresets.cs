@@ -41,4 +41,25 @@ public static class EffectPresets
         e.Space = SimulationSpace.World;
         e.Blend = ParticleBlend.Additive;
     }
+
+    /// <summary>A burst of dust and grit where the plane strikes the ground or a wall (emitted by hand, not continuously).</summary>
+    public static void ImpactPuff(ParticleEmitter e, float size)
+    {
+        float s = MathF.Max(0.5f, size);
+        e.MaxParticles = 80;
+        e.Emitting = false;
+        e.Lifetime = 1.3f;
+        e.StartSize = s * 0.8f;
+        e.EndSize = s * 3.2f;
+        e.StartColor = new Rgba(176, 160, 134, 220);
+        e.EndColor = new Rgba(150, 142, 128, 0);
+        e.Velocity = new Vector3(0f, 6f, 0f);
+        e.Spread = 70f;
+        e.SpeedVariation = 0.6f;
+        e.Drag = 2.5f;
+        e.Acceleration = new Vector3(0f, -1.5f, 0f);
+        e.EmitRadius = s * 0.6f;
+        e.Space = SimulationSpace.World;
+        e.Blend = ParticleBlend.Alpha;
+    }
 }

@@ -46,17 +46,28 @@ public static class LevelSceneryBuilder
         var materials = new SceneryMaterials(level, groundMaterial);
         var root = new SceneObject("Scenery", parent: parent);
 
-        var islands = new SceneObject("Islands", parent: root.Node);
-        for (int i = 0; i < terrain.IslandCount; i++)
+        // The builders report the ground and buildings they lay out; those become the solid scenery.
+        SceneryColliders solids = SceneryColliders.Begin();
+        try
         {
-            SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials);
+            var islands = new SceneObject("Islands", parent: root.Node);
+            for (int i = 0; i < terrain.IslandCount; i++)
+            {
+                SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials);
+            }
+
+            SceneryVegetation.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 1));
+            SceneryAirportBuilder.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 2));
+            SceneryLandmarks.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 3));
+            SceneryClouds.Build(level, root.Node, materials, new Random(level.Number * 7919 + 4));
+            SceneryFerries.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 5));
+            solids.Finish(root.Node);
+        }
+        finally
+        {
+            solids.Abandon();
         }
 
-        SceneryVegetation.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 1));
-        SceneryAirportBuilder.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 2));
-        SceneryLandmarks.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 3));
-        SceneryClouds.Build(level, root.Node, materials, new Random(level.Number * 7919 + 4));
-        SceneryFerries.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 5));
         return new LevelScenery(root, terrain);
     }
 

@@ -53,6 +53,12 @@ public static class PlaneFactory
 
         controller.propellors = parts.Propellers.Length > 0 ? parts.Propellers : null;
 
+        // Hillsides and buildings are solid: a hard hit throws up dust and shakes the camera.
+        var impacts = plane.AddComponent<PlaneImpacts>();
+        var puff = new SceneObject("Impact puff", parent: plane.Node);
+        impacts.Puff = puff.AddComponent<ParticleEmitter>();
+        EffectPresets.ImpactPuff(impacts.Puff, def.Radius * 0.5f);
+
         var surfaces = plane.AddComponent<ControlSurfaces>();
         surfaces.AileronLeft = parts.AileronLeft;
         surfaces.AileronRight = parts.AileronRight;

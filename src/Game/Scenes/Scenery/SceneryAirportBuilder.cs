@@ -241,6 +241,7 @@ internal static class SceneryAirportBuilder
         float ts0 = 20f;
         var termCenter = new Vector3(aB + termDepth * 0.5f, ground, ts0 + termLength * 0.5f);
         painted.Next().AddBox(new Vector3(termDepth, termHeight + 2f, termLength), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.5f - 1f, 0f)) * frame, concrete);
+        SceneryColliders.Box(new Vector3(termDepth, termHeight + 4f, termLength), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.5f, 0f)) * frame);
         painted.Next().AddBox(new Vector3(termDepth - 2f, 0.6f, termLength - 2f), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight + 0.3f, 0f)) * frame, new Rgba(120, 124, 130, 255));
         glass.Next().AddBox(new Vector3(termDepth + 0.6f, termHeight * 0.38f, termLength + 0.6f), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.55f, 0f)) * frame, Rgba.White);
         for (int k = 0; k < 4; k++)
@@ -267,6 +268,7 @@ internal static class SceneryAirportBuilder
             var c = new Vector3(aB + 22f, ground, s);
             var walls = new Rgba(196, 200, 206, 255);
             painted.Next().AddBox(new Vector3(44f, 10f, 54f), Matrix4x4.CreateTranslation(c + new Vector3(0f, 4.2f, 0f)) * frame, walls);
+            SceneryColliders.Box(new Vector3(44f, 21f, 54f), Matrix4x4.CreateTranslation(c + new Vector3(0f, 9.7f, 0f)) * frame);
             // The roof runs along the hangar's depth; its ends sit just inside the walls so they never share a face.
             Matrix4x4 arch = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * Matrix4x4.CreateScale(1f, 0.42f, 1f) *
                 Matrix4x4.CreateTranslation(c + new Vector3(0f, 9.2f, 0f));
@@ -278,6 +280,7 @@ internal static class SceneryAirportBuilder
         for (int k = 0; k < 2; k++)
         {
             painted.Next().AddCylinder(6f, 9f, 14, Matrix4x4.CreateTranslation(aB + 70f + k * 16f, ground + 3.5f, -240f) * frame, new Rgba(236, 236, 230, 255));
+            SceneryColliders.Box(new Vector3(12f, 9f, 12f), Matrix4x4.CreateTranslation(aB + 70f + k * 16f, ground + 3.5f, -240f) * frame);
         }
 
         // Parked aircraft on the apron, noses towards the taxiway.
@@ -314,6 +317,9 @@ internal static class SceneryAirportBuilder
         var concrete = new Rgba(226, 224, 218, 255);
         const float shaft = 32f;
         painted.Next().AddBox(new Vector3(22f, 8f, 16f), Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, 2.5f, 0f)), new Rgba(210, 206, 196, 255));
+        SceneryColliders.Box(baseCenter + new Vector3(0f, 2.5f, 0f), new Vector3(22f, 8f, 16f));
+        SceneryColliders.Box(baseCenter + new Vector3(0f, shaft * 0.5f, 0f), new Vector3(7.2f, shaft, 7.2f));
+        SceneryColliders.Box(baseCenter + new Vector3(0f, shaft + 4.4f, 0f), new Vector3(13.2f, 8.8f, 13.2f));
         painted.Next().AddCylinder(3.6f, shaft + 2f, 12, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft * 0.5f - 1f, 0f)), concrete);
         painted.Next().AddFrustum(4.2f, 6.2f, 2.2f, 8, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft + 1.1f, 0f)), concrete);
         glass.Next().AddFrustum(5.6f, 6.6f, 4.4f, 8, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft + 4.4f, 0f)), new Rgba(120, 150, 180, 255));

@@ -42,6 +42,7 @@ internal static class SceneryBridge
             Matrix4x4 pose = MeshBuilder.Pose(mid, new Vector3(pitch, yaw, 0f));
             MeshBuilder mb = painted.Next(100);
             mb.AddBox(new Vector3(18f, 1.6f, Vector3.Distance(p0, p1) + 0.4f), pose, Deck);
+            SceneryColliders.Box(new Vector3(18f, 1.6f, Vector3.Distance(p0, p1) + 0.4f), pose);
             mb.AddBox(new Vector3(0.5f, 1.2f, Vector3.Distance(p0, p1) + 0.4f), Matrix4x4.CreateTranslation(-8.8f, 1.4f, 0f) * pose, Steel);
             mb.AddBox(new Vector3(0.5f, 1.2f, Vector3.Distance(p0, p1) + 0.4f), Matrix4x4.CreateTranslation(8.8f, 1.4f, 0f) * pose, Steel);
         }
@@ -55,6 +56,7 @@ internal static class SceneryBridge
             if (tall > 4f)
             {
                 painted.Next(60).AddBox(new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
+                SceneryColliders.Box(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(6f, tall, 4f), yaw);
             }
         }
 
@@ -77,6 +79,7 @@ internal static class SceneryBridge
             {
                 float h = towerTop - ground;
                 mb.AddBox(new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame, Steel);
+                SceneryColliders.Box(new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame);
             }
 
             mb.AddBox(new Vector3(24f, 3f, 3f), Matrix4x4.CreateTranslation(0f, towerTop - 6f, 0f) * frame, Steel);

@@ -81,6 +81,7 @@ internal static class SceneryLandmarks
         }
 
         float top = 2f + height;
+        SceneryColliders.Box(b + new Vector3(0f, (top + 6f) * 0.5f, 0f), new Vector3(7.2f, top + 6f, 7.2f));
         mb.AddCylinder(3.7f, 0.6f, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.3f, 0f)), new Rgba(40, 42, 46, 255));
         mb.AddCone(2.7f, 2.4f, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.6f + 3.1f + 1.2f, 0f)), Red);
         lamps.Next().AddCylinder(2.1f, 3.1f, 12, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.6f + 1.55f, 0f)), new Rgba(255, 236, 150, 255));
@@ -99,6 +100,7 @@ internal static class SceneryLandmarks
         var walls = new Rgba(236, 226, 204, 255);
         var wood = new Rgba(112, 72, 46, 255);
         mb.AddFrustum(5f, 3f, 19f, 12, Matrix4x4.CreateTranslation(0f, 8.5f, 0f) * frame, walls);
+        SceneryColliders.Box(new Vector3(8f, 22f, 8f), Matrix4x4.CreateTranslation(0f, 10f, 0f) * frame);
         mb.AddCylinder(5.4f, 0.6f, 12, Matrix4x4.CreateTranslation(0f, 5f, 0f) * frame, wood);
         mb.AddMesh(SceneryShapes.GableRoof, Matrix4x4.CreateScale(6.4f, 4f, 8f) * Matrix4x4.CreateTranslation(0f, 18f, 0f) * frame, wood);
         mb.AddBox(new Vector3(1.6f, 2.6f, 0.3f), Matrix4x4.CreateTranslation(0f, 1.3f, 4.9f) * frame, wood);
@@ -135,6 +137,8 @@ internal static class SceneryLandmarks
         }
 
         mb.AddBox(new Vector3(9f, 4f, 6f), Matrix4x4.CreateTranslation(at + new Vector3(8f, 1.5f, 0f)), new Rgba(200, 198, 190, 255));
+        SceneryColliders.Box(at + new Vector3(0f, height * 0.5f - 0.5f, 0f), new Vector3(2.6f, height, 2.6f));
+        SceneryColliders.Box(at + new Vector3(8f, 1.5f, 0f), new Vector3(9f, 4f, 6f));
         lamps.Next().AddBox(at + new Vector3(0f, height, 0f), new Vector3(1f, 1f, 1f), new Rgba(255, 50, 40, 255));
     }
 

@@ -27,6 +27,7 @@ internal static class SceneryShapes
         Matrix4x4 frame = At(ground, yaw);
         mb.AddBox(new Vector3(width, body, depth), Matrix4x4.CreateTranslation(0f, wallHeight - body * 0.5f, 0f) * frame, wall);
         float roofHeight = MathF.Min(width, depth) * 0.42f;
+        SceneryColliders.Box(new Vector3(width, body + roofHeight * 0.5f, depth), Matrix4x4.CreateTranslation(0f, (wallHeight - sink + roofHeight * 0.5f) * 0.5f, 0f) * frame);
         Matrix4x4 roofPose = Matrix4x4.CreateScale(width * 1.12f, roofHeight, depth * 1.08f) * Matrix4x4.CreateTranslation(0f, wallHeight, 0f);
         if (width > depth)
         {

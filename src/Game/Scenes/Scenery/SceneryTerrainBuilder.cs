@@ -69,6 +69,8 @@ internal static class SceneryTerrainBuilder
             }
         }
 
+        SceneryColliders.Terrain(grid.Height, nx + 1, nz + 1, spacing, min);
+
         for (int i = 0; i <= nz; i++)
         {
             for (int j = 0; j <= nx; j++)

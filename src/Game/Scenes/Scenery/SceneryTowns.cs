@@ -35,6 +35,7 @@ internal static class SceneryTowns
         MeshBuilder mb = painted.Next(400);
         SceneryShapes.House(mb, c, grid, 12f, 26f, 9f, 2f, new Rgba(232, 226, 212, 255), new Rgba(90, 92, 104, 255));
         mb.AddBox(new Vector3(7f, 30f, 7f), Matrix4x4.CreateTranslation(0f, 13f, -15f) * frame, new Rgba(226, 220, 206, 255));
+        SceneryColliders.Box(new Vector3(7f, 36f, 7f), Matrix4x4.CreateTranslation(0f, 16f, -15f) * frame);
         mb.AddCone(5.6f, 12f, 4, Matrix4x4.CreateRotationY(MathF.PI * 0.25f) * Matrix4x4.CreateTranslation(0f, 34f, -15f) * frame, new Rgba(70, 78, 92, 255));
 
         for (int gx = -5; gx <= 5; gx++)
@@ -117,12 +118,14 @@ internal static class SceneryTowns
                     Matrix4x4 frame = SceneryShapes.At(tp, grid);
                     MeshBuilder mb = painted.Next(200);
                     mb.AddBox(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
+                    SceneryColliders.Box(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame);
                     float roof = height;
                     if (height > 45f && random.NextDouble() < 0.5)
                     {
                         // A setback crown on the taller blocks.
                         float crown = height * 0.25f;
                         mb.AddBox(new Vector3(foot * 0.66f, crown, foot * 0.66f), Matrix4x4.CreateTranslation(0f, height + crown * 0.5f, 0f) * frame, Shade(facade, 0.85f));
+                        SceneryColliders.Box(new Vector3(foot * 0.66f, crown, foot * 0.66f), Matrix4x4.CreateTranslation(0f, height + crown * 0.5f, 0f) * frame);
                         roof += crown;
                         if (random.NextDouble() < 0.5)
                         {
