@@ -49,6 +49,8 @@ public sealed class Autopilot : Component
     private RigidBody? _body;
     private float _lastHeading = float.NaN;
     private Vector3? _aim;
+    private SceneObject? _route;
+    private SceneObject? _finish;
 
     protected override void OnWake()
     {
@@ -75,7 +77,9 @@ public sealed class Autopilot : Component
 
     private Node? FindTargetNode()
     {
-        SceneObject? route = Find.WithTag(RouteTag);
+        // Found once and kept while active: a search by tag walks every object of the scene, and
+        // this runs every physics step.
+        SceneObject? route = Cached(ref _route, RouteTag);
         if (route != null)
         {
             for (int i = 0; i < route.Node.ChildCount; i++)
@@ -88,7 +92,17 @@ public sealed class Autopilot : Component
             }
         }
 
-        return Find.WithTag(FinishTag)?.Node;
+        return Cached(ref _finish, FinishTag)?.Node;
+    }
+
+    private static SceneObject? Cached(ref SceneObject? found, string tag)
+    {
+        if (found == null || found.IsDestroyed || !found.ActiveInHierarchy || found.Tag != tag)
+        {
+            found = Find.WithTag(tag);
+        }
+
+        return found;
     }
 
     /// <summary>
