@@ -16,7 +16,7 @@ public sealed class FollowCam : PivotRig
 
     public float RollSpeed { get; set; } = 1.2f;
 
-    /// <summary>Below this speed the rig turns with the plane's nose, above it with its velocity.</summary>
+    /// <summary>Below this level speed the rig turns with the plane's nose, above it with its track over the ground.</summary>
     public float VelocityLowerLimit { get; set; } = 6f;
 
     /// <summary>Shake strength at 200 m/s; 0 turns shake off (a player setting).</summary>
@@ -42,7 +42,17 @@ public sealed class FollowCam : PivotRig
         Snap();
     }
 
-    protected override void OnEnabled() => Snap();
+    // The rig comes on with the player cameras in the frame play starts, before its start step has
+    // found the plane: find it now, or that frame is seen from wherever the rig was built (at sea level).
+    protected override void OnEnabled()
+    {
+        if (AutoTargetPlayer && (Target == null || !Target.SceneObject.ActiveInHierarchy))
+        {
+            FindAndTargetPlayer();
+        }
+
+        Snap();
+    }
 
     protected override void FollowTarget(float deltaTime)
     {
@@ -55,9 +65,20 @@ public sealed class FollowCam : PivotRig
 
         Vector3 heading = Target.Forward;
         Vector3 up = Vector3.UnitY;
-        if (TargetRigidbody != null && TargetRigidbody.Velocity.Length() > VelocityLowerLimit)
+        // Turn with the flight path, but take the climb or dive from the nose: a plane just placed
+        // in the air sinks before it has way on, and following that fall would tip the view down
+        // toward the sea while the plane flies level.
+        if (TargetRigidbody != null)
         {
-            heading = TargetRigidbody.Velocity;
+            Vector3 velocity = TargetRigidbody.Velocity;
+            var flat = new Vector3(velocity.X, 0f, velocity.Z);
+            float flatSpeed = flat.Length();
+            if (flatSpeed > VelocityLowerLimit)
+            {
+                Vector3 nose = Target.Forward;
+                float noseFlat = MathF.Sqrt(nose.X * nose.X + nose.Z * nose.Z);
+                heading = flat * (noseFlat / flatSpeed) + new Vector3(0f, nose.Y, 0f);
+            }
         }
 
         // Lean partly with the plane's bank so turns read on screen.
