@@ -15,25 +15,35 @@ public sealed class ObjectiveCanvas : Component
 
     private static readonly Wait TypeStep = Wait.Seconds(0.1f);
 
-    // Hidden as the panel opens, not a frame later at start: the button must never flash up before the text.
-    protected override void OnWake() => playBtn?.SceneObject.SetActive(false);
+    private LevelDataSO? _level;
 
-    protected override void OnStart()
+    // As the panel opens, not a frame later at start: the button must never flash up before the
+    // text, nor the picture box show empty for the panel's first frame.
+    protected override void OnWake()
     {
+        playBtn?.SceneObject.SetActive(false);
         LevelDataSO[] levels = GameManager.instance?.SOLevels ?? [];
         if (levels.Length == 0)
         {
             return;
         }
 
-        LevelDataSO d = levels[LevelSelection.Read(levels.Length) - 1];
+        _level = levels[LevelSelection.Read(levels.Length) - 1];
         if (objImage != null)
         {
-            objImage.Sprite = d.objImage;
+            objImage.Sprite = _level.objImage;
         }
 
-        objectiveText?.EnsureCapacity(d.objectiveText.Length);
-        StartRoutine(ObjectiveTextRoutine(d.objectiveText));
+        objectiveText?.EnsureCapacity(_level.objectiveText.Length);
+        objectiveText?.SetText(ReadOnlySpan<char>.Empty);
+    }
+
+    protected override void OnStart()
+    {
+        if (_level != null)
+        {
+            StartRoutine(ObjectiveTextRoutine(_level.objectiveText));
+        }
     }
 
     private IEnumerator ObjectiveTextRoutine(string text)
