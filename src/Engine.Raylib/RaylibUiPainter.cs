@@ -63,7 +63,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
         {
             if (image.Sprite != null)
             {
-                Texture2D texture = _textures.Get(image.Sprite);
+                Texture2D texture = _textures.Get(image.Sprite, size.X * scale);
                 if (texture.Id != 0)
                 {
                     DrawSprite(image, texture, size, tint);

@@ -10,21 +10,27 @@ namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Sprite textures, loaded (content files) or uploaded (textures made in code) once on first
-/// use, with mipmaps so shrunken sprites stay smooth.
+/// use. Mipmaps, which keep shrunken sprites smooth, are made the first time a sprite is drawn
+/// well below its size: making them for a full-screen picture costs a software GL about a
+/// tenth of a second, which the splash's first frame should not wait for.
 /// </summary>
 internal sealed unsafe class RaylibUiTextures : IDisposable
 {
     private readonly string _contentRoot;
     private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineTexture, Texture2D> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<uint> _pointFiltered = new();
 
     public RaylibUiTextures(string contentFolder)
     {
         _contentRoot = Path.GetFullPath(contentFolder);
     }
 
-    /// <summary>The sprite's texture; one with id 0 when its file is missing (reported once).</summary>
-    public Texture2D Get(Sprite sprite)
+    /// <summary>
+    /// The sprite's texture, with mipmaps once it is drawn <paramref name="screenWidth"/> pixels
+    /// wide well below its own width; one with id 0 when its file is missing (reported once).
+    /// </summary>
+    public Texture2D Get(Sprite sprite, float screenWidth = float.MaxValue)
     {
         if (sprite.Texture is { } made)
         {
@@ -32,6 +38,12 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
             {
                 uploaded = Upload(made);
                 _made.Add(made, uploaded);
+            }
+
+            if (NeedsMipmaps(uploaded, screenWidth))
+            {
+                uploaded = AddMipmaps(uploaded);
+                _made[made] = uploaded;
             }
 
             return uploaded;
@@ -42,6 +54,12 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
         {
             texture = LoadContent(path);
             _files.Add(path, texture);
+        }
+
+        if (NeedsMipmaps(texture, screenWidth))
+        {
+            texture = AddMipmaps(texture);
+            _files[path] = texture;
         }
 
         return texture;
@@ -71,7 +89,7 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
         }
     }
 
-    private static Texture2D Finish(Texture2D texture, FilterMode filter)
+    private Texture2D Finish(Texture2D texture, FilterMode filter)
     {
         if (texture.Id == 0)
         {
@@ -80,16 +98,28 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
 
         if (filter == FilterMode.Point)
         {
+            _pointFiltered.Add(texture.Id);
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
             return texture;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
-    private static Texture2D Upload(EngineTexture made)
+    // Bilinear sampling holds up to about two thirds of a sprite's size; below that it starts to shimmer.
+    private bool NeedsMipmaps(Texture2D texture, float screenWidth) =>
+        texture.Id != 0 && texture.Mipmaps <= 1 && texture.Width > 1 && texture.Height > 1 &&
+        screenWidth < texture.Width * 0.7f && !_pointFiltered.Contains(texture.Id);
+
+    private static Texture2D AddMipmaps(Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private Texture2D Upload(EngineTexture made)
     {
         if (made.FilePath != null)
         {

@@ -88,22 +88,13 @@ public static class Program
             App.ForcedReachability = NetworkReachability.NotReachable;
         }
 
-        // Content is checked whole before anything starts: never half a level.
-        try
+        // Content is read on a worker while a window opens (each is a good share of the start-up), and
+        // checked whole before anything starts all the same: never half a level.
+        Task<(GameContent Game, AdsSettings Ads, SkyRoute.Game.Menu.MenuContent Menu)> content = Task.Run(static () =>
+            (GameContent.Load(), AdsSettings.Load(), SkyRoute.Game.Menu.MenuContent.Load()));
+        if (options.Headless && UseContent(content, options) is { } contentFailure)
         {
-            GameContent.Use(GameContent.Load());
-            var ads = AdsSettings.Load();
-            if (options.Ads != null && ads.ApplyOverrides(options.Ads) is { } adsProblem)
-            {
-                return Fail(ExitCodes.BadArguments, adsProblem);
-            }
-
-            AdsSettings.Use(ads);
-            SkyRoute.Game.Menu.MenuContent.Use(SkyRoute.Game.Menu.MenuContent.Load());
-        }
-        catch (ContentException e)
-        {
-            return Fail(ExitCodes.BrokenContent, e.Message);
+            return contentFailure;
         }
 
         // Paths are checked before the run, so a bad one costs one line rather than a run's results.
@@ -180,6 +171,11 @@ public static class Program
                 return Fail(ExitCodes.NoWindow, "cannot open a window: " + problem + "; run with --headless, or under xvfb-run (xvfb-run -a dotnet SkyRoute.dll)");
             }
 
+            if (UseContent(content, options) is { } brokenContent)
+            {
+                return brokenContent;
+            }
+
             result = window.Run(setUp);
         }
 
@@ -196,6 +192,30 @@ public static class Program
 
         stats?.WriteJson(options.StatsPath!);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Waits for the content read at start and puts it in use; the exit code when it is broken or an override is bad, else null.</summary>
+    private static int? UseContent(Task<(GameContent Game, AdsSettings Ads, SkyRoute.Game.Menu.MenuContent Menu)> content, LaunchOptions options)
+    {
+        (GameContent Game, AdsSettings Ads, SkyRoute.Game.Menu.MenuContent Menu) loaded;
+        try
+        {
+            loaded = content.GetAwaiter().GetResult();
+        }
+        catch (ContentException e)
+        {
+            return Fail(ExitCodes.BrokenContent, e.Message);
+        }
+
+        if (options.Ads != null && loaded.Ads.ApplyOverrides(options.Ads) is { } adsProblem)
+        {
+            return Fail(ExitCodes.BadArguments, adsProblem);
+        }
+
+        GameContent.Use(loaded.Game);
+        AdsSettings.Use(loaded.Ads);
+        SkyRoute.Game.Menu.MenuContent.Use(loaded.Menu);
+        return null;
     }
 
     /// <summary>Why the stats file cannot be written at <paramref name="path"/>, or null when it can.</summary>
