@@ -11,7 +11,7 @@ public sealed class LevelScenery
         Terrain = terrain;
     }
 
-    /// <summary>"Scenery", with children "Islands", "Vegetation", "Airport", "Landmarks" and "Clouds".</summary>
+    /// <summary>"Scenery", with children "Islands" (the ground and the woods on it), "Airport", "Landmarks" and "Cloud drift".</summary>
     public SceneObject Root { get; }
 
     /// <summary>The heightfield the islands were built from (ground height anywhere, the airfield layout).</summary>

@@ -50,13 +50,14 @@ public static class LevelSceneryBuilder
         SceneryColliders solids = SceneryColliders.Begin();
         try
         {
+            // The woods are built with the ground they stand on, chunk by chunk.
+            List<TreeSpot>[] trees = SceneryVegetation.Place(level, terrain, new Random(level.Number * 7919 + 1));
             var islands = new SceneObject("Islands", parent: root.Node);
             for (int i = 0; i < terrain.IslandCount; i++)
             {
-                SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials);
+                SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials, trees[i]);
             }
 
-            SceneryVegetation.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 1));
             SceneryAirportBuilder.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 2));
             SceneryLandmarks.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 3));
             SceneryClouds.Build(level, root.Node, materials, new Random(level.Number * 7919 + 4));

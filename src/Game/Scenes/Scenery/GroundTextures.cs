@@ -1,11 +1,52 @@
+using System.Collections.Concurrent;
 using SkyRoute.Engine.Rendering;
 
 namespace SkyRoute.Game.Scenes;
 
-/// <summary>The ground texture of each level kind of terrain, made once per run.</summary>
+/// <summary>
+/// The ground texture of each level kind of terrain, made once per run. It is a detail texture
+/// about one grey level: its grain and patches without their colour, which the terrain's vertex
+/// colours carry (<see cref="BaseColor"/>). So one material draws both the land and the sand of
+/// the shore, and a chunk of island is one draw.
+/// </summary>
 public static class GroundTextures
 {
-    public static Texture For(string ground) => ground switch
+    /// <summary>The least mean brightness of a detail texture: room for vertex colours to reach sand (and snow) colours over it.</summary>
+    private const float LeastLevel = 0.8f;
+
+    private static readonly ConcurrentDictionary<string, (Texture Detail, Rgba Base, float Level)> Made = new(StringComparer.Ordinal);
+
+    public static Texture For(string ground) => Get(ground).Detail;
+
+    /// <summary>
+    /// The colour a vertex multiplies <see cref="For"/>'s texture by to look, on average, as the
+    /// coloured ground texture of this kind would with a white vertex.
+    /// </summary>
+    internal static Rgba BaseColor(string ground) => Get(ground).Base;
+
+    /// <summary>
+    /// The mean grey level of <see cref="For"/>'s texture: the level of the brightest channel of
+    /// the coloured texture, so a bright one (snow) stays as bright, and never below <see cref="LeastLevel"/>.
+    /// </summary>
+    internal static float DetailLevel(string ground) => Get(ground).Level;
+
+    /// <summary>The vertex colour that makes a detail texture of mean <paramref name="level"/> look, on average, like <paramref name="texture"/> tinted by <paramref name="tint"/>.</summary>
+    internal static Rgba Carry(Texture texture, Rgba tint, float level)
+    {
+        Vector3 mean = Mean(texture) / level;
+        return new Rgba(Channel(tint.R * mean.X), Channel(tint.G * mean.Y), Channel(tint.B * mean.Z), 255);
+    }
+
+    private static (Texture Detail, Rgba Base, float Level) Get(string ground) => Made.GetOrAdd(ground, static g =>
+    {
+        Texture colored = Colored(g);
+        Vector3 mean = Mean(colored);
+        float level = Math.Clamp(MathF.Max(mean.X, MathF.Max(mean.Y, mean.Z)), LeastLevel, 1f);
+        return (Detail(colored, level), Carry(colored, Rgba.White, level), level);
+    });
+
+    /// <summary>The texture as it looks with its colour: what the detail texture and the vertex colours share out between them.</summary>
+    internal static Texture Colored(string ground) => ground switch
     {
         "sand" => ProceduralTextures.Sand(256, 11),
         "snow" => ProceduralTextures.Noise(256, 10, new Rgba(236, 242, 248, 255), new Rgba(200, 212, 226, 255), 41),
@@ -13,4 +54,46 @@ public static class GroundTextures
         "autumn" => ProceduralTextures.Noise(256, 9, new Rgba(156, 118, 52, 255), new Rgba(96, 104, 46, 255), 61),
         _ => ProceduralTextures.Grass(256, 7),
     };
+
+    /// <summary>
+    /// Each texel divided by the texture's mean colour, channel by channel, so the result averages
+    /// <paramref name="level"/> grey; its contrast is eased where needed to stay below white.
+    /// </summary>
+    private static Texture Detail(Texture colored, float level)
+    {
+        Vector3 mean = Mean(colored);
+        ReadOnlySpan<Rgba> pixels = colored.Pixels;
+        float widest = 1f;
+        foreach (Rgba p in pixels)
+        {
+            widest = MathF.Max(widest, MathF.Max(p.R / 255f / mean.X, MathF.Max(p.G / 255f / mean.Y, p.B / 255f / mean.Z)));
+        }
+
+        float contrast = MathF.Min(1f, (1f / level - 1f) / MathF.Max(1e-4f, widest - 1f));
+        var detail = new Rgba[pixels.Length];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Rgba p = pixels[i];
+            detail[i] = new Rgba(
+                Channel(255f * level * (1f + contrast * (p.R / 255f / mean.X - 1f))),
+                Channel(255f * level * (1f + contrast * (p.G / 255f / mean.Y - 1f))),
+                Channel(255f * level * (1f + contrast * (p.B / 255f / mean.Z - 1f))),
+                255);
+        }
+
+        return new Texture(colored.Name + " detail", colored.Width, colored.Height, detail);
+    }
+
+    private static Vector3 Mean(Texture texture)
+    {
+        Vector3 sum = Vector3.Zero;
+        foreach (Rgba p in texture.Pixels)
+        {
+            sum += new Vector3(p.R, p.G, p.B);
+        }
+
+        return Vector3.Max(sum / (255f * Math.Max(1, texture.Pixels.Length)), new Vector3(1f / 255f));
+    }
+
+    private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
 }

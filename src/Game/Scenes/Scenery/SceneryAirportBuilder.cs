@@ -17,7 +17,7 @@ internal static class SceneryAirportBuilder
     private static readonly Rgba WhiteLight = new(255, 252, 240, 255);
 
     /// <summary>Metres from the airfield's centre beyond which its lamps and parked aircraft are left out.</summary>
-    public const float DetailRange = 3000f;
+    public const float DetailRange = 1600f;
 
     public static void Build(LevelDefinition level, LevelTerrain terrain, Node parent, SceneryMaterials materials, Random random)
     {

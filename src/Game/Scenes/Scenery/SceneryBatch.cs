@@ -35,6 +35,9 @@ internal sealed class SceneryBatch
     /// <summary>Beyond this distance from the origin the batch is not drawn; 0 for no limit. Needs an origin.</summary>
     public float MaxDrawDistance { get; init; }
 
+    /// <summary>Nearer than this to the origin the batch is not drawn (a far stand-in). Needs an origin.</summary>
+    public float MinDrawDistance { get; init; }
+
     /// <summary>The builder to add the next shape to; <paramref name="vertices"/> is about how many it will add.</summary>
     public MeshBuilder Next(int vertices = 512)
     {
@@ -63,7 +66,11 @@ internal sealed class SceneryBatch
             mesh = Relative(mesh, origin);
         }
 
-        obj.AddComponent(new Model(mesh, _material) { MaxDrawDistance = _origin != null ? MaxDrawDistance : 0f });
+        obj.AddComponent(new Model(mesh, _material)
+        {
+            MaxDrawDistance = _origin != null ? MaxDrawDistance : 0f,
+            MinDrawDistance = _origin != null ? MinDrawDistance : 0f,
+        });
         _part++;
         _builder = new MeshBuilder();
     }

@@ -17,7 +17,8 @@ internal static class SceneryBridge
     private static readonly Rgba Deck = new(128, 128, 134, 255);
     private static readonly Rgba Pier = new(176, 172, 164, 255);
 
-    public static void Build(LevelTerrain terrain, Vector3 at, SceneryBatch painted)
+    /// <param name="far">Gets the bridge as it is seen from afar: the deck in longer pieces, the piers and towers, the cables without hangers.</param>
+    public static void Build(LevelTerrain terrain, Vector3 at, SceneryBatch painted, SceneryBatch far)
     {
         var here = new Vector2(at.X, at.Z);
         (Vector2 a, Vector2 b) = Ends(terrain, here);
@@ -45,6 +46,13 @@ internal static class SceneryBridge
             SceneryColliders.Box(new Vector3(18f, 1.6f, Vector3.Distance(p0, p1) + 0.4f), pose);
             mb.AddBox(new Vector3(0.5f, 1.2f, Vector3.Distance(p0, p1) + 0.4f), Matrix4x4.CreateTranslation(-8.8f, 1.4f, 0f) * pose, Steel);
             mb.AddBox(new Vector3(0.5f, 1.2f, Vector3.Distance(p0, p1) + 0.4f), Matrix4x4.CreateTranslation(8.8f, 1.4f, 0f) * pose, Steel);
+            if (k % 3 == 0)
+            {
+                float s2 = length * Math.Min(pieces, k + 3) / pieces;
+                Vector3 p2 = Point(a, dir, s2, DeckAt(s2, length, ha, hb, deck));
+                float farPitch = -MathF.Atan2(p2.Y - p0.Y, s2 - s0) * MathX.Rad2Deg;
+                far.Next(24).AddBox(new Vector3(18f, 2.4f, Vector3.Distance(p0, p2) + 0.4f), MeshBuilder.Pose((p0 + p2) * 0.5f, new Vector3(farPitch, yaw, 0f)), Deck);
+            }
         }
 
         // Piers wherever the deck is high above the ground or the sea.
@@ -57,6 +65,7 @@ internal static class SceneryBridge
             {
                 painted.Next(60).AddBox(new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
                 SceneryColliders.Box(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(6f, tall, 4f), yaw);
+                far.Next(24).AddBox(new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
             }
         }
 
@@ -74,16 +83,23 @@ internal static class SceneryBridge
             Vector3 p = Point(a, dir, s, 0f);
             float ground = MathF.Max(terrain.HeightAt(p.X, p.Z), -12f);
             Matrix4x4 frame = MeshBuilder.Pose(new Vector3(p.X, 0f, p.Z), new Vector3(0f, yaw, 0f));
-            MeshBuilder mb = painted.Next(200);
+            foreach (MeshBuilder mb in new[] { painted.Next(200), far.Next(200) })
+            {
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    float h = towerTop - ground;
+                    mb.AddBox(new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame, Steel);
+                }
+
+                mb.AddBox(new Vector3(24f, 3f, 3f), Matrix4x4.CreateTranslation(0f, towerTop - 6f, 0f) * frame, Steel);
+                mb.AddBox(new Vector3(24f, 3f, 3f), Matrix4x4.CreateTranslation(0f, deck - 3f, 0f) * frame, Steel);
+            }
+
             for (int side = -1; side <= 1; side += 2)
             {
                 float h = towerTop - ground;
-                mb.AddBox(new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame, Steel);
                 SceneryColliders.Box(new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame);
             }
-
-            mb.AddBox(new Vector3(24f, 3f, 3f), Matrix4x4.CreateTranslation(0f, towerTop - 6f, 0f) * frame, Steel);
-            mb.AddBox(new Vector3(24f, 3f, 3f), Matrix4x4.CreateTranslation(0f, deck - 3f, 0f) * frame, Steel);
         }
 
         const int links = 40;
@@ -100,6 +116,14 @@ internal static class SceneryBridge
                 float pitch = -MathF.Atan2(c1.Y - c0.Y, s1 - s0) * MathX.Rad2Deg;
                 MeshBuilder mb = painted.Next(60);
                 mb.AddBox(new Vector3(0.8f, 0.8f, run + 0.3f), MeshBuilder.Pose(mid, new Vector3(pitch, yaw, 0f)), Steel);
+                if (k % 4 == 0)
+                {
+                    float s4 = length * Math.Min(links, k + 4) / links;
+                    Vector3 c4 = Point(a, dir, s4, CableAt(s4, t0, t1, length, deck, towerTop)) + Across(dir, side * 10.5f);
+                    float farPitch = -MathF.Atan2(c4.Y - c0.Y, s4 - s0) * MathX.Rad2Deg;
+                    far.Next(24).AddBox(new Vector3(1.2f, 1.2f, Vector3.Distance(c0, c4) + 0.3f), MeshBuilder.Pose((c0 + c4) * 0.5f, new Vector3(farPitch, yaw, 0f)), Steel);
+                }
+
                 float deckHere = DeckAt(s0, length, ha, hb, deck);
                 float hanger = c0.Y - deckHere - 1.5f;
                 if (hanger > 1.5f)

@@ -13,10 +13,11 @@ internal static class SceneryClouds
     public const float MinHeight = 250f;
     public const float MaxHeight = 900f;
 
-    /// <summary>Beyond this a cloud is drawn with fewer facets, and beyond <see cref="MidRange"/> fewer still: smaller on screen, it looks the same.</summary>
-    public const float NearRange = 1500f;
+    /// <summary>Side of the square cells of sky whose clouds are one draw.</summary>
+    public const float CellSize = 4000f;
 
-    public const float MidRange = 4000f;
+    /// <summary>Beyond this from a cell's centre its clouds are drawn with fewer facets and puffs: smaller on screen, they look the same.</summary>
+    public const float NearRange = 2000f;
 
     /// <summary>No cloud comes closer than this to a ring, the finish or the start.</summary>
     public const float RouteClearance = 260f;
@@ -40,6 +41,8 @@ internal static class SceneryClouds
         Vector2 min = level.BoundsMin - new Vector2(600f);
         Vector2 max = level.BoundsMax + new Vector2(600f);
         int made = 0;
+        var cells = new Dictionary<(int X, int Z), Cell>();
+        var order = new List<(int X, int Z)>();
         for (int attempt = 0; attempt < count * 30 && made < count; attempt++)
         {
             var center = new Vector3(
@@ -52,11 +55,12 @@ internal static class SceneryClouds
                 continue;
             }
 
-            var cloud = new SceneObject("Cloud " + (made + 1), parent: root.Node);
-            cloud.Node.Position = center;
-            var near = new MeshBuilder();
-            var mid = new MeshBuilder();
-            var far = new MeshBuilder();
+            // Clouds are gathered by square cells of sky, a cell one draw: its nearer version
+            // (more facets) while the camera is within NearRange of the cell's centre, a coarser one beyond.
+            Cell cell = CellAt(cells, order, center);
+            Vector3 local = center - cell.Center;
+            MeshBuilder near = cell.Near;
+            MeshBuilder far = cell.Far;
             int puffs = 5 + random.Next(5);
             float yaw = (float)random.NextDouble() * MathF.PI;
             for (int p = 0; p < puffs; p++)
@@ -64,27 +68,48 @@ internal static class SceneryClouds
                 float along = ((float)random.NextDouble() * 2f - 1f) * size;
                 float across = ((float)random.NextDouble() * 2f - 1f) * size * 0.4f;
                 float r = size * (0.35f + 0.3f * (float)random.NextDouble()) * (1f - 0.4f * MathF.Abs(along) / size);
-                var offset = new Vector3(MathF.Cos(yaw) * along - MathF.Sin(yaw) * across, r * 0.12f, MathF.Sin(yaw) * along + MathF.Cos(yaw) * across);
+                var offset = local + new Vector3(MathF.Cos(yaw) * along - MathF.Sin(yaw) * across, r * 0.12f, MathF.Sin(yaw) * along + MathF.Cos(yaw) * across);
                 byte shade = (byte)(236 + random.Next(20));
                 Matrix4x4 puff = Matrix4x4.CreateScale(r, r * 0.42f, r * 0.8f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(offset);
                 var tint = new Rgba(shade, shade, (byte)Math.Min(255, shade + 4), 255);
-                near.AddSphere(1f, 10, 5, puff, tint);
-                mid.AddSphere(1f, 7, 4, puff, tint);
-                far.AddSphere(1f, 5, 3, puff, tint);
+                near.AddSphere(1f, 7, 4, puff, tint);
+
+                // Far off, the small puffs at the ends vanish into the base below.
+                if (p < 3)
+                {
+                    far.AddSphere(1f, 5, 3, puff, tint);
+                }
             }
 
             // A flat, slightly darker base ties the puffs together.
-            Matrix4x4 flat = Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(0f, -size * 0.05f, 0f);
-            near.AddSphere(1f, 12, 4, flat, new Rgba(222, 226, 234, 255));
-            mid.AddSphere(1f, 8, 3, flat, new Rgba(222, 226, 234, 255));
+            Matrix4x4 flat = Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(local + new Vector3(0f, -size * 0.05f, 0f));
+            near.AddSphere(1f, 8, 4, flat, new Rgba(222, 226, 234, 255));
             far.AddSphere(1f, 6, 3, flat, new Rgba(222, 226, 234, 255));
-            cloud.AddComponent(new Model(Shade(near.ToMesh("Cloud"), level), materials.Cloud) { MaxDrawDistance = NearRange });
-            var coarse = new SceneObject("Mid", parent: cloud.Node);
-            coarse.AddComponent(new Model(Shade(mid.ToMesh("Cloud mid"), level), materials.Cloud) { MinDrawDistance = NearRange, MaxDrawDistance = MidRange });
-            var coarsest = new SceneObject("Far", parent: cloud.Node);
-            coarsest.AddComponent(new Model(Shade(far.ToMesh("Cloud far"), level), materials.Cloud) { MinDrawDistance = MidRange });
             made++;
         }
+
+        foreach ((int X, int Z) key in order)
+        {
+            Cell cell = cells[key];
+            var obj = new SceneObject("Clouds " + key.X + "," + key.Z, parent: root.Node);
+            obj.Node.Position = cell.Center;
+            obj.AddComponent(new Model(Shade(cell.Near.ToMesh(obj.Name), level), materials.Cloud) { MaxDrawDistance = NearRange });
+            var coarse = new SceneObject("Far", parent: obj.Node);
+            coarse.AddComponent(new Model(Shade(cell.Far.ToMesh(obj.Name + " far"), level), materials.Cloud) { MinDrawDistance = NearRange });
+        }
+    }
+
+    private static Cell CellAt(Dictionary<(int X, int Z), Cell> cells, List<(int X, int Z)> order, Vector3 center)
+    {
+        var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+        if (!cells.TryGetValue(key, out Cell? cell))
+        {
+            cell = new Cell(new Vector3((key.Item1 + 0.5f) * CellSize, (MinHeight + MaxHeight) * 0.5f, (key.Item2 + 0.5f) * CellSize));
+            cells.Add(key, cell);
+            order.Add(key);
+        }
+
+        return cell;
     }
 
     /// <summary>
@@ -127,5 +152,14 @@ internal static class SceneryClouds
         }
 
         return true;
+    }
+
+    private sealed class Cell(Vector3 center)
+    {
+        public Vector3 Center { get; } = center;
+
+        public MeshBuilder Near { get; } = new();
+
+        public MeshBuilder Far { get; } = new();
     }
 }

@@ -9,6 +9,9 @@ internal static class SceneryLandmarks
     private static readonly Rgba White = new(240, 238, 232, 255);
     private static readonly Rgba Red = new(196, 44, 40, 255);
 
+    /// <summary>Out to here from a landmark's foot it is drawn in full; beyond, the busiest ones (palm groves, cities, bridges) are drawn as a cheap stand-in.</summary>
+    public const float DetailRange = 1000f;
+
     public static void Build(LevelDefinition level, LevelTerrain terrain, Node parent, SceneryMaterials materials, Random random)
     {
         var root = new SceneObject("Landmarks", parent: parent);
@@ -18,8 +21,15 @@ internal static class SceneryLandmarks
             var obj = new SceneObject(landmark.Type + " " + (i + 1), parent: root.Node);
             float ground = terrain.HeightAt(landmark.Position.X, landmark.Position.Y);
             var at = new Vector3(landmark.Position.X, ground, landmark.Position.Y);
-            var painted = new SceneryBatch(obj.Node, materials.Painted, landmark.Type);
-            var lamps = new SceneryBatch(obj.Node, materials.Lamp, landmark.Type + " lights");
+            // The full shapes and a far stand-in share the landmark's foot as origin, so they switch over together.
+            bool hasStandIn = landmark.Type is "palms" or "city" or "bridge";
+            var painted = hasStandIn
+                ? new SceneryBatch(obj.Node, materials.Painted, landmark.Type, at) { MaxDrawDistance = DetailRange }
+                : new SceneryBatch(obj.Node, materials.Painted, landmark.Type);
+            var far = new SceneryBatch(obj.Node, materials.Painted, landmark.Type + " far", at) { MinDrawDistance = DetailRange };
+            var lamps = hasStandIn
+                ? new SceneryBatch(obj.Node, materials.Lamp, landmark.Type + " lights", at) { MaxDrawDistance = DetailRange }
+                : new SceneryBatch(obj.Node, materials.Lamp, landmark.Type + " lights");
             switch (landmark.Type)
             {
                 case "lighthouse":
@@ -29,7 +39,7 @@ internal static class SceneryLandmarks
                     SceneryTowns.Town(at, terrain, painted, random);
                     break;
                 case "city":
-                    SceneryTowns.City(at, painted, lamps, random);
+                    SceneryTowns.City(at, painted, far, lamps, random);
                     break;
                 case "windmill":
                     Windmill(obj.Node, at, painted, materials, random);
@@ -42,10 +52,10 @@ internal static class SceneryLandmarks
 
                     break;
                 case "palms":
-                    Palms(at, terrain, painted, random);
+                    Palms(at, terrain, painted, far, random);
                     break;
                 case "bridge":
-                    SceneryBridge.Build(terrain, at, painted);
+                    SceneryBridge.Build(terrain, at, painted, far);
                     break;
                 case "smoke":
                     Smoke(obj, at, terrain, materials);
@@ -53,6 +63,7 @@ internal static class SceneryLandmarks
             }
 
             painted.Flush();
+            far.Flush();
             lamps.Flush();
         }
     }
@@ -142,7 +153,7 @@ internal static class SceneryLandmarks
         lamps.Next().AddBox(at + new Vector3(0f, height, 0f), new Vector3(1f, 1f, 1f), new Rgba(255, 50, 40, 255));
     }
 
-    private static void Palms(Vector3 at, LevelTerrain terrain, SceneryBatch painted, Random random)
+    private static void Palms(Vector3 at, LevelTerrain terrain, SceneryBatch painted, SceneryBatch far, Random random)
     {
         const float radius = 240f;
         int planted = 0;
@@ -158,7 +169,10 @@ internal static class SceneryLandmarks
                 continue;
             }
 
-            SceneryShapes.Palm(painted.Next(260), new Vector3(x, h - 0.1f, z), 9f + (float)random.NextDouble() * 5f, (float)random.NextDouble() * 360f, random);
+            float height = 9f + (float)random.NextDouble() * 5f;
+            SceneryShapes.Palm(painted.Next(260), new Vector3(x, h - 0.1f, z), height, (float)random.NextDouble() * 360f, random);
+            // From afar a palm is a green tuft on a stalk: one three-sided cone for the crown.
+            far.Next(8).AddOpenFrustum(height * 0.3f, 0f, height * 0.55f, 3, Matrix4x4.CreateTranslation(x, h + height * 0.7f, z), new Rgba(58, 118, 46, 255));
             planted++;
         }
 

@@ -17,7 +17,11 @@ internal sealed class SceneryMaterials
             _ => ProceduralTextures.Sand(),
         };
 
-        Beach = new Material("Beach") { MainTexture = shore, Color = level.Ground == "autumn" ? new Rgba(240, 228, 210, 255) : Rgba.White };
+        // The shore is drawn with the ground's own material (one draw per chunk of island): its
+        // vertex colours carry what the sand texture's colour was.
+        DetailLevel = GroundTextures.DetailLevel(level.Ground);
+        Shore = GroundTextures.Carry(shore, level.Ground == "autumn" ? new Rgba(240, 228, 210, 255) : Rgba.White, DetailLevel);
+        Land = GroundTextures.BaseColor(level.Ground);
         Painted = new Material("Painted");
         Lamp = new Material("Lamp") { Lit = false };
         Glass = new Material("Glass") { Color = new Rgba(150, 180, 205, 255), Specular = 0.7f, Shininess = 64f };
@@ -30,8 +34,14 @@ internal sealed class SceneryMaterials
     /// <summary>The terrain's material, given by the gameplay scene, which swaps its texture per level.</summary>
     public Material Ground { get; }
 
-    /// <summary>Shore sand and the shallow sea floor.</summary>
-    public Material Beach { get; }
+    /// <summary>The vertex colour of plain shore sand and shallow sea floor over the ground's detail texture.</summary>
+    public Rgba Shore { get; }
+
+    /// <summary>The mean grey of the ground's detail texture, which darkens every vertex colour drawn over it by as much.</summary>
+    public float DetailLevel { get; }
+
+    /// <summary>The vertex colour of plain land over the ground's detail texture: the level's ground colour.</summary>
+    public Rgba Land { get; }
 
     /// <summary>Vertex colours only: buildings, trees, poles.</summary>
     public Material Painted { get; }

@@ -5,8 +5,8 @@ namespace SkyRoute.Game.Scenes;
 
 /// <summary>
 /// Turns an island's heightfield into meshes: a regular grid, split exactly along the shore
-/// contour into land, drawn with the level's ground material, and beach and sea floor, drawn with
-/// sand. Cells deep under the sea are left out. The grid is cut into a quadtree of chunks, each
+/// contour into land and into beach and sea floor, both drawn with the level's ground material
+/// (vertex colours make the sand). Cells deep under the sea are left out. The grid is cut into a quadtree of chunks, each
 /// with a mesh of its own whose detail suits the distance it is drawn from: the renderer draws a
 /// chunk while the camera is far enough from it and near enough to its parent chunk, else its
 /// children or its parent, so a far island is a couple of draws and the ground under the plane is
@@ -23,7 +23,8 @@ internal static class SceneryTerrainBuilder
     public const float HiddenBelow = -4.5f;
 
     /// <summary>Cells along a side of the smallest chunks, the ones drawn in full detail.</summary>
-    private const int LeafCells = 16;
+    private const int LeafCells = 32;
+
     private const int TargetCells = 170;
 
     // Near the runway's paving and on the shore the ground may move far less: it must stay under
@@ -33,27 +34,29 @@ internal static class SceneryTerrainBuilder
 
     /// <summary>
     /// The levels of detail, nearest first, one per size of chunk (level k spans LeafCells * 2^k
-    /// cells): the largest block of cells one pair of triangles may cover, the height error allowed
-    /// (two or three pixels at the level's distance; the normals still come from the full grid, so
-    /// the shading keeps its detail), and how far beyond the chunk's own reach it starts to be drawn.
+    /// cells): the smallest and largest block of cells one pair of triangles covers (a level never
+    /// goes finer than its smallest block, however rough the ground, except round the airfield's
+    /// pad), the height error allowed for merging blocks up to the largest, and how far beyond the
+    /// chunk's own reach it starts to be drawn. The normals still come from the full grid, so the
+    /// shading keeps some of the detail the shape drops.
     /// </summary>
     private static readonly TerrainLevel[] Levels =
     [
-        new(4, 0.4f, 0f),
-        new(8, 2.5f, 300f),
-        new(16, 7f, 800f),
-        new(32, 16f, 1800f),
-        new(32, 32f, 4000f),
+        new(2, 8, 1.5f, 0f, true),
+        new(4, 16, 5f, 150f, true),
+        new(4, 32, 10f, 600f, false),
+        new(16, 64, 35f, 2000f, false),
     ];
 
-    public static void Build(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials)
+    /// <param name="trees">Where the island's trees stand: built with the chunks, in full near and as cones a level coarser.</param>
+    public static void Build(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials, List<TreeSpot> trees)
     {
         (Vector2 min, Vector2 max) = terrain.Extent(island);
         Vector2 size = max - min;
-        float spacing = Math.Clamp(MathF.Max(size.X, size.Y) / TargetCells, 7f, 16f);
+        float spacing = Math.Clamp(MathF.Max(size.X, size.Y) / TargetCells, 10f, 16f);
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / spacing));
         int nz = Math.Max(1, (int)MathF.Ceiling(size.Y / spacing));
-        var grid = new Grid(nx, nz, min, spacing);
+        var grid = new Grid(nx, nz, min, spacing) { Trees = trees, GroundKind = level.Ground, Island = terrain.GetIsland(island), DetailLevel = materials.DetailLevel };
         IslandSpec shape = terrain.GetIsland(island);
         Palette palette = Palette.For(level.Ground);
         int seed = terrain.Seed + island * 13;
@@ -95,8 +98,8 @@ internal static class SceneryTerrainBuilder
                     tint = Rgba.Lerp(tint, Multiply(tint, palette.Floor), wood * 0.85f);
                 }
 
-                grid.GroundColor[v] = tint;
-                grid.BeachColor[v] = BeachTint(h, x, z, seed);
+                grid.GroundColor[v] = Multiply(tint, materials.Land);
+                grid.BeachColor[v] = Multiply(BeachTint(h, x, z, seed), materials.Shore);
                 grid.NearPad[v] = terrain.Airfield.PadWeight(x, z) > 0.02f;
             }
         }
@@ -160,8 +163,11 @@ internal static class SceneryTerrainBuilder
             }
         }
 
-        var ground = new TileMesh(grid, grid.GroundColor, origin);
-        var beach = new TileMesh(grid, grid.BeachColor, origin);
+        // Land and shore share one mesh (one draw); the shore contour is cut into it so the sand
+        // ends on a sharp line, its points doubled with the colours of either side.
+        var mesh = new SceneryMesh();
+        var ground = new TileMesh(grid, grid.GroundColor, origin, mesh);
+        var beach = new TileMesh(grid, grid.BeachColor, origin, mesh);
 
         // A chunk's edge may meet a neighbour drawn a level or two coarser: skirts hanging below the
         // edge, deeper than either may stray, fill the crack between them.
@@ -171,10 +177,106 @@ internal static class SceneryTerrainBuilder
             (a, b, c) => Triangle(grid, ground, beach, a, b, c),
             (a, b, outward) => Skirt(grid, ground, beach, a, b, skirt, outward));
         var own = new List<Model>(2);
-        AddModel(chunk.Node, "Land", ground.Mesh.ToMesh(chunk.Name), materials.Ground, switchAt, own);
-        AddModel(chunk.Node, "Shore", beach.Mesh.ToMesh(chunk.Name + " shore"), materials.Beach, switchAt, own);
+        if (level is 1 or 2)
+        {
+            AddStandIns(grid, mesh, origin, x0, x1, z0, z1, level == 1 ? 1 : 3, level == 1 ? 1.3f : 1.7f);
+        }
+
+        AddModel(chunk.Node, "Land", mesh.ToMesh(chunk.Name), materials.Ground, switchAt, own);
+        if (level == 0)
+        {
+            AddTrees(grid, chunk.Node, origin, x0, x1, z0, z1, materials, own);
+        }
+
         return (switchAt, origin, own);
     }
+
+    /// <summary>
+    /// The trees standing on a leaf chunk: in full out to <see cref="SceneryVegetation.NearRange"/>
+    /// from the chunk, then as cones (which go with the chunk's own models, so they hand over to the
+    /// cones in the coarser chunk above exactly when the ground does).
+    /// </summary>
+    private static void AddTrees(Grid grid, Node chunk, Vector3 origin, float x0, float x1, float z0, float z1, SceneryMaterials materials, List<Model> own)
+    {
+        var near = new List<MeshBuilder> { new() };
+        var far = new MeshBuilder();
+        foreach (TreeSpot spot in grid.Trees)
+        {
+            if (!Inside(spot.At, x0, x1, z0, z1))
+            {
+                continue;
+            }
+
+            if (near[^1].VertexCount > MeshBuilder.MaxVertices - 4096)
+            {
+                near.Add(new MeshBuilder());
+            }
+
+            Vector3 local = spot.At - origin;
+            SceneryVegetation.Plant(near[^1], grid.GroundKind, grid.Island, spot, local);
+            SceneryVegetation.StandIn(far, local, SceneryVegetation.StandIn(grid.GroundKind, grid.Island, spot));
+        }
+
+        if (far.VertexCount == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < near.Count; i++)
+        {
+            var trees = new SceneObject(i == 0 ? "Trees" : "Trees " + (i + 1), parent: chunk);
+            trees.AddComponent(new Model(near[i].ToMesh(chunk.SceneObject.Name + " trees"), materials.Painted) { MaxDrawDistance = SceneryVegetation.NearRange });
+        }
+
+        var woods = new SceneObject("Woods", parent: chunk);
+        own.Add(woods.AddComponent(new Model(far.ToMesh(chunk.SceneObject.Name + " woods"), materials.Painted) { MinDrawDistance = SceneryVegetation.NearRange }));
+    }
+
+    /// <summary>
+    /// Cones for the trees on a chunk coarser than the leaves, in its own ground mesh (no draw of
+    /// their own): one tree in <paramref name="mask"/> + 1, wider by <paramref name="widen"/>, which
+    /// from that far reads the same.
+    /// </summary>
+    private static void AddStandIns(Grid grid, SceneryMesh mesh, Vector3 origin, float x0, float x1, float z0, float z1, int mask, float widen)
+    {
+        foreach (TreeSpot spot in grid.Trees)
+        {
+            if ((spot.Seed & mask) != 0 || !Inside(spot.At, x0, x1, z0, z1))
+            {
+                continue;
+            }
+
+            if (mesh.VertexCount > MeshBuilder.MaxVertices - 64)
+            {
+                return;
+            }
+
+            FarTree tree = SceneryVegetation.StandIn(grid.GroundKind, grid.Island, spot);
+            tree = tree with { Radius = tree.Radius * widen };
+            Vector3 foot = spot.At - origin + new Vector3(0f, tree.CrownBottom, 0f);
+            float height = tree.Height - tree.CrownBottom;
+            var apex = foot + new Vector3(0f, height, 0f);
+
+            // Over the ground's detail texture, which darkens what it covers by its mean level.
+            Rgba color = GroundTextures.Carry(ProceduralTextures.White, tree.Color, grid.DetailLevel);
+            for (int k = 0; k < 3; k++)
+            {
+                float a0 = k * MathF.Tau / 3f;
+                float a1 = (k + 1) * MathF.Tau / 3f;
+                Vector3 b0 = foot + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * tree.Radius;
+                Vector3 b1 = foot + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * tree.Radius;
+                Vector3 outward = new(MathF.Cos((a0 + a1) * 0.5f), 0f, MathF.Sin((a0 + a1) * 0.5f));
+                Vector3 n = Vector3.Normalize(outward * height + new Vector3(0f, tree.Radius * 0.5f, 0f));
+                Vector2 uv = new Vector2(spot.At.X, spot.At.Z) / GroundRepeat;
+                int i0 = mesh.AddVertex(b0, n, uv, color);
+                int i1 = mesh.AddVertex(b1, n, uv, color);
+                int i2 = mesh.AddVertex(apex, n, uv, color);
+                mesh.AddTriangle(i0, i1, i2, outward);
+            }
+        }
+    }
+
+    private static bool Inside(Vector3 p, float x0, float x1, float z0, float z1) => p.X >= x0 && p.X < x1 && p.Z >= z0 && p.Z < z1;
 
     private static void AddModel(Node chunk, string name, Mesh? mesh, Material material, float from, List<Model> models)
     {
@@ -352,6 +454,14 @@ internal static class SceneryTerrainBuilder
 
         public Rgba[] BeachColor { get; }
 
+        public List<TreeSpot> Trees { get; init; } = [];
+
+        public string GroundKind { get; init; } = "";
+
+        public float DetailLevel { get; init; } = 1f;
+
+        public IslandSpec Island { get; init; }
+
         /// <summary>Grid points on or next to the airfield's pad.</summary>
         public bool[] NearPad { get; }
 
@@ -376,14 +486,16 @@ internal static class SceneryTerrainBuilder
         private readonly Vector3 _origin;
 
         /// <param name="origin">The tile's node position: vertices are kept relative to it.</param>
-        public TileMesh(Grid grid, Rgba[] colors, Vector3 origin)
+        /// <param name="mesh">The mesh written to, which another surface of the tile may share.</param>
+        public TileMesh(Grid grid, Rgba[] colors, Vector3 origin, SceneryMesh mesh)
         {
             _grid = grid;
             _colors = colors;
             _origin = origin;
+            Mesh = mesh;
         }
 
-        public SceneryMesh Mesh { get; } = new();
+        public SceneryMesh Mesh { get; }
 
         public int Vertex(int v)
         {
@@ -428,8 +540,8 @@ internal static class SceneryTerrainBuilder
         }
     }
 
-    /// <summary>One level of detail: blocks up to <see cref="MaxBlock"/> cells wide, <see cref="Tolerance"/> metres of height error, drawn from <see cref="From"/> metres beyond the tile's reach.</summary>
-    private readonly record struct TerrainLevel(int MaxBlock, float Tolerance, float From);
+    /// <summary>One level of detail: blocks <see cref="MinBlock"/> to <see cref="MaxBlock"/> cells wide, <see cref="Tolerance"/> metres of height error, drawn from <see cref="From"/> metres beyond the tile's reach.</summary>
+    private readonly record struct TerrainLevel(int MinBlock, int MaxBlock, float Tolerance, float From, bool KeepsPad);
 
     /// <summary>
     /// Cuts one tile into square blocks of cells, a quadtree whose leaves are as large as a level
@@ -504,7 +616,7 @@ internal static class SceneryTerrainBuilder
         private void Split(int i, int j, int n, TerrainLevel level)
         {
             bool inside = i + n <= _i0 + _rows && j + n <= _j0 + _cols;
-            if (n == 1 || inside && (Hidden(i, j, n) || n <= level.MaxBlock && Error(i, j, n) <= Tolerance(i, j, n, level.Tolerance)))
+            if (n == 1 || inside && (Hidden(i, j, n) || Coarse(i, j, n, level)))
             {
                 _leaves.Add((i, j, n));
                 _active[(i - _i0) * (_cols + 1) + (j - _j0)] = true;
@@ -529,6 +641,23 @@ internal static class SceneryTerrainBuilder
             }
         }
 
+        /// <summary>Whether the block is as fine as the level goes, or merged within its tolerance.</summary>
+        private bool Coarse(int i, int j, int n, TerrainLevel level)
+        {
+            if (n > level.MaxBlock)
+            {
+                return false;
+            }
+
+            float tolerance = Tolerance(i, j, n, level);
+            if (n <= level.MinBlock && tolerance > PadTolerance)
+            {
+                return true;
+            }
+
+            return Error(i, j, n) <= tolerance;
+        }
+
         /// <summary>Every point of the block lies deep enough for the lower sea layer to hide it.</summary>
         private bool Hidden(int i, int j, int n)
         {
@@ -546,15 +675,16 @@ internal static class SceneryTerrainBuilder
             return true;
         }
 
-        private float Tolerance(int i, int j, int n, float tolerance)
+        private float Tolerance(int i, int j, int n, TerrainLevel level)
         {
+            float tolerance = level.Tolerance;
             float t = tolerance;
             for (int a = i; a <= i + n; a++)
             {
                 for (int b = j; b <= j + n; b++)
                 {
                     int v = Index(a, b);
-                    if (_grid.NearPad[v])
+                    if (level.KeepsPad && _grid.NearPad[v])
                     {
                         t = MathF.Min(t, PadTolerance);
                     }

@@ -69,14 +69,19 @@ internal static class SceneryTowns
         }
     }
 
-    /// <summary>Blocks on a street grid, tallest in the middle, over a paved plate laid on the level spot beneath.</summary>
-    public static void City(Vector3 center, SceneryBatch painted, SceneryBatch lamps, Random random)
+    /// <summary>
+    /// Blocks on a street grid, tallest in the middle, over a paved plate laid on the level spot
+    /// beneath; <paramref name="far"/> gets the stand-in seen from afar: the plate and the blocks,
+    /// without the parks, crowns and rooftop plant.
+    /// </summary>
+    public static void City(Vector3 center, SceneryBatch painted, SceneryBatch far, SceneryBatch lamps, Random random)
     {
         float grid = (float)random.NextDouble() * 90f;
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, grid * MathX.Deg2Rad);
         const float cell = 46f;
         const float radius = 225f;
         painted.Next(200).AddCylinder(radius + 12f, 2f, 40, Matrix4x4.CreateTranslation(center + new Vector3(0f, -0.4f, 0f)), new Rgba(104, 106, 112, 255));
+        far.Next(100).AddCylinder(radius + 12f, 2f, 16, Matrix4x4.CreateTranslation(center + new Vector3(0f, -0.4f, 0f)), new Rgba(104, 106, 112, 255));
         float street = center.Y + 0.6f;
 
         for (int gx = -5; gx <= 5; gx++)
@@ -119,6 +124,7 @@ internal static class SceneryTowns
                     MeshBuilder mb = painted.Next(200);
                     mb.AddBox(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
                     SceneryColliders.Box(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame);
+                    far.Next(24).AddBox(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
                     float roof = height;
                     if (height > 45f && random.NextDouble() < 0.5)
                     {

@@ -6,26 +6,26 @@ namespace SkyRoute.Game.Scenes;
 /// <summary>
 /// Woods scattered over the islands in clumps (noise decides where), in the level's season:
 /// green broadleaf and conifers, autumn colours, snowy conifers, palms and scrub on sand, bare
-/// scrub on volcanic rock. Kept off the airfield, the beaches, steep slopes and the towns.
+/// scrub on volcanic rock. Kept off the airfield, the beaches, steep slopes and the towns. The
+/// terrain builds the trees along with its chunks (<see cref="Place"/>).
 /// </summary>
 internal static class SceneryVegetation
 {
-    /// <summary>Side of the square cells the woods are gathered in: the unit the renderer skips or draws coarse.</summary>
-    public const float CellSize = 400f;
-
-    /// <summary>Out to here (from a cell's centre) trees are drawn in full; beyond it a tree is a handful of pixels tall.</summary>
-    public const float NearRange = 650f;
-
-    /// <summary>Out to here a three-sided cone stands in for each tree; farther woods show only in the darker ground under them.</summary>
-    public const float FarRange = 2800f;
+    /// <summary>Out to here from the terrain chunk it stands on, a tree is drawn in full; beyond, a three-sided cone stands in for it.</summary>
+    public const float NearRange = 400f;
 
     private const int MaxPerIsland = 1500;
     private const int MaxPerLevel = 3600;
 
-    public static void Build(LevelDefinition level, LevelTerrain terrain, Node parent, SceneryMaterials materials, Random random)
+    /// <summary>
+    /// Picks where the level's trees stand, island by island. The terrain builds them with its
+    /// chunks: in full on the nearest chunks, as cones on the next coarser ones (inside their own
+    /// mesh, so they cost no draw of their own), and not at all farther out, where only the darker
+    /// ground under the woods shows.
+    /// </summary>
+    public static List<TreeSpot>[] Place(LevelDefinition level, LevelTerrain terrain, Random random)
     {
-        var root = new SceneObject("Vegetation", parent: parent);
-        var cells = new SceneryCells(root.Node, materials.Painted, "Trees", CellSize, NearRange, FarRange, terrain.HeightAt);
+        var spots = new List<TreeSpot>[terrain.IslandCount];
         int total = 0;
         int cap = level.Ground == "sand" ? MaxPerLevel * 2 / 3 : MaxPerLevel;
         float totalArea = 0f;
@@ -38,6 +38,8 @@ internal static class SceneryVegetation
         {
             // Each island gets its share of the level's trees, gathered into woods where the noise is high.
             IslandSpec island = terrain.GetIsland(i);
+            var list = new List<TreeSpot>();
+            spots[i] = list;
             int quota = Math.Min(MaxPerIsland, Math.Max(40, (int)(cap * island.Radius * island.Radius / totalArea)));
             int attempts = quota * 14;
             float clump = Clump(island);
@@ -64,16 +66,49 @@ internal static class SceneryVegetation
                     continue;
                 }
 
-                var at = new Vector3(x, h - 0.2f, z);
-                FarTree far = Plant(cells.Near(at, 160, out Vector3 local), level.Ground, local, island, random);
-                StandIn(cells.Far(at, 8, out local), local, far);
+                list.Add(new TreeSpot(new Vector3(x, h - 0.2f, z), random.Next()));
                 placed++;
                 total++;
             }
         }
 
-        cells.Flush();
+        return spots;
     }
+
+    /// <summary>Builds the tree at <paramref name="spot"/> in full, at <paramref name="local"/> in the mesh's own frame.</summary>
+    public static void Plant(MeshBuilder mb, string ground, IslandSpec island, TreeSpot spot, Vector3 local)
+    {
+        var random = new Random(spot.Seed);
+        Tree tree = Choose(ground, island, spot.At.Y, random);
+        switch (tree.Kind)
+        {
+            case TreeKind.SnowConifer:
+                SceneryShapes.SnowConifer(mb, local, tree.Height, tree.Color);
+                break;
+            case TreeKind.Conifer:
+                SceneryShapes.Conifer(mb, local, tree.Height, tree.Color);
+                break;
+            case TreeKind.Broadleaf:
+                SceneryShapes.Broadleaf(mb, local, tree.Height, tree.Color);
+                break;
+            case TreeKind.Palm:
+                SceneryShapes.Palm(mb, local, tree.Height, (float)random.NextDouble() * 360f, random);
+                break;
+            default:
+                SceneryShapes.Bush(mb, local, tree.Height, tree.Color);
+                break;
+        }
+    }
+
+    /// <summary>The tree seen from afar as a three-sided cone from the ground, or from where a round crown starts, at <paramref name="local"/>.</summary>
+    public static void StandIn(MeshBuilder mb, Vector3 local, FarTree tree)
+    {
+        float height = tree.Height - tree.CrownBottom;
+        mb.AddOpenFrustum(tree.Radius, 0f, height, 3, Matrix4x4.CreateTranslation(local + new Vector3(0f, tree.CrownBottom + height * 0.5f, 0f)), tree.Color);
+    }
+
+    /// <summary>What stands in for the tree at <paramref name="spot"/> from afar.</summary>
+    public static FarTree StandIn(string ground, IslandSpec island, TreeSpot spot) => Choose(ground, island, spot.At.Y, new Random(spot.Seed)).Far;
 
     /// <summary>How wooded the ground is at (x, z), 0 to 1: the terrain darkens its floor by the same measure.</summary>
     public static float Woodland(float x, float z, int seed, float clump) =>
@@ -85,8 +120,12 @@ internal static class SceneryVegetation
     /// <summary>The seed of island <paramref name="island"/>'s woods.</summary>
     public static int Seed(LevelTerrain terrain, int island) => terrain.Seed + 97 + island;
 
-    /// <summary>Plants one tree or bush at <paramref name="at"/> and says what cone stands in for it from afar.</summary>
-    private static FarTree Plant(MeshBuilder mb, string ground, Vector3 at, IslandSpec island, Random random)
+    /// <summary>
+    /// The kind of tree for the level's ground, its size and colour: palms and scrub on sand,
+    /// scrub on volcanic rock, snowy conifers on snow, autumn colours, and green broadleaf and
+    /// conifers elsewhere (conifers also up the slopes of tall islands).
+    /// </summary>
+    private static Tree Choose(string ground, IslandSpec island, float y, Random random)
     {
         float r = (float)random.NextDouble();
         float size = 0.8f + 0.45f * (float)random.NextDouble();
@@ -97,59 +136,44 @@ internal static class SceneryVegetation
             case "snow":
                 height = 11f * size;
                 color = Pick(random, new Rgba(34, 74, 48, 255), new Rgba(28, 62, 44, 255), new Rgba(44, 84, 54, 255));
-                SceneryShapes.SnowConifer(mb, at, height, color);
-                return new FarTree(height, height * 0.27f, Rgba.Lerp(color, Rgba.White, 0.3f));
+                return new Tree(TreeKind.SnowConifer, height, color, new FarTree(height, height * 0.27f, Rgba.Lerp(color, Rgba.White, 0.3f)));
             case "sand":
                 if (r < 0.35f)
                 {
                     height = 10f * size;
-                    SceneryShapes.Palm(mb, at, height, (float)random.NextDouble() * 360f, random);
-                    return new FarTree(height, height * 0.3f, new Rgba(58, 118, 46, 255));
+                    return new Tree(TreeKind.Palm, height, default, new FarTree(height, height * 0.3f, new Rgba(58, 118, 46, 255), height * 0.45f));
                 }
 
                 height = 3.2f * size;
                 color = Pick(random, new Rgba(96, 126, 60, 255), new Rgba(118, 138, 70, 255), new Rgba(80, 110, 56, 255));
-                SceneryShapes.Bush(mb, at, height, color);
-                return new FarTree(height * 0.8f, height, color);
+                return new Tree(TreeKind.Bush, height, color, new FarTree(height * 0.8f, height, color));
             case "rock":
                 height = 2.6f * size;
                 color = Pick(random, new Rgba(70, 82, 52, 255), new Rgba(88, 90, 60, 255), new Rgba(60, 66, 48, 255));
-                SceneryShapes.Bush(mb, at, height, color);
-                return new FarTree(height * 0.8f, height, color);
+                return new Tree(TreeKind.Bush, height, color, new FarTree(height * 0.8f, height, color));
             case "autumn":
                 if (r < 0.25f)
                 {
                     height = 12f * size;
                     color = new Rgba(38, 76, 44, 255);
-                    SceneryShapes.Conifer(mb, at, height, color);
-                    return new FarTree(height, height * 0.27f, color);
+                    return new Tree(TreeKind.Conifer, height, color, new FarTree(height, height * 0.27f, color));
                 }
 
                 height = 11f * size;
                 color = Pick(random, new Rgba(208, 112, 36, 255), new Rgba(176, 62, 36, 255), new Rgba(222, 170, 52, 255), new Rgba(148, 96, 42, 255));
-                SceneryShapes.Broadleaf(mb, at, height, color);
-                return new FarTree(height, height * 0.34f, color, height * 0.4f);
+                return new Tree(TreeKind.Broadleaf, height, color, new FarTree(height, height * 0.34f, color, height * 0.4f));
             default:
-                if (r < 0.4f || island.Height > 250f && at.Y > island.Height * 0.4f)
+                if (r < 0.4f || island.Height > 250f && y > island.Height * 0.4f)
                 {
                     height = 12f * size;
                     color = Pick(random, new Rgba(34, 82, 44, 255), new Rgba(42, 92, 50, 255));
-                    SceneryShapes.Conifer(mb, at, height, color);
-                    return new FarTree(height, height * 0.27f, color);
+                    return new Tree(TreeKind.Conifer, height, color, new FarTree(height, height * 0.27f, color));
                 }
 
                 height = 10f * size;
                 color = Pick(random, new Rgba(58, 114, 44, 255), new Rgba(74, 128, 52, 255), new Rgba(46, 98, 40, 255));
-                SceneryShapes.Broadleaf(mb, at, height, color);
-                return new FarTree(height, height * 0.34f, color, height * 0.4f);
+                return new Tree(TreeKind.Broadleaf, height, color, new FarTree(height, height * 0.34f, color, height * 0.4f));
         }
-    }
-
-    /// <summary>The tree seen from afar: a three-sided cone from the ground, or from where a round crown starts.</summary>
-    private static void StandIn(MeshBuilder mb, Vector3 at, FarTree tree)
-    {
-        float height = tree.Height - tree.CrownBottom;
-        mb.AddOpenFrustum(tree.Radius, 0f, height, 3, Matrix4x4.CreateTranslation(at + new Vector3(0f, tree.CrownBottom + height * 0.5f, 0f)), tree.Color);
     }
 
     private static Rgba Pick(Random random, params Rgba[] colors) => colors[random.Next(colors.Length)];
@@ -175,6 +199,14 @@ internal static class SceneryVegetation
         return false;
     }
 
-    /// <summary>What stands in for a tree seen from afar: its height, widest radius and colour, and where a round crown starts (0: a cone from the ground).</summary>
-    private readonly record struct FarTree(float Height, float Radius, Rgba Color, float CrownBottom = 0f);
+    private enum TreeKind
+    {
+        Conifer,
+        SnowConifer,
+        Broadleaf,
+        Palm,
+        Bush,
+    }
+
+    private readonly record struct Tree(TreeKind Kind, float Height, Rgba Color, FarTree Far);
 }
