@@ -29,7 +29,7 @@ internal static class SceneryAirportBuilder
         // Lamps, poles and parked aircraft are a pixel or less from afar: not drawn beyond DetailRange.
         Vector3 centre = field.CenterOnSurface;
         var lamps = new SceneryBatch(root.Node, materials.Lamp, "Lights", centre) { MaxDrawDistance = DetailRange };
-        var details = new SceneryBatch(root.Node, materials.Painted, "Details", centre) { MaxDrawDistance = DetailRange };
+        var details = new SceneryBatch(root.Node, materials.Painted, "Details", centre) { MaxDrawDistance = DetailRange * 0.6f };
 
         BuildRunway(field, root.Node, painted);
         BuildTaxiwaysAndApron(field, root.Node, materials, painted);

@@ -42,16 +42,19 @@ internal static class SceneryBridge
             float pitch = -MathF.Atan2(p1.Y - p0.Y, s1 - s0) * MathX.Rad2Deg;
             Matrix4x4 pose = MeshBuilder.Pose(mid, new Vector3(pitch, yaw, 0f));
             MeshBuilder mb = painted.Next(100);
-            mb.AddBox(new Vector3(18f, 1.6f, Vector3.Distance(p0, p1) + 0.4f), pose, Deck);
             SceneryColliders.Box(new Vector3(18f, 1.6f, Vector3.Distance(p0, p1) + 0.4f), pose);
-            mb.AddBox(new Vector3(0.5f, 1.2f, Vector3.Distance(p0, p1) + 0.4f), Matrix4x4.CreateTranslation(-8.8f, 1.4f, 0f) * pose, Steel);
-            mb.AddBox(new Vector3(0.5f, 1.2f, Vector3.Distance(p0, p1) + 0.4f), Matrix4x4.CreateTranslation(8.8f, 1.4f, 0f) * pose, Steel);
+            // Deck and rails are straight over three pieces wherever the profile is (the ramps
+            // bend gently): a third of the boxes; the solid deck follows every piece.
             if (k % 3 == 0)
             {
                 float s2 = length * Math.Min(pieces, k + 3) / pieces;
                 Vector3 p2 = Point(a, dir, s2, DeckAt(s2, length, ha, hb, deck));
-                float farPitch = -MathF.Atan2(p2.Y - p0.Y, s2 - s0) * MathX.Rad2Deg;
-                far.Next(24).AddBox(new Vector3(18f, 2.4f, Vector3.Distance(p0, p2) + 0.4f), MeshBuilder.Pose((p0 + p2) * 0.5f, new Vector3(farPitch, yaw, 0f)), Deck);
+                float run = Vector3.Distance(p0, p2) + 0.4f;
+                Matrix4x4 span = MeshBuilder.Pose((p0 + p2) * 0.5f, new Vector3(-MathF.Atan2(p2.Y - p0.Y, s2 - s0) * MathX.Rad2Deg, yaw, 0f));
+                mb.AddBox(new Vector3(18f, 1.6f, run), span, Deck);
+                mb.AddBox(new Vector3(0.5f, 1.2f, run), Matrix4x4.CreateTranslation(-8.8f, 1.4f, 0f) * span, Steel);
+                mb.AddBox(new Vector3(0.5f, 1.2f, run), Matrix4x4.CreateTranslation(8.8f, 1.4f, 0f) * span, Steel);
+                far.Next(24).AddBox(new Vector3(18f, 2.4f, run), span, Deck);
             }
         }
 

@@ -72,19 +72,19 @@ internal static class SceneryClouds
                 byte shade = (byte)(236 + random.Next(20));
                 Matrix4x4 puff = Matrix4x4.CreateScale(r, r * 0.42f, r * 0.8f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(offset);
                 var tint = new Rgba(shade, shade, (byte)Math.Min(255, shade + 4), 255);
-                near.AddSphere(1f, 7, 4, puff, tint);
+                near.AddSphere(1f, 6, 4, puff, tint);
 
                 // Far off, the small puffs at the ends vanish into the base below.
                 if (p < 3)
                 {
-                    far.AddSphere(1f, 5, 3, puff, tint);
+                    far.AddSphere(1f, 4, 3, puff, tint);
                 }
             }
 
             // A flat, slightly darker base ties the puffs together.
             Matrix4x4 flat = Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(local + new Vector3(0f, -size * 0.05f, 0f));
-            near.AddSphere(1f, 8, 4, flat, new Rgba(222, 226, 234, 255));
-            far.AddSphere(1f, 6, 3, flat, new Rgba(222, 226, 234, 255));
+            near.AddSphere(1f, 8, 3, flat, new Rgba(222, 226, 234, 255));
+            far.AddSphere(1f, 5, 3, flat, new Rgba(222, 226, 234, 255));
             made++;
         }
 

@@ -76,15 +76,15 @@ internal static class SceneryShapes
         var bark = new Rgba(140, 112, 78, 255);
         Vector3 lean = new(MathF.Sin(leanYaw * MathX.Deg2Rad), 0f, MathF.Cos(leanYaw * MathX.Deg2Rad));
         Vector3 p = ground - new Vector3(0f, 0.5f, 0f);
-        const int segments = 3;
+        const int segments = 2;
         float segment = (height + 0.5f) / segments;
         for (int i = 0; i < segments; i++)
         {
-            float bend = 0.12f + 0.14f * i;
+            float bend = 0.15f + 0.21f * i;
             Vector3 dir = Vector3.Normalize(Vector3.UnitY + lean * bend);
             Vector3 mid = p + dir * (segment * 0.5f);
             Quaternion tilt = MathX.LookRotation(dir, -lean) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
-            mb.AddOpenFrustum(0.32f - 0.05f * i, 0.32f - 0.05f * i, segment + 0.1f, 4, Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(mid), bark);
+            mb.AddOpenFrustum(0.32f - 0.07f * i, 0.32f - 0.07f * i, segment + 0.1f, 4, Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(mid), bark);
             p += dir * segment;
         }
 

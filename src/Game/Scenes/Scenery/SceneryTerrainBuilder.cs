@@ -42,9 +42,9 @@ internal static class SceneryTerrainBuilder
     /// </summary>
     private static readonly TerrainLevel[] Levels =
     [
-        new(2, 8, 1.5f, 0f, true),
-        new(4, 16, 5f, 150f, true),
-        new(4, 32, 10f, 600f, false),
+        new(2, 8, 2f, 0f, true),
+        new(4, 16, 6f, 150f, true),
+        new(8, 32, 12f, 600f, false),
         new(16, 64, 35f, 2000f, false),
     ];
 
@@ -177,9 +177,9 @@ internal static class SceneryTerrainBuilder
             (a, b, c) => Triangle(grid, ground, beach, a, b, c),
             (a, b, outward) => Skirt(grid, ground, beach, a, b, skirt, outward));
         var own = new List<Model>(2);
-        if (level is 1 or 2)
+        if (level == 1)
         {
-            AddStandIns(grid, mesh, origin, x0, x1, z0, z1, level == 1 ? 1 : 3, level == 1 ? 1.3f : 1.7f);
+            AddStandIns(grid, mesh, origin, x0, x1, z0, z1, 3, 1.6f);
         }
 
         AddModel(chunk.Node, "Land", mesh.ToMesh(chunk.Name), materials.Ground, switchAt, own);

@@ -12,7 +12,7 @@ namespace SkyRoute.Game.Scenes;
 internal static class SceneryVegetation
 {
     /// <summary>Out to here from the terrain chunk it stands on, a tree is drawn in full; beyond, a three-sided cone stands in for it.</summary>
-    public const float NearRange = 400f;
+    public const float NearRange = 320f;
 
     private const int MaxPerIsland = 1500;
     private const int MaxPerLevel = 3600;
