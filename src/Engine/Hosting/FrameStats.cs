@@ -12,6 +12,7 @@ public sealed class FrameStats
     private double[] _frameMs;
     private long _allocatedAtStart;
     private long _allocatedAfterWarmUp = -1;
+    private long _allocatedAtLastFrame;
     private int[] _gcAtStart = new int[3];
     private long _loopStart;
 
@@ -25,6 +26,15 @@ public sealed class FrameStats
     }
 
     public int Frames { get; private set; }
+
+    /// <summary>
+    /// Frames after the warm-up that allocated anything, and the most one of them allocated: a
+    /// steady average above zero is either a frame that allocates every time or a few scene
+    /// changes (play starting, a panel first shown), and these two tell which.
+    /// </summary>
+    public int SteadyAllocatingFrames { get; private set; }
+
+    public long SteadyMaxFrameBytes { get; private set; }
 
     /// <summary>About how many frames a run limited to <paramref name="frames"/> or <paramref name="seconds"/> will record, at up to <paramref name="framesPerSecond"/>.</summary>
     public static int ExpectedFrames(long? frames, double? seconds, double framesPerSecond)
@@ -44,6 +54,7 @@ public sealed class FrameStats
     public void Begin()
     {
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtLastFrame = _allocatedAtStart;
         _gcAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         _loopStart = RealClock.Timestamp();
     }
@@ -57,6 +68,15 @@ public sealed class FrameStats
         }
 
         _frameMs[Frames++] = milliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long frameBytes = allocated - _allocatedAtLastFrame;
+        _allocatedAtLastFrame = allocated;
+        if (Frames > WarmUpFrames && frameBytes > 0)
+        {
+            SteadyAllocatingFrames++;
+            SteadyMaxFrameBytes = Math.Max(SteadyMaxFrameBytes, frameBytes);
+        }
+
         if (Frames == WarmUpFrames)
         {
             _allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -108,6 +128,8 @@ public sealed class FrameStats
             w.WriteNumber("steadyFrames", steadyFrames);
             w.WriteNumber("steadyBytesAllocated", steadyBytes);
             w.WriteNumber("steadyBytesPerFrame", steadyFrames > 0 ? Math.Round(steadyBytes / (double)steadyFrames, 2) : 0);
+            w.WriteNumber("steadyAllocatingFrames", SteadyAllocatingFrames);
+            w.WriteNumber("steadyMaxFrameBytes", SteadyMaxFrameBytes);
             w.WriteStartObject("gcCounts");
             w.WriteNumber("gen0", GC.CollectionCount(0) - _gcAtStart[0]);
             w.WriteNumber("gen1", GC.CollectionCount(1) - _gcAtStart[1]);

@@ -52,6 +52,19 @@ public sealed class EngineHostTests : IDisposable
     }
 
     [Fact]
+    public void Stats_CountTheSteadyFramesThatAllocate_AndTheLargest()
+    {
+        var stats = new FrameStats();
+        using var host = new HeadlessHost(new HostOptions { Frames = 300, Stats = stats });
+        host.World.Scenes.BuildInPlace(() => new SceneObject("allocator").AddComponent<AllocateEvery>().Every = 100);
+        host.Run();
+
+        // Frames 200 and 300 are past the warm-up; frame 100 is inside it.
+        Assert.Equal(2, stats.SteadyAllocatingFrames);
+        Assert.InRange(stats.SteadyMaxFrameBytes, 4096, 4096 + 512);
+    }
+
+    [Fact]
     public void SteppedByTheWallClock_RealTimeTakesWholeSteps_OnlyPhysicsCatchUpIsCapped()
     {
         // A wall clock on which every frame takes a whole second.
@@ -183,6 +196,23 @@ public sealed class EngineHostTests : IDisposable
             if (--Frames == 0)
             {
                 App.Quit();
+            }
+        }
+    }
+
+    private sealed class AllocateEvery : Component
+    {
+        private int _frame;
+
+        public int Every { get; set; }
+
+        public byte[]? Last { get; private set; }
+
+        protected internal override void OnFrame()
+        {
+            if (++_frame % Every == 0)
+            {
+                Last = new byte[4096];
             }
         }
     }
