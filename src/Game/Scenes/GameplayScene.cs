@@ -28,7 +28,7 @@ public static class GameplayScene
     /// <summary>
     /// The layout in stages, one per frame where the window readies scenes over frames: the
     /// loading panel first (it shows while the rest is laid out), then the level's roots and
-    /// route, its scenery, the planes, and the cameras, panels and controller.
+    /// route, its scenery a piece at a time, each plane, and the cameras, panels and controller.
     /// </summary>
     public static IEnumerator Stages()
     {
@@ -81,16 +81,20 @@ public static class GameplayScene
         levelManager.levelsArray = scenery;
         yield return null;
 
-        LevelRootFactory.BuildContent(content.Levels[chosen], scenery[chosen], ground, sea);
+        IEnumerator levelContent = LevelRootFactory.BuildContentInSteps(content.Levels[chosen], scenery[chosen], ground, sea);
+        while (levelContent.MoveNext())
+        {
+            yield return null;
+        }
+
         yield return null;
 
         gm.PlayerPlanes = new SceneObject[content.Planes.Length];
         for (int p = 0; p < content.Planes.Length; p++)
         {
             gm.PlayerPlanes[p] = PlaneFactory.Create(content.Planes[p]);
+            yield return null;
         }
-
-        yield return null;
 
         BuildPlayerCameras(gm);
         GameplayHud.Build(gm);

@@ -1,3 +1,4 @@
+using System.Collections;
 using SkyRoute.Engine.Animation;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
@@ -67,9 +68,25 @@ public static class LevelRootFactory
     /// <summary>Fills a level's content object: its scenery, and the fog, ambient light and sea colour it brings.</summary>
     public static void BuildContent(LevelDefinition level, SceneObject content, Material ground, SeaSurfaces sea)
     {
+        IEnumerator steps = BuildContentInSteps(level, content, ground, sea);
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>The same a piece of scenery at a time, for a scene laid out over frames.</summary>
+    public static IEnumerator BuildContentInSteps(LevelDefinition level, SceneObject content, Material ground, SeaSurfaces sea)
+    {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(content);
-        LevelSceneryBuilder.BuildScenery(level, content.Node, ground);
+        foreach (LevelScenery? step in LevelSceneryBuilder.BuildSceneryInSteps(level, content.Node, ground))
+        {
+            if (step == null)
+            {
+                yield return null;
+            }
+        }
+
         var atmosphere = content.AddComponent<LevelAtmosphere>();
         atmosphere.Level = level;
         atmosphere.Sea = sea;

@@ -38,13 +38,33 @@ public static class LevelSceneryBuilder
     /// </summary>
     public static LevelScenery BuildScenery(LevelDefinition level, Node parent, Material groundMaterial)
     {
+        LevelScenery? built = null;
+        foreach (LevelScenery? step in BuildSceneryInSteps(level, parent, groundMaterial))
+        {
+            built = step ?? built;
+        }
+
+        return built!;
+    }
+
+    /// <summary>
+    /// The same a piece at a time (each island with its woods, the airfield, the rest, the solids), so a scene laid out over
+    /// frames never spends long on one: every item but the last is null, the last is the scenery.
+    /// </summary>
+    public static IEnumerable<LevelScenery?> BuildSceneryInSteps(LevelDefinition level, Node parent, Material groundMaterial)
+    {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(groundMaterial);
+        return Steps(level, parent, groundMaterial);
+    }
 
+    private static IEnumerable<LevelScenery?> Steps(LevelDefinition level, Node parent, Material groundMaterial)
+    {
         LevelTerrain terrain = LevelTerrain.For(level);
         var materials = new SceneryMaterials(level, groundMaterial);
         var root = new SceneObject("Scenery", parent: parent);
+        yield return null;
 
         // The builders report the ground and buildings they lay out; those become the solid scenery.
         SceneryColliders solids = SceneryColliders.Begin();
@@ -56,12 +76,15 @@ public static class LevelSceneryBuilder
             for (int i = 0; i < terrain.IslandCount; i++)
             {
                 SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials, trees[i]);
+                yield return null;
             }
 
             SceneryAirportBuilder.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 2));
+            yield return null;
             SceneryLandmarks.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 3));
             SceneryClouds.Build(level, root.Node, materials, new Random(level.Number * 7919 + 4));
             SceneryFerries.Build(level, terrain, root.Node, materials, new Random(level.Number * 7919 + 5));
+            yield return null;
             solids.Finish(root.Node);
         }
         finally
@@ -69,7 +92,7 @@ public static class LevelSceneryBuilder
             solids.Abandon();
         }
 
-        return new LevelScenery(root, terrain);
+        yield return new LevelScenery(root, terrain);
     }
 
     /// <summary>
