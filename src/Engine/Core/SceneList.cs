@@ -12,6 +12,7 @@ public sealed class SceneList
     private IEnumerator? _stages;
     private long _stageMark;
     private bool _firstStage;
+    private bool _laidOutInStages;
 
     internal SceneList(World world)
     {
@@ -47,7 +48,13 @@ public sealed class SceneList
     /// </summary>
     public bool IsPreparing { get; private set; }
 
-    /// <summary>Share of the preparation done, 0 to 1; 1 when not preparing.</summary>
+    // Of the bar shown while a staged scene is readied, the layout fills this much, the uploads the rest.
+    private const float LayoutShare = 0.6f;
+
+    /// <summary>
+    /// Share of the preparation done, 0 to 1; 1 when not preparing. A staged layout moves it
+    /// with the share it yields after each stage (a float from 0 to 1), then the uploads.
+    /// </summary>
     public float PrepareProgress { get; private set; } = 1f;
 
     /// <summary>Frames the last preparation took, counted when it ended.</summary>
@@ -69,7 +76,8 @@ public sealed class SceneList
         }
 
         int total = done + left;
-        PrepareProgress = total > 0 ? Math.Clamp(done / (float)total, 0f, 1f) : 1f;
+        float from = _laidOutInStages ? LayoutShare : 0f;
+        PrepareProgress = from + (1f - from) * (total > 0 ? Math.Clamp(done / (float)total, 0f, 1f) : 1f);
         if (left <= 0)
         {
             IsPreparing = false;
@@ -191,6 +199,7 @@ public sealed class SceneList
         PrepareProgress = IsPreparing ? 0f : 1f;
         PreparedFrames = 0;
         Log.Info("Scene " + scene.Index + " \"" + scene.Name + "\" loaded");
+        _laidOutInStages = scene.Stages != null;
         if (scene.Stages == null)
         {
             BuildInPlace(scene.Build);
@@ -225,6 +234,11 @@ public sealed class SceneList
             finally
             {
                 _world.ResumeWake();
+            }
+
+            if (more && _stages.Current is float share && IsPreparing)
+            {
+                PrepareProgress = LayoutShare * Math.Clamp(share, 0f, 1f);
             }
 
             if (_firstStage || !more)

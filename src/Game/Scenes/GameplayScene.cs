@@ -29,10 +29,15 @@ public static class GameplayScene
     /// The layout in stages, one per frame where the window readies scenes over frames: the
     /// loading panel first (it shows while the rest is laid out), then the level's roots and
     /// route, its scenery a piece at a time, each plane, and the cameras, panels and controller.
+    /// Each stage yields about how much of the layout is done, for the loading bar.
     /// </summary>
     public static IEnumerator Stages()
     {
         GameContent content = GameContent.Current;
+        int stage = 0;
+        int stages = 12 + content.Planes.Length; // about: a level has three to five islands
+        float Done() => Math.Min(1f, ++stage / (float)stages);
+
         LevelDefinition first = content.Levels[0];
 
         // The ground material is shared by every island; the controller swaps its texture per level.
@@ -46,7 +51,7 @@ public static class GameplayScene
         // The level flown, as the controller and the level manager will read it (a nonsense number is mended here first).
         int chosen = LevelSelection.Read(content.Levels.Length) - 1;
         GameplayLoadingPanelBuilder.Build(content, levelData);
-        yield return null;
+        yield return Done();
 
         var sunObject = new SceneObject("Directional Light");
         sunObject.Node.Forward = first.LightDirection;
@@ -79,21 +84,21 @@ public static class GameplayScene
         gm.Levels = LevelRootFactory.CreateRoots(content.Levels, chosen, gm.cameraBrainGO, out SceneObject[] scenery);
         var levelManager = new SceneObject("Level manager").AddComponent<LevelManager>();
         levelManager.levelsArray = scenery;
-        yield return null;
+        yield return Done();
 
         IEnumerator levelContent = LevelRootFactory.BuildContentInSteps(content.Levels[chosen], scenery[chosen], ground, sea);
         while (levelContent.MoveNext())
         {
-            yield return null;
+            yield return Done();
         }
 
-        yield return null;
+        yield return Done();
 
         gm.PlayerPlanes = new SceneObject[content.Planes.Length];
         for (int p = 0; p < content.Planes.Length; p++)
         {
             gm.PlayerPlanes[p] = PlaneFactory.Create(content.Planes[p]);
-            yield return null;
+            yield return Done();
         }
 
         BuildPlayerCameras(gm);

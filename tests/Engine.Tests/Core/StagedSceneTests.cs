@@ -10,7 +10,7 @@ public class StagedSceneTests
     private static IEnumerator ThreeStages(List<string> journal)
     {
         new SceneObject("panel").AddComponent(new Probe { Journal = journal, Label = "panel", Updates = false });
-        yield return null;
+        yield return 0.25f;
         journal.Add("stage 2");
         new SceneObject("a").AddComponent(new Probe { Journal = journal, Label = "a", Updates = false });
         yield return null;
@@ -50,7 +50,7 @@ public class StagedSceneTests
         host.RunFrame();
         Assert.Equal(["panel.wake", "panel.enabled", "panel.start"], journal);
         Assert.True(SceneLoader.IsPreparing);
-        Assert.Equal(0f, SceneLoader.PrepareProgress);
+        Assert.Equal(0.6f * 0.25f, SceneLoader.PrepareProgress, 5); // the layout's share of the bar, as far as the stage said
 
         // A report while the scene is still being laid out does not end the wait.
         scenes.ReportPreparation(done: 0, left: 0);
@@ -65,7 +65,7 @@ public class StagedSceneTests
         // Uploads left: still held.
         scenes.ReportPreparation(done: 3, left: 1);
         Assert.True(SceneLoader.IsPreparing);
-        Assert.Equal(0.75f, SceneLoader.PrepareProgress);
+        Assert.Equal(0.6f + (0.4f * 0.75f), SceneLoader.PrepareProgress, 5);
         host.StepFrames(5);
         Assert.Equal(scaledAtLoad, host.Time.ScaledTime, 9);
         Assert.Equal(stepsAtLoad, host.Time.PhysicsStepCount);
