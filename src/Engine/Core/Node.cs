@@ -336,6 +336,17 @@ public sealed class Node
 
     internal void RemoveChildForDestroy(Node child) => _children.Remove(child);
 
+    /// <summary>
+    /// Puts back a local pose exactly as it was read, without re-normalising the rotation: a pose
+    /// taken out and put back must be the same bits, or the simulation would drift by it.
+    /// </summary>
+    internal void SetLocalPoseExact(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        Invalidate();
+    }
+
     private void Invalidate()
     {
         PoseVersion++;

@@ -58,6 +58,9 @@ public sealed class World
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>What moves in the physics step, drawn between its last two step poses.</summary>
+    public PoseInterpolation Interpolation { get; } = new();
+
     public Input.InputState Input { get; }
 
     public int ScreenWidth { get; set; } = 1280;

@@ -4,7 +4,9 @@ namespace SkyRoute.Engine.Hosting;
 
 /// <summary>
 /// One frame of the engine, in a fixed order: finish a scene load, read input, start new
-/// components, run the fixed steps, update, resume routines, late update, destroy, draw.
+/// components, run the fixed steps, update, resume routines, late update, destroy, draw. From the
+/// steps to the end of the frame, what moves in the steps is seen between its last two step poses
+/// (<see cref="PoseInterpolation"/>); before each step and after the frame it is at its true pose.
 /// Every clock moves only here. The real clock takes the step the host passes in, as it is (so
 /// <c>--seconds</c> and real-time waits stay true). The one clamp is here too: game time moves
 /// at most <see cref="TimeState.MaxCatchUp"/> per frame, so a long frame (a dragged window, a
@@ -73,8 +75,10 @@ public sealed class FrameLoop
                 time.InPhysicsStep = true;
                 try
                 {
+                    world.Interpolation.BeforeStep();
                     world.RunPhysicsStepHandlers();
                     world.Physics.Step((float)step);
+                    world.Interpolation.AfterStep();
                 }
                 finally
                 {
@@ -84,6 +88,10 @@ public sealed class FrameLoop
                 }
             }
         }
+
+        // What moved in the steps is seen between its last two step poses until the frame ends.
+        double left = time.Accumulator;
+        world.Interpolation.Show(left <= StepEpsilon ? 0f : (float)(left / time.PhysicsStep));
 
         // 5-7. Update, routines, late update.
         world.RunFrameHandlers();
@@ -96,5 +104,6 @@ public sealed class FrameLoop
         Backend.Draw(world);
         Backend.PlayAudio(world);
         world.Input.EndFrame();
+        world.Interpolation.PutBackAll();
     }
 }

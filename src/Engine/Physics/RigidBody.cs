@@ -29,6 +29,10 @@ public sealed class RigidBody : Component
     private Vector3 _angularImpulse;
     private Vector3 _angularVelocityChange;
 
+    private bool _kinematic;
+    private bool _interpolate;
+    private PoseTrack? _poseTrack;
+
     public float Mass
     {
         get => _mass;
@@ -50,7 +54,30 @@ public sealed class RigidBody : Component
     public bool UseGravity { get; set; } = true;
 
     /// <summary>A kinematic body is not moved by physics; it sits wherever its node is put and still meets triggers.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            _kinematic = value;
+            SyncInterpolation();
+        }
+    }
+
+    /// <summary>
+    /// Drawn between its poses at the last two physics steps (see <see cref="PoseInterpolation"/>)
+    /// while enabled and not kinematic: for a body the camera watches, such as the player's plane.
+    /// Off by default: between steps, game code in the frame update then reads the drawn pose.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            _interpolate = value;
+            SyncInterpolation();
+        }
+    }
 
     /// <summary>Angular speed is clamped to this after damping, rad/s.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
@@ -166,12 +193,17 @@ public sealed class RigidBody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - Node.Position);
 
-    protected internal override void OnEnabled() => SceneObject.World.Physics.Register(this);
+    protected internal override void OnEnabled()
+    {
+        SceneObject.World.Physics.Register(this);
+        SyncInterpolation();
+    }
 
     protected internal override void OnDisabled()
     {
         ClearAccumulators();
         SceneObject.World.Physics.Unregister(this);
+        SyncInterpolation();
     }
 
     internal bool IsRegistered { get; set; }
@@ -300,6 +332,24 @@ public sealed class RigidBody : Component
         _angularAcceleration = Vector3.Zero;
         _angularImpulse = Vector3.Zero;
         _angularVelocityChange = Vector3.Zero;
+    }
+
+    private void SyncInterpolation()
+    {
+        if (SceneObjectOrNull is not { } obj)
+        {
+            return;
+        }
+
+        PoseInterpolation interpolation = obj.World.Interpolation;
+        if (_interpolate && !_kinematic && IsRegistered)
+        {
+            interpolation.Add(_poseTrack ??= new PoseTrack(Node));
+        }
+        else if (_poseTrack != null)
+        {
+            interpolation.Remove(_poseTrack);
+        }
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

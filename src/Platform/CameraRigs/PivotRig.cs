@@ -18,4 +18,15 @@ public abstract class PivotRig : TargetFollower
         CameraNode = RigCamera?.Node;
         Pivot = CameraNode?.Parent;
     }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+
+        // The camera's own shake is written in the physics step too: drawn between steps with the rig.
+        if (CameraNode != null && CameraNode.SceneObject.GetComponent<InterpolatedMotion>() == null)
+        {
+            CameraNode.SceneObject.AddComponent<InterpolatedMotion>();
+        }
+    }
 }

@@ -22,6 +22,13 @@ public abstract class TargetFollower : Component
 
     protected override void OnStart()
     {
+        // The rig moves in the physics step: drawn between steps like the plane it follows, or the
+        // world behind the plane would judder.
+        if (SceneObject.GetComponent<InterpolatedMotion>() == null)
+        {
+            SceneObject.AddComponent<InterpolatedMotion>();
+        }
+
         Offset = new Vector3(0f, 4f, 0f);
         if (AutoTargetPlayer)
         {

@@ -24,6 +24,7 @@ public static class PlaneFactory
         body.Drag = def.Drag;
         body.AngularDrag = def.AngularDrag;
         body.InertiaTensor = def.Inertia;
+        body.Interpolate = true;
 
         var controller = plane.AddComponent<AeroplaneController>();
         ApplyTuning(controller, def.Tuning);
