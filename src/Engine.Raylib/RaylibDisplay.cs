@@ -7,14 +7,108 @@ namespace SkyRoute.Engine.Window;
 /// Tells whether a window can be opened before Raylib is asked to: its native library crashes
 /// the process, rather than failing, when there is no display to connect to.
 /// </summary>
-internal static class RaylibDisplay
+internal static unsafe class RaylibDisplay
 {
+    private const uint GlRenderer = 0x1F01;
+    private static bool _glLooked;
+    private static delegate* unmanaged<void> _glFlush;
+    private const uint GlMultisample = 0x809D;
+    private static delegate* unmanaged<uint, byte*> _glGetString;
+    private static delegate* unmanaged<uint, void> _glEnable;
+    private static delegate* unmanaged<uint, void> _glDisable;
+    private static int _multisample = -1;
+
+    /// <summary>
+    /// Sends the commands queued so far to the GPU without waiting for them. A software rasteriser
+    /// only starts drawing on a flush or at the end of the frame; flushing after the opaque pass lets
+    /// its threads work while the rest of the frame is sent. Does nothing where GL cannot be reached.
+    /// </summary>
+    public static void Flush()
+    {
+        LookUpGl();
+        if (_glFlush != null)
+        {
+            _glFlush();
+        }
+    }
+
+    /// <summary>Turns multisampling of the window's drawing surface on or off (it only has any if the window was opened with it).</summary>
+    public static void SetMultisample(bool on)
+    {
+        int wanted = on ? 1 : 0;
+        if (wanted == _multisample)
+        {
+            return;
+        }
+
+        LookUpGl();
+        var set = on ? _glEnable : _glDisable;
+        if (set != null)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            set(GlMultisample);
+            _multisample = wanted;
+        }
+    }
+
+    /// <summary>The GL renderer's name (as "llvmpipe (LLVM 15.0.7, 256 bits)"), or null where it cannot be read. Needs the window open.</summary>
+    public static string? RendererName()
+    {
+        LookUpGl();
+        if (_glGetString == null)
+        {
+            return null;
+        }
+
+        byte* name = _glGetString(GlRenderer);
+        return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
+    }
+
+    /// <summary>Whether a GL renderer's name is one of the CPU rasterisers.</summary>
+    public static bool IsSoftwareRenderer(string? name) =>
+        name != null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+                         name.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+                         name.Contains("software", StringComparison.OrdinalIgnoreCase) ||
+                         name.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+
+    // The GL entry points Raylib loaded for its context: its native library keeps them in exported pointers.
+    private static void LookUpGl()
+    {
+        if (_glLooked)
+        {
+            return;
+        }
+
+        _glLooked = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr raylib))
+        {
+            return;
+        }
+
+        if (NativeLibrary.TryGetExport(raylib, "glad_glFlush", out IntPtr flush))
+        {
+            _glFlush = *(delegate* unmanaged<void>*)flush;
+        }
+
+        if (NativeLibrary.TryGetExport(raylib, "glad_glGetString", out IntPtr getString))
+        {
+            _glGetString = *(delegate* unmanaged<uint, byte*>*)getString;
+        }
+
+        if (NativeLibrary.TryGetExport(raylib, "glad_glEnable", out IntPtr enable) &&
+            NativeLibrary.TryGetExport(raylib, "glad_glDisable", out IntPtr disable))
+        {
+            _glEnable = *(delegate* unmanaged<uint, void>*)enable;
+            _glDisable = *(delegate* unmanaged<uint, void>*)disable;
+        }
+    }
+
     /// <summary>
     /// True when a window can be tried; otherwise <paramref name="problem"/> says why not.
     /// <paramref name="softwareGl"/> tells whether OpenGL will likely be drawn by the CPU (a
     /// virtual X server such as Xvfb, or forced by the environment).
     /// </summary>
-    public static unsafe bool TryProbe(out string? problem, out bool softwareGl)
+    public static bool TryProbe(out string? problem, out bool softwareGl)
     {
         problem = null;
         softwareGl = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";

@@ -15,6 +15,7 @@ namespace SkyRoute.Engine.Window;
 public sealed class RaylibHost : IFrameBackend, IDisposable
 {
     private RaylibRenderer? _renderer;
+    private RaylibSceneTarget? _sceneTarget;
     private RaylibAudio? _audio;
     private string? _capturePath;
     private long _drawFrame;
@@ -38,6 +39,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
 
     /// <summary>Whether the window was opened with multisampling.</summary>
     public bool Antialiased { get; private set; }
+
+    /// <summary>The GL renderer's name, once the window is open (null where it cannot be read).</summary>
+    public string? RendererName { get; private set; }
 
     /// <summary>Whether the audio device opened.</summary>
     public bool HasAudio { get; private set; }
@@ -84,6 +88,12 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
 
         _open = true;
 
+        // The drawing surface tells for certain whether the CPU draws it.
+        string? renderer = RaylibDisplay.RendererName();
+        softwareGl |= RaylibDisplay.IsSoftwareRenderer(renderer);
+        _softwareGl = softwareGl;
+        RendererName = renderer;
+
         // The game's pause key is Escape: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(Options.MinWidth, width), Math.Min(Options.MinHeight, height));
@@ -123,7 +133,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         RenderSettings render = RenderSettings.For(world);
         render.SoftwareRenderer = _softwareGl;
         render.Antialiased = Antialiased;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window opened: {world.ScreenWidth}x{world.ScreenHeight}, {Rlgl.GetVersion()}"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window opened: {world.ScreenWidth}x{world.ScreenHeight}, {Rlgl.GetVersion()}, {RendererName ?? "unknown renderer"}{(_softwareGl ? " (software)" : string.Empty)}"));
         if (!Options.Bare)
         {
             _renderer = new RaylibRenderer(blendMipLevels: !_softwareGl);
@@ -176,7 +186,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
-            _renderer.Draw(world, _drawFrame++, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            (_sceneTarget ??= new RaylibSceneTarget()).Draw(_renderer, world, _drawFrame++);
             LastDrawCalls = _renderer.Stats.DrawCalls;
             LastTrianglesDrawn = _renderer.Stats.Triangles;
             RaylibUi.Draw(world);
@@ -200,6 +210,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             if (_open)
             {
                 RaylibUi.Unload();
+                _sceneTarget?.Dispose();
+                _sceneTarget = null;
                 _renderer?.Dispose();
                 _renderer = null;
                 _audio?.Dispose();

@@ -32,14 +32,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RaylibShaderProgram _vertexLitTextured;
     private readonly RaylibShaderProgram _unlit;
     private readonly RaylibShaderProgram _unlitTextured;
+    private readonly RaylibShaderProgram _sea;
     private readonly RaylibShaderProgram _sky;
     private readonly RaylibShaderProgram _particles;
     private Raylib_cs.Material _material;
     private bool _culling;
     private RaylibShaderProgram? _current;
     private uint _boundTexture;
-    private Matrix4x4 _viewProjection;
     private int _preparedLoad = -1;
+    private bool _defaultColorSet;
 
     private float _near;
     private float _far;
@@ -56,6 +57,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _vertexLitTextured = new RaylibShaderProgram(RaylibShaders.VertexLitTextured);
         _unlit = new RaylibShaderProgram(RaylibShaders.Unlit);
         _unlitTextured = new RaylibShaderProgram(RaylibShaders.UnlitTextured);
+        _sea = new RaylibShaderProgram(RaylibShaders.Sea);
         _sky = new RaylibShaderProgram(RaylibShaders.Sky);
         _particles = new RaylibShaderProgram(RaylibShaders.Particle);
         _material = Raylib.LoadMaterialDefault();
@@ -71,7 +73,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The draw list of the last frame: what was seen, and what was submitted.</summary>
     public DrawList List => _list;
 
-    public void Draw(World world, long frame, int width, int height)
+    /// <summary>
+    /// Draws the 3D view of <paramref name="world"/> into the current target: <paramref name="width"/>
+    /// by <paramref name="height"/> screen units (for the view's shape), <paramref name="pixelsWide"/>
+    /// by <paramref name="pixelsHigh"/> pixels.
+    /// </summary>
+    public void Draw(World world, long frame, int width, int height, int pixelsWide, int pixelsHigh)
     {
         ParticlesDrawn = 0;
         RenderRegistry registry = RenderRegistry.For(world);
@@ -105,24 +112,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginMode3D(_placeholder);
         Matrix4x4 projection = RaylibSpace.Perspective(fov, aspect, _near, _far);
         Rlgl.SetMatrixProjection(projection);
-        _viewProjection = view * Matrix4x4.Transpose(projection);
+        Matrix4x4 viewProjection = view * Matrix4x4.Transpose(projection);
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
-        // The window's drawing surface may have more pixels than its size in screen units (high DPI).
-        int pixelsWide = Math.Max(1, Raylib.GetRenderWidth());
-        int pixelsHigh = Math.Max(1, Raylib.GetRenderHeight());
         var viewRay = new Vector4(2f * tanHalfH / pixelsWide, 2f * tanHalfV / pixelsHigh, -tanHalfH, -tanHalfV);
-        SetFrameUniforms(look, _list.Light, eye, viewRay);
+        SetFrameUniforms(look, _list.Light, viewProjection, eye, viewRay);
+        _defaultColorSet = false;
         Rlgl.SetCullFace(RaylibSpace.CullFront);
         Rlgl.EnableBackfaceCulling();
         _culling = true;
 
         DrawOpaque(frame);
-        EndModels();
         if (sky != null)
         {
             DrawSky(eye, frame);
         }
 
+        // Hand the opaque scene to the GPU now: a software rasteriser's threads start on it while the rest is sent.
+        RaylibDisplay.Flush();
         DrawTransparent(frame);
         EndModels();
         DrawParticles(_list.Right, _list.Up, frame);
@@ -171,6 +177,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _vertexLitTextured.Dispose();
         _unlit.Dispose();
         _unlitTextured.Dispose();
+        _sea.Dispose();
         _sky.Dispose();
         _particles.Dispose();
     }
@@ -179,40 +186,62 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private static Vector3 ToVector(Rgba c, float scale = 1f) => new Vector3(c.R, c.G, c.B) * (scale / 255f);
 
-    private void SetFrameUniforms(SceneLook look, Light? light, Vector3 eye, Vector4 viewRay)
+    private void SetFrameUniforms(SceneLook look, Light? light, in Matrix4x4 viewProjection, Vector3 eye, Vector4 viewRay)
     {
         SkyMaterial? sky = look.Sky;
+        Vector3 lightDirection = light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        Vector3 lightColor = light != null ? ToVector(light.Color, Math.Max(0f, light.Intensity)) : Vector3.Zero;
+        Vector3 ambient = ToVector(look.AmbientColor);
+
+        // The water line and the colour of what is seen through the water: its tint on its texture's average, lit as the surface is (no highlight).
+        Vector4 waterLit = Vector4.Zero;
+        float waterLevel = -1e9f;
+        if (_list.Water is { } water && water.DrawnMaterial is SeaMaterial sea)
+        {
+            Rgba tint = sea.Color;
+            Rgba average = sea.MainTexture?.AverageColor ?? Rgba.White;
+            Vector3 lit = ambient + lightColor * MathF.Max(0f, -lightDirection.Y);
+            Vector3 rgb = ToVector(tint) * ToVector(average) * lit;
+            waterLit = new Vector4(rgb, tint.A / 255f);
+            waterLevel = water.Node.Position.Y;
+        }
+
         var f = new RaylibShaderProgram.FrameUniforms(
+            viewProjection,
             eye,
-            light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY,
-            light != null ? ToVector(light.Color, Math.Max(0f, light.Intensity)) : Vector3.Zero,
-            ToVector(look.AmbientColor),
+            lightDirection,
+            lightColor,
+            ambient,
             ToVector(look.FogColor),
             RaylibFog.Terms(look),
             viewRay,
             sky != null ? ToVector(sky.TopColor) : Vector3.Zero,
             sky != null ? ToVector(sky.HorizonColor) : Vector3.Zero,
             sky != null ? ToVector(sky.BottomColor) : Vector3.Zero,
-            sky?.Exponent ?? 1f);
+            sky?.Exponent ?? 1f,
+            waterLit,
+            waterLevel);
         _lit.SetFrame(f);
         _vertexLit.SetFrame(f);
         _vertexLitTextured.SetFrame(f);
         _unlit.SetFrame(f);
         _unlitTextured.SetFrame(f);
+        _sea.SetFrame(f);
         _sky.SetFrame(f);
         _particles.SetFrame(f);
     }
 
     private void DrawSky(Vector3 eye, long frame)
     {
-        _material.Shader = _sky.Shader;
+        UseProgram(_sky);
         SetCulling(false);
         Rlgl.DisableDepthMask();
         float radius = (_near + _far) * 0.5f;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        Matrix4x4 model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
-        Raylib.DrawMesh(_cache.Get(DrawList.SkyDome, frame), _material, RaylibSpace.ToRaylib(model));
+        BindTexture(_white.Id);
+        _sky.SetModel(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
+        Raylib_cs.Mesh gpu = _cache.Get(DrawList.SkyDome, frame);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         Rlgl.EnableDepthMask();
     }
 
@@ -268,39 +297,80 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         // Straight through rlgl rather than Raylib's mesh drawing, which switches the program off
         // and back on, rebinds every texture slot and re-sends every matrix for each model: a
-        // software GL revalidates its whole pipeline on each of those changes.
+        // software GL revalidates its whole pipeline on each of those changes. Only what changed
+        // since the last draw is sent; the draw list is sorted so that little does.
         RaylibShaderProgram program = Program(material);
-        if (program != _current)
-        {
-            Rlgl.EnableShader(program.Shader.Id);
-            _current = program;
-        }
-
+        UseProgram(program);
         Vector2 scale = material.MainTextureScale;
         Vector2 offset = material.MainTextureOffset;
         program.SetTexTransform(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         program.SetSurface(new Vector4(material.Specular, material.Shininess, material.Fog ? 1f : 0f, material.DoubleSided ? 1f : 0f));
         Rgba c = material.Color;
         program.SetColor(new Vector4(c.R, c.G, c.B, c.A) * (1f / 255f));
+        if (material is SeaMaterial sea)
+        {
+            Rgba d = sea.DeepColor;
+            program.SetDeep(new Vector4(d.R, d.G, d.B, d.A) * (1f / 255f), new Vector4(0f, 0f, sea.FloorDepth, 0f));
+        }
+
         SetCulling(!material.DoubleSided);
         Rendering.Texture? texture = material.MainTexture;
-        uint textureId = texture != null ? _cache.Get(texture, frame).Id : _white.Id;
+        BindTexture(texture != null ? _cache.Get(texture, frame).Id : _white.Id);
+
+        Raylib_cs.Mesh gpu = _cache.Get(mesh, frame);
+        if (mesh.HasVertexColors)
+        {
+            // A mesh's colour array leaves the attribute's default value undefined once drawn.
+            _defaultColorSet = false;
+        }
+        else if (!_defaultColorSet)
+        {
+            program.SetDefaultVertexColor();
+            _defaultColorSet = true;
+        }
+
+        program.SetModel(world);
+        if (program.UsesNormals)
+        {
+            program.SetNormalScale(NormalScale(world));
+        }
+
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+    }
+
+    /// <summary>One over the square of the model's scale along each of its axes; exactly (1, 1, 1) when the scale is uniform, so it is seldom re-sent.</summary>
+    private static Vector3 NormalScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float tolerance = 1e-4f * x;
+        if (MathF.Abs(x - y) <= tolerance && MathF.Abs(x - z) <= tolerance)
+        {
+            return Vector3.One;
+        }
+
+        return new Vector3(1f / MathF.Max(x, 1e-12f), 1f / MathF.Max(y, 1e-12f), 1f / MathF.Max(z, 1e-12f));
+    }
+
+    private void UseProgram(RaylibShaderProgram program)
+    {
+        if (program != _current)
+        {
+            Rlgl.EnableShader(program.Shader.Id);
+            _current = program;
+        }
+    }
+
+    private void BindTexture(uint textureId)
+    {
         if (textureId != _boundTexture)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(textureId);
             _boundTexture = textureId;
         }
-
-        Raylib_cs.Mesh gpu = _cache.Get(mesh, frame);
-        if (!mesh.HasVertexColors)
-        {
-            program.SetDefaultVertexColor();
-        }
-
-        program.SetMatrices(world, world * _viewProjection);
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
     }
 
     /// <summary>Leaves rlgl as Raylib's own drawing expects it after a run of <see cref="DrawModel"/>.</summary>
@@ -324,6 +394,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private RaylibShaderProgram Program(EngineMaterial material)
     {
+        if (material is SeaMaterial)
+        {
+            return _sea;
+        }
+
         bool textured = material.MainTexture != null;
         if (!material.Lit)
         {

@@ -21,14 +21,21 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
     private readonly int _locSkyHorizon;
     private readonly int _locSkyBottom;
     private readonly int _locSkyExponent;
-    private readonly int _locMvp;
+    private readonly int _locViewProj;
     private readonly int _locModel;
-    private readonly int _locNormal;
+    private readonly int _locNormalScale;
     private readonly int _locColor;
+    private readonly int _locDeepColor;
+    private readonly int _locDeep;
+    private readonly int _locWaterLit;
+    private readonly int _locWaterLevel;
     private readonly int _locVertexColor;
     private Vector4 _texTransform;
     private Vector4 _surface;
     private Vector4 _color;
+    private Vector4 _deepColor;
+    private Vector4 _deep;
+    private Vector3 _normalScale;
 
     public RaylibShaderProgram(string variant)
     {
@@ -51,14 +58,21 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         _locSkyHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
         _locSkyBottom = Raylib.GetShaderLocation(Shader, "skyBottom");
         _locSkyExponent = Raylib.GetShaderLocation(Shader, "skyExponent");
-        _locMvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _locViewProj = Raylib.GetShaderLocation(Shader, "viewProj");
         _locModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        _locNormal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        _locNormalScale = Raylib.GetShaderLocation(Shader, "normalScale");
+        _locDeepColor = Raylib.GetShaderLocation(Shader, "deepColor");
+        _locDeep = Raylib.GetShaderLocation(Shader, "deep");
+        _locWaterLit = Raylib.GetShaderLocation(Shader, "waterLit");
+        _locWaterLevel = Raylib.GetShaderLocation(Shader, "waterLevel");
         _locColor = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         _locVertexColor = Shader.Locs[(int)ShaderLocationIndex.VertexColor];
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether the program lights its surfaces, and so reads the normals' scale.</summary>
+    public bool UsesNormals => _locNormalScale >= 0;
 
     /// <summary>Sends the uniforms that hold for the whole frame, and forgets the per-draw ones sent before.</summary>
     public void SetFrame(in FrameUniforms f)
@@ -66,6 +80,14 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         _texTransform = new Vector4(float.NaN);
         _surface = new Vector4(float.NaN);
         _color = new Vector4(float.NaN);
+        _deepColor = new Vector4(float.NaN);
+        _deep = new Vector4(float.NaN);
+        _normalScale = new Vector3(float.NaN);
+        if (_locViewProj >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _locViewProj, RaylibSpace.ToRaylib(f.ViewProjection));
+        }
+
         Set(_locViewPos, f.ViewPosition);
         Set(_locLightDir, f.LightDirection);
         Set(_locLightColor, f.LightColor);
@@ -76,6 +98,11 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         Set(_locSkyTop, f.SkyTop);
         Set(_locSkyHorizon, f.SkyHorizon);
         Set(_locSkyBottom, f.SkyBottom);
+        Set(_locWaterLit, f.WaterLit);
+        if (_locWaterLevel >= 0)
+        {
+            Raylib.SetShaderValue(Shader, _locWaterLevel, f.WaterLevel, ShaderUniformDataType.Float);
+        }
         if (_locSkyExponent >= 0)
         {
             Raylib.SetShaderValue(Shader, _locSkyExponent, f.SkyExponent, ShaderUniformDataType.Float);
@@ -114,19 +141,38 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         }
     }
 
-    /// <summary>The model's world matrix and its product with the view and projection, both in System.Numerics' row-vector form.</summary>
-    public void SetMatrices(in Matrix4x4 world, in Matrix4x4 worldViewProjection)
+    /// <summary>The tint of the layer under a sea's surface, 0 to 1; its texture offset (xy) and depth below the surface (z).</summary>
+    public void SetDeep(Vector4 color, Vector4 layer)
     {
-        Rlgl.SetUniformMatrix(_locMvp, RaylibSpace.ToRaylib(worldViewProjection));
+        if (color != _deepColor && _locDeepColor >= 0)
+        {
+            _deepColor = color;
+            Rlgl.SetUniform(_locDeepColor, &color, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        if (layer != _deep && _locDeep >= 0)
+        {
+            _deep = layer;
+            Rlgl.SetUniform(_locDeep, &layer, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    /// <summary>The model's world matrix, in System.Numerics' row-vector form: the one matrix sent per draw.</summary>
+    public void SetModel(in Matrix4x4 world)
+    {
         if (_locModel >= 0)
         {
             Rlgl.SetUniformMatrix(_locModel, RaylibSpace.ToRaylib(world));
         }
+    }
 
-        if (_locNormal >= 0)
+    /// <summary>What normals are multiplied by before the model matrix: one over the square of its scale per axis, (1, 1, 1) when the scale is uniform.</summary>
+    public void SetNormalScale(Vector3 value)
+    {
+        if (value != _normalScale && _locNormalScale >= 0)
         {
-            // The inverse transpose, for normals; in Raylib's layout the transposes cancel.
-            Rlgl.SetUniformMatrix(_locNormal, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity);
+            _normalScale = value;
+            Rlgl.SetUniform(_locNormalScale, &value, (int)ShaderUniformDataType.Vec3, 1);
         }
     }
 
@@ -158,8 +204,9 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         }
     }
 
-    /// <summary>What every variant is told once per frame. <see cref="FrameUniforms.ViewRay"/> turns a pixel's window position into the slope of its ray: xy scale, zw offset.</summary>
+    /// <summary>What every variant is told once per frame. <see cref="FrameUniforms.ViewProjection"/> is in System.Numerics' row-vector form; <see cref="FrameUniforms.ViewRay"/> turns a pixel's window position into the slope of its ray: xy scale, zw offset.</summary>
     public readonly record struct FrameUniforms(
+        Matrix4x4 ViewProjection,
         Vector3 ViewPosition,
         Vector3 LightDirection,
         Vector3 LightColor,
@@ -170,5 +217,7 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         Vector3 SkyTop,
         Vector3 SkyHorizon,
         Vector3 SkyBottom,
-        float SkyExponent);
+        float SkyExponent,
+        Vector4 WaterLit,
+        float WaterLevel);
 }

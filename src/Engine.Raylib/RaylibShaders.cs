@@ -6,8 +6,8 @@ namespace SkyRoute.Engine.Window;
 /// The engine's shader pair (GLSL 330), compiled in variants by defines put after the version
 /// line: LIT surfaces lit per pixel (one directional light, hemispheric ambient, a highlight),
 /// VERTEXLIT matte surfaces lit the same way per vertex, UNLIT surfaces, the SKY gradient, and
-/// PARTICLE billboards whose vertices come in world space; TEXTURED adds the main texture to the
-/// vertex-lit and unlit ones. Separate variants rather than a branch on a uniform: a software
+/// PARTICLE billboards whose vertices come in world space, and SEA, lit water mixed over a deeper
+/// layer in one opaque pass; TEXTURED adds the main texture to the vertex-lit and unlit ones. Separate variants rather than a branch on a uniform: a software
 /// rasteriser runs every branch for every pixel, and it sets up and interpolates every value
 /// passed from the vertices for every triangle and pixel, so each variant passes on only what it
 /// uses. Distance fog applies to all but the sky; the distance comes from the pixel's depth and
@@ -20,6 +20,7 @@ internal static class RaylibShaders
     public const string VertexLitTextured = "VERTEXLIT TEXTURED";
     public const string Unlit = "UNLIT";
     public const string UnlitTextured = "UNLIT TEXTURED";
+    public const string Sea = "LIT TEXTURED SEA";
     public const string Sky = "SKY";
     public const string Particle = "PARTICLE TEXTURED";
 
@@ -30,6 +31,8 @@ internal static class RaylibShaders
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec4 surface;
+        uniform vec4 waterLit;
+        uniform float waterLevel;
         """;
 
     private const string VertexBody = """
@@ -40,83 +43,116 @@ internal static class RaylibShaders
 
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 viewProj;
+        uniform vec3 normalScale;
         uniform vec4 texTransform;
+        uniform vec4 deep;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform float skyExponent;
 
-        #if defined(SKY) || defined(LIT)
-        out vec3 fragPosition;
+        #ifdef SKY
+        out vec3 skyDir;
         #endif
         #ifdef LIT
+        out vec3 fragPosition;
         out vec3 fragNormal;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
-        #ifndef SKY
-        out vec4 fragColor;
+        #ifdef SEA
+        out vec2 fragDeepCoord;
         #endif
+        #ifdef VERTEXLIT
+        out float fragUnder;
+        #endif
+        out vec4 fragColor;
 
         void main()
         {
         #ifdef PARTICLE
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         #else
+            // One matrix per model; the view and projection are sent once a frame.
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef SEA
+            // Drawn at the deeper layer's depth: what stands between it and the surface is drawn in front, seen through the water.
+            gl_Position = viewProj * vec4(world.x, world.y - deep.z, world.z, 1.0);
+        #else
+            gl_Position = viewProj * vec4(world, 1.0);
+        #endif
         #ifdef SKY
-            fragPosition = world;
+            // The dome is a unit sphere round the eye: its vertices are the view directions. The
+            // gradient is worked out here, per vertex; the dome's rings crowd the horizon where it turns fastest.
+            vec3 dir = normalize(vertexPosition);
+            skyDir = dir;
+            float e = max(skyExponent, 0.01);
+            vec3 c = dir.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(dir.y, e))
+                : mix(skyHorizon, skyBottom, pow(-dir.y, e));
+            fragColor = vec4(c, 1.0);
+            // On the far plane: drawn after the scene, the sky only shades the pixels nothing else covered.
+            gl_Position.z = gl_Position.w;
         #endif
         #ifdef TEXTURED
             // Meshes keep texture v pointing up the image; GL textures start at the top row.
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
         #endif
+        #ifdef SEA
+            vec2 floorUv = vertexTexCoord * texTransform.xy + deep.xy;
+            fragDeepCoord = vec2(floorUv.x, 1.0 - floorUv.y);
+        #endif
+            // Normals scaled by the inverse square of the model's scale: the inverse transpose, for a scale-then-rotate matrix.
         #ifdef LIT
             fragPosition = world;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = mat3(matModel) * (vertexNormal * normalScale);
             fragColor = vertexColor;
         #endif
         #ifdef VERTEXLIT
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 n = normalize(mat3(matModel) * (vertexNormal * normalScale));
             if (surface.w > 0.5 && dot(n, viewPos - world) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(vertexColor.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse), vertexColor.a);
+            // Linear in height, so clamped per pixel it gives a sharp water line on triangles of any size.
+            fragUnder = (waterLevel - world.y) * 4.0;
         #endif
         #ifdef UNLIT
             fragColor = vertexColor;
         #endif
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #ifdef SKY
-            // On the far plane: drawn after the scene, the sky only shades the pixels nothing else covered.
-            gl_Position.z = gl_Position.w;
-        #endif
         }
         """;
 
     private const string FragmentBody = """
-        #if defined(SKY) || defined(LIT)
-        in vec3 fragPosition;
+        #ifdef SKY
+        in vec3 skyDir;
         #endif
         #ifdef LIT
+        in vec3 fragPosition;
         in vec3 fragNormal;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         #endif
-        #ifndef SKY
-        in vec4 fragColor;
+        #ifdef SEA
+        in vec2 fragDeepCoord;
         #endif
+        #ifdef VERTEXLIT
+        in float fragUnder;
+        #endif
+        in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec4 deepColor;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec4 viewRay;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform float skyExponent;
 
         out vec4 finalColor;
 
@@ -137,12 +173,9 @@ internal static class RaylibShaders
         void main()
         {
         #ifdef SKY
-            vec3 dir = normalize(fragPosition - viewPos);
-            float e = max(skyExponent, 0.01);
-            vec3 c = dir.y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(dir.y, e))
-                : mix(skyHorizon, skyBottom, pow(-dir.y, e));
-            float sun = max(dot(dir, -lightDir), 0.0);
+            vec3 c = fragColor.rgb;
+            // Only the sun's glow needs the exact direction: inversesqrt, no normalize or pow.
+            float sun = max(dot(skyDir, -lightDir), 0.0) * inversesqrt(dot(skyDir, skyDir));
             float s2 = sun * sun;
             float s4 = s2 * s2;
             float s8 = s4 * s4;
@@ -155,10 +188,18 @@ internal static class RaylibShaders
             c += (fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5) / 255.0;
             finalColor = vec4(c, 1.0);
         #else
-        #ifdef TEXTURED
+        #if defined(SEA)
+            // The water at its opacity over the deeper layer, mixed here rather than blended over a second sea.
+            vec3 water = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb;
+            vec3 floorColor = texture(texture0, fragDeepCoord).rgb * deepColor.rgb;
+            vec4 base = vec4(mix(floorColor, water, colDiffuse.a), 1.0);
+            float coverage = colDiffuse.a;
+        #elif defined(TEXTURED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float coverage = 1.0;
         #else
             vec4 base = colDiffuse * fragColor;
+            float coverage = 1.0;
         #endif
         #ifdef PARTICLE
             // Most of a sprite is clear: skipping those pixels saves blending them.
@@ -177,10 +218,17 @@ internal static class RaylibShaders
             if (surface.x > 0.0)
             {
                 float h = max(dot(n, normalize(l + v)), 0.0);
-                color += lightColor * (surface.x * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
+                color += lightColor * (surface.x * coverage * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
             }
+        #ifndef SEA
+            // Below the water line: seen through the water, as the sea's surface would show it.
+            color = mix(color, waterLit.rgb, clamp((waterLevel - fragPosition.y) * 4.0, 0.0, 1.0) * waterLit.a);
+        #endif
         #else
             float distanceToEye = surface.z > 0.5 ? eyeDistance() : 0.0;
+        #endif
+        #ifdef VERTEXLIT
+            color = mix(color, waterLit.rgb, clamp(fragUnder, 0.0, 1.0) * waterLit.a);
         #endif
             float visibility = surface.z > 0.5 ? fogVisibility(distanceToEye) : 1.0;
         #ifdef PARTICLE

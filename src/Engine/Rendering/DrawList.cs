@@ -45,6 +45,9 @@ public sealed class DrawList
 
     public Light? Light { get; private set; }
 
+    /// <summary>The water in view (the first model drawn with a <see cref="SeaMaterial"/>), or null: it sets the water line.</summary>
+    public Model? Water { get; private set; }
+
     /// <summary>Whether the sky is drawn (the scene look has a sky material).</summary>
     public bool HasSky => Look?.Sky != null;
 
@@ -85,6 +88,7 @@ public sealed class DrawList
         Stats.Clear();
         RenderRegistry registry = RenderRegistry.For(world);
         Camera = registry.MainCamera();
+        Water = null;
         if (Camera == null)
         {
             Look = null;
@@ -128,7 +132,7 @@ public sealed class DrawList
     /// <summary>Groups materials the GPU draws alike: the shading variant, then the texture.</summary>
     private static long StateKey(Material material)
     {
-        int shading = !material.Lit ? 0 : material.Specular > 0f ? 2 : 1;
+        int shading = material is SeaMaterial ? 3 : !material.Lit ? 0 : material.Specular > 0f ? 2 : 1;
         int texture = material.MainTexture is { } t ? RuntimeHelpers.GetHashCode(t) & 0x3FFFFFFF : 0;
         return ((long)shading << 32) | ((long)(material.DoubleSided ? 1 : 0) << 31) | (uint)texture;
     }
@@ -180,6 +184,11 @@ public sealed class DrawList
             {
                 Stats.Culled++;
                 continue;
+            }
+
+            if (Water == null && material is SeaMaterial)
+            {
+                Water = model;
             }
 
             var item = new DrawItem(model, Vector3.DistanceSquared(center, eye), model.DrawOrder, StateKey(material));

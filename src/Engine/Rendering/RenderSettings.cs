@@ -36,6 +36,9 @@ public sealed class RenderSettings
     /// <summary>Set by the window host: whether the window was opened with multisampling.</summary>
     public bool Antialiased { get; set; }
 
+    /// <summary>Whether edges are smoothed where the window has multisampling (full 3D resolution only); on by default.</summary>
+    public bool Antialiasing { get; set; } = true;
+
     /// <summary>The resolution scale in use last frame (the automatic one when <see cref="ResolutionScale"/> is 0); 1 headless.</summary>
     public float ActiveResolutionScale { get; set; } = 1f;
 

@@ -10,6 +10,7 @@ namespace SkyRoute.Engine.Rendering;
 public sealed class Texture
 {
     private readonly Rgba[] _pixels;
+    private Rgba? _average;
 
     /// <summary>A texture from pixels, row by row from the top.</summary>
     public Texture(string name, int width, int height, Rgba[] pixels)
@@ -48,6 +49,9 @@ public sealed class Texture
     /// <summary>The pixels, row by row from the top; empty for an image file.</summary>
     public ReadOnlySpan<Rgba> Pixels => _pixels;
 
+    /// <summary>The mean of its pixels (white for an image file, whose pixels only the GPU holds); worked out once.</summary>
+    public Rgba AverageColor => _average ??= Average(_pixels);
+
     public FilterMode Filter { get; set; } = FilterMode.Trilinear;
 
     public WrapMode Wrap { get; set; } = WrapMode.Repeat;
@@ -76,6 +80,26 @@ public sealed class Texture
     }
 
     public override string ToString() => Name + " (" + Width + "x" + Height + ")";
+
+    private static Rgba Average(Rgba[] pixels)
+    {
+        if (pixels.Length == 0)
+        {
+            return Rgba.White;
+        }
+
+        long r = 0, g = 0, b = 0, a = 0;
+        foreach (Rgba p in pixels)
+        {
+            r += p.R;
+            g += p.G;
+            b += p.B;
+            a += p.A;
+        }
+
+        long n = pixels.Length;
+        return new Rgba((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+    }
 
     private static (int Width, int Height) ReadPngSize(string path)
     {

@@ -35,5 +35,6 @@ public sealed record GraphicsQuality(GraphicsLevel Level, float DrawDistance, fl
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.DrawDistance = DrawDistance;
+        settings.Antialiasing = Antialiasing;
     }
 }

@@ -128,14 +128,18 @@ public static class LevelSceneryBuilder
         var water = new SceneObject("Water", parent: sea1.Node);
         var waterModel = water.AddComponent(new Model(
             new MeshBuilder().AddPlane(SeaSize, SeaSize, 16, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea"),
-            new Material("Sea")
+            // One opaque pass: the shader mixes the water over the deeper layer's look itself.
+            new SeaMaterial("Sea")
             {
                 MainTexture = ProceduralTextures.Water(),
                 Color = SeaSurfaces.WaterTint(seaColor).WithAlpha(205),
-                Transparent = true,
                 Specular = 0.45f,
                 Shininess = 48f,
-            }));
+                FloorDepth = -Sea2Depth,
+            })
+        {
+            DrawOrder = SeaDrawOrder,
+        });
         water.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
         // The swell creeps along: a small per-frame scroll of the top layer only.
         water.AddComponent(new MoveTextureOffset { offset = WaterScrollPerFrame, isToMove_Y_Offset = true });
@@ -152,6 +156,9 @@ public static class LevelSceneryBuilder
             })
         {
             DrawOrder = SeaDrawOrder,
+
+            // Its look is drawn by the water's material; the layer stays, with its colour, for what follows the sea.
+            Enabled = false,
         });
         deep.AddComponent(new SeaTileSnap { Repeat = SeaRepeat });
         var surfaces = new SeaSurfaces(sea1.Node, sea2.Node, waterModel, deepModel);

@@ -5,7 +5,9 @@ namespace SkyRoute.Game.Scenes;
 /// <summary>
 /// The two sea layers: <see cref="Sea1"/> the water surface at y = 0 with the solid ground that
 /// keeps the plane out of the sea, <see cref="Sea2"/> a darker layer below for depth. Both are
-/// meant to be re-centred under the plane every frame; the texture stays put in the world.
+/// meant to be re-centred under the plane every frame; the texture stays put in the world. The
+/// water's material draws the darker layer's look under it in the same pass, so the lower
+/// layer's own model is left switched off.
 /// </summary>
 public sealed class SeaSurfaces
 {
@@ -42,6 +44,17 @@ public sealed class SeaSurfaces
         var deep = new Rgba((byte)(tint.R * DeepShade), (byte)(tint.G * DeepShade), (byte)(tint.B * DeepShade), 255);
         Recolor(Sea1Model, tint, keepAlpha: true);
         Recolor(Sea2Model, deep, keepAlpha: false);
+
+        // The water draws the deeper layer under it itself.
+        if (Sea1Model.SharedMaterial is SeaMaterial shared)
+        {
+            shared.DeepColor = deep;
+        }
+
+        if (Sea1Model.HasOwnMaterial && Sea1Model.DrawnMaterial is SeaMaterial own)
+        {
+            own.DeepColor = deep;
+        }
     }
 
     // A layer that scrolls its texture draws its own material copy: recolour that one too.

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 
 /// <summary>
 /// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch,
-/// camera shake, pause on focus loss, the frame-time label, the local analytics log, and a card with the controls. Changes apply at once and
+/// camera shake, pause on focus loss, the frame-time label, the local analytics log, the 3D resolution and graphics quality, and a card with the controls. Changes apply at once and
 /// are kept in stored settings.
 /// </summary>
 public sealed class GameSettingsPanel : Component
@@ -33,6 +33,9 @@ public sealed class GameSettingsPanel : Component
 
     public Toggle? AnalyticsToggle { get; private set; }
 
+    /// <summary>The 3D resolution and graphics quality buttons.</summary>
+    public GraphicsSettingsRows Graphics { get; } = new();
+
     public static GameSettingsPanel Create() => new();
 
     /// <summary>Lays out the panel and binds it to the controller's settings button flow.</summary>
@@ -44,7 +47,7 @@ public sealed class GameSettingsPanel : Component
         Panel panel = UiFactory.Panel("Settings panel", sortOrder: 50, shown: false);
         panel.SceneObject.AddComponent(this);
         Backdrop(panel.Node, new Rgba(6, 10, 18, 160));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 960f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "SETTINGS", 56f, bold: true);
 
@@ -81,6 +84,8 @@ public sealed class GameSettingsPanel : Component
         body.VerticalAlign = VerticalAlign.Top;
         body.Wrap = true;
 
+        Graphics.Build(c, -710f);
+
         Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
         return panel;
     }
@@ -89,6 +94,7 @@ public sealed class GameSettingsPanel : Component
     {
         GameSettings.ApplyAudio();
         GameSettings.ApplyGraphics();
+        Graphics.Refresh();
         RefreshCameras();
     }
 

@@ -72,5 +72,11 @@ public sealed class LevelScenerySeaTests
         Assert.InRange(water.G, 125, 130);
         Assert.Equal(alpha, water.A);
         Assert.True(deep.R < water.R && deep.G < water.G && deep.B < water.B);
+
+        // One opaque pass draws both looks: the water carries the depth's colour, the depth's own model is off.
+        var drawn = Assert.IsType<SeaMaterial>(sea.Sea1Model.SharedMaterial);
+        Assert.False(drawn.Transparent);
+        Assert.Equal(deep, drawn.DeepColor);
+        Assert.False(sea.Sea2Model.Enabled);
     }
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Rendering;
+
+namespace SkyRoute.Engine.Window;
+
+/// <summary>
+/// Where the 3D view is drawn: straight into the window at full resolution, or into a smaller
+/// off-screen image scaled up (bilinear) to fill it, so a CPU rasteriser shades fewer pixels. The
+/// panels and labels are drawn after, sharp, at the window's own resolution.
+/// </summary>
+internal sealed class RaylibSceneTarget : IDisposable
+{
+    /// <summary>
+    /// Pixels of 3D view a CPU rasteriser is given in automatic mode: about what it fills in a few
+    /// milliseconds with this game's shading (960 by 540).
+    /// </summary>
+    public const int SoftwarePixelBudget = 960 * 540;
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    /// <summary>The scale automatic mode picks: full on a GPU; on a CPU rasteriser, what keeps the view within <see cref="SoftwarePixelBudget"/> (at least half).</summary>
+    public static float AutomaticScale(bool softwareRenderer, int pixelsWide, int pixelsHigh)
+    {
+        if (!softwareRenderer)
+        {
+            return 1f;
+        }
+
+        double pixels = Math.Max(1.0, (double)pixelsWide * pixelsHigh);
+        return (float)Math.Clamp(Math.Sqrt(SoftwarePixelBudget / pixels), 0.5, 1.0);
+    }
+
+    public void Draw(RaylibRenderer renderer, World world, long frame)
+    {
+        RenderSettings settings = RenderSettings.For(world);
+        int screenWide = Raylib.GetScreenWidth();
+        int screenHigh = Raylib.GetScreenHeight();
+
+        // The window's drawing surface may have more pixels than its size in screen units (high DPI).
+        int pixelsWide = Math.Max(1, Raylib.GetRenderWidth());
+        int pixelsHigh = Math.Max(1, Raylib.GetRenderHeight());
+        float scale = settings.ResolutionScale > 0f ? settings.ResolutionScale : AutomaticScale(settings.SoftwareRenderer, pixelsWide, pixelsHigh);
+        int wide = Math.Max(1, (int)MathF.Round(pixelsWide * scale));
+        int high = Math.Max(1, (int)MathF.Round(pixelsHigh * scale));
+        if (wide >= pixelsWide && high >= pixelsHigh)
+        {
+            settings.ActiveResolutionScale = 1f;
+            Release();
+            RaylibDisplay.SetMultisample(settings.Antialiased && settings.Antialiasing);
+            renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
+            return;
+        }
+
+        settings.ActiveResolutionScale = scale;
+        Ensure(wide, high);
+        Raylib.BeginTextureMode(_target);
+        renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
+        Raylib.EndTextureMode();
+
+        // Copied as it is: blended, the alpha that see-through surfaces left in the image would let the window's old contents through.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(
+            _target.Texture,
+            new Rectangle(0f, 0f, wide, -high),
+            new Rectangle(0f, 0f, screenWide, screenHigh),
+            Vector2.Zero,
+            0f,
+            Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose() => Release();
+
+    private void Ensure(int wide, int high)
+    {
+        if (_hasTarget && _target.Texture.Width == wide && _target.Texture.Height == high)
+        {
+            return;
+        }
+
+        Release();
+        _target = Raylib.LoadRenderTexture(wide, high);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        _hasTarget = true;
+    }
+
+    private void Release()
+    {
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+    }
+}
