@@ -20,7 +20,7 @@ internal static class RaylibShaders
     public const string VertexLitTextured = "VERTEXLIT TEXTURED";
     public const string Unlit = "UNLIT";
     public const string UnlitTextured = "UNLIT TEXTURED";
-    public const string Sea = "LIT TEXTURED SEA";
+    public const string Sea = "SEA TEXTURED";
     public const string Sky = "SKY";
     public const string Particle = "PARTICLE TEXTURED";
 
@@ -55,8 +55,10 @@ internal static class RaylibShaders
         #ifdef SKY
         out vec3 skyDir;
         #endif
-        #ifdef LIT
+        #if defined(LIT) || defined(SEA)
         out vec3 fragPosition;
+        #endif
+        #ifdef LIT
         out vec3 fragNormal;
         #endif
         #ifdef TEXTURED
@@ -106,6 +108,7 @@ internal static class RaylibShaders
         #ifdef SEA
             vec2 floorUv = vertexTexCoord * texTransform.xy + deep.xy;
             fragDeepCoord = vec2(floorUv.x, 1.0 - floorUv.y);
+            fragPosition = world;
         #endif
             // Normals scaled by the inverse square of the model's scale: the inverse transpose, for a scale-then-rotate matrix.
         #ifdef LIT
@@ -132,8 +135,10 @@ internal static class RaylibShaders
         #ifdef SKY
         in vec3 skyDir;
         #endif
-        #ifdef LIT
+        #if defined(LIT) || defined(SEA)
         in vec3 fragPosition;
+        #endif
+        #ifdef LIT
         in vec3 fragNormal;
         #endif
         #ifdef TEXTURED
@@ -189,17 +194,25 @@ internal static class RaylibShaders
             finalColor = vec4(c, 1.0);
         #else
         #if defined(SEA)
-            // The water at its opacity over the deeper layer, mixed here rather than blended over a second sea.
+            // The water at its opacity over the deeper layer, mixed here rather than blended over a
+            // second sea. The water faces straight up: its light is the same everywhere, and the
+            // highlight only needs the half vector's height.
             vec3 water = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb;
             vec3 floorColor = texture(texture0, fragDeepCoord).rgb * deepColor.rgb;
-            vec4 base = vec4(mix(floorColor, water, colDiffuse.a), 1.0);
-            float coverage = colDiffuse.a;
-        #elif defined(TEXTURED)
+            vec3 toEye = viewPos - fragPosition;
+            float distanceToEye = length(toEye);
+            vec3 l = -lightDir;
+            float diffuse = max(l.y, 0.0);
+            vec3 color = mix(floorColor, water, colDiffuse.a) * (ambientColor + lightColor * diffuse);
+            vec3 h = normalize(l + toEye / max(distanceToEye, 1e-4));
+            color += lightColor * (surface.x * colDiffuse.a * pow(max(h.y, 0.0), max(surface.y, 1.0)) * step(0.0001, diffuse));
+            float visibility = surface.z > 0.5 ? fogVisibility(distanceToEye) : 1.0;
+            finalColor = vec4(mix(fogColor, color, visibility), 1.0);
+        #else
+        #if defined(TEXTURED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float coverage = 1.0;
         #else
             vec4 base = colDiffuse * fragColor;
-            float coverage = 1.0;
         #endif
         #ifdef PARTICLE
             // Most of a sprite is clear: skipping those pixels saves blending them.
@@ -218,12 +231,10 @@ internal static class RaylibShaders
             if (surface.x > 0.0)
             {
                 float h = max(dot(n, normalize(l + v)), 0.0);
-                color += lightColor * (surface.x * coverage * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
+                color += lightColor * (surface.x * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
             }
-        #ifndef SEA
             // Below the water line: seen through the water, as the sea's surface would show it.
             color = mix(color, waterLit.rgb, clamp((waterLevel - fragPosition.y) * 4.0, 0.0, 1.0) * waterLit.a);
-        #endif
         #else
             float distanceToEye = surface.z > 0.5 ? eyeDistance() : 0.0;
         #endif
@@ -240,6 +251,7 @@ internal static class RaylibShaders
             }
         #endif
             finalColor = vec4(mix(fogColor, color, visibility), base.a);
+        #endif
         #endif
         }
         """;
