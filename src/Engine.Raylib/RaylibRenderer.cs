@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RaylibShaderProgram _lit;
     private readonly RaylibShaderProgram _vertexLit;
     private readonly RaylibShaderProgram _vertexLitTextured;
+    private readonly RaylibShaderProgram _vertexLitWaterline;
+    private readonly RaylibShaderProgram _vertexLitTexturedWaterline;
     private readonly RaylibShaderProgram _unlit;
     private readonly RaylibShaderProgram _unlitTextured;
     private readonly RaylibShaderProgram _sea;
@@ -41,6 +43,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private uint _boundTexture;
     private int _preparedLoad = -1;
     private bool _defaultColorSet;
+    private float _waterLevel;
 
     private float _near;
     private float _far;
@@ -55,6 +58,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _lit = new RaylibShaderProgram(RaylibShaders.Lit);
         _vertexLit = new RaylibShaderProgram(RaylibShaders.VertexLit);
         _vertexLitTextured = new RaylibShaderProgram(RaylibShaders.VertexLitTextured);
+        _vertexLitWaterline = new RaylibShaderProgram(RaylibShaders.VertexLitWaterline);
+        _vertexLitTexturedWaterline = new RaylibShaderProgram(RaylibShaders.VertexLitTexturedWaterline);
         _unlit = new RaylibShaderProgram(RaylibShaders.Unlit);
         _unlitTextured = new RaylibShaderProgram(RaylibShaders.UnlitTextured);
         _sea = new RaylibShaderProgram(RaylibShaders.Sea);
@@ -115,7 +120,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Matrix4x4 viewProjection = view * Matrix4x4.Transpose(projection);
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
         var viewRay = new Vector4(2f * tanHalfH / pixelsWide, 2f * tanHalfV / pixelsHigh, -tanHalfH, -tanHalfV);
-        SetFrameUniforms(look, _list.Light, viewProjection, eye, viewRay);
+        SetFrameUniforms(look, _list.Light, viewProjection, eye, viewRay, frame);
         _defaultColorSet = false;
         Rlgl.SetCullFace(RaylibSpace.CullFront);
         Rlgl.EnableBackfaceCulling();
@@ -175,6 +180,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _lit.Dispose();
         _vertexLit.Dispose();
         _vertexLitTextured.Dispose();
+        _vertexLitWaterline.Dispose();
+        _vertexLitTexturedWaterline.Dispose();
         _unlit.Dispose();
         _unlitTextured.Dispose();
         _sea.Dispose();
@@ -186,24 +193,72 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private static Vector3 ToVector(Rgba c, float scale = 1f) => new Vector3(c.R, c.G, c.B) * (scale / 255f);
 
-    private void SetFrameUniforms(SceneLook look, Light? light, in Matrix4x4 viewProjection, Vector3 eye, Vector4 viewRay)
+    /// <summary>
+    /// The water's GL texture coordinates as linear functions of world x and z (u = U.x x + U.y z + U.z),
+    /// read off its mesh's first triangle and its material's scale and offset.
+    /// </summary>
+    private static void WaterCoordinates(EngineMesh mesh, in Matrix4x4 world, EngineMaterial material, out Vector3 u, out Vector3 v)
+    {
+        u = Vector3.Zero;
+        v = Vector3.Zero;
+        ReadOnlySpan<ushort> indices = mesh.Indices;
+        if (indices.Length < 3)
+        {
+            return;
+        }
+
+        Vector3 p0 = Vector3.Transform(mesh.Positions[indices[0]], world);
+        Vector3 p1 = Vector3.Transform(mesh.Positions[indices[1]], world);
+        Vector3 p2 = Vector3.Transform(mesh.Positions[indices[2]], world);
+        Vector2 t0 = mesh.TexCoords[indices[0]];
+        Vector2 t1 = mesh.TexCoords[indices[1]];
+        Vector2 t2 = mesh.TexCoords[indices[2]];
+        float det = (p1.X - p0.X) * (p2.Z - p0.Z) - (p2.X - p0.X) * (p1.Z - p0.Z);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return;
+        }
+
+        // Solve t = a x + b z + c through the three corners, for u and for v.
+        static Vector3 Fit(Vector3 p0, Vector3 p1, Vector3 p2, float t0, float t1, float t2, float det)
+        {
+            float a = ((t1 - t0) * (p2.Z - p0.Z) - (t2 - t0) * (p1.Z - p0.Z)) / det;
+            float b = ((p1.X - p0.X) * (t2 - t0) - (p2.X - p0.X) * (t1 - t0)) / det;
+            return new Vector3(a, b, t0 - a * p0.X - b * p0.Z);
+        }
+
+        Vector2 scale = material.MainTextureScale;
+        Vector2 offset = material.MainTextureOffset;
+        Vector3 fu = Fit(p0, p1, p2, t0.X, t1.X, t2.X, det);
+        Vector3 fv = Fit(p0, p1, p2, t0.Y, t1.Y, t2.Y, det);
+
+        // As the shaders do: scaled, offset, and v turned to start at the image's top row.
+        u = new Vector3(fu.X * scale.X, fu.Y * scale.X, fu.Z * scale.X + offset.X);
+        v = new Vector3(-fv.X * scale.Y, -fv.Y * scale.Y, 1f - (fv.Z * scale.Y + offset.Y));
+    }
+
+    private void SetFrameUniforms(SceneLook look, Light? light, in Matrix4x4 viewProjection, Vector3 eye, Vector4 viewRay, long frame)
     {
         SkyMaterial? sky = look.Sky;
         Vector3 lightDirection = light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
         Vector3 lightColor = light != null ? ToVector(light.Color, Math.Max(0f, light.Intensity)) : Vector3.Zero;
         Vector3 ambient = ToVector(look.AmbientColor);
 
-        // The water line and the colour of what is seen through the water: its tint on its texture's average, lit as the surface is (no highlight).
+        // The water line, and how what lies below it is seen: through the water's texture, tint and light (no highlight).
         Vector4 waterLit = Vector4.Zero;
-        float waterLevel = -1e9f;
-        if (_list.Water is { } water && water.DrawnMaterial is SeaMaterial sea)
+        Vector3 waterU = Vector3.Zero;
+        Vector3 waterV = Vector3.Zero;
+        _waterLevel = float.NegativeInfinity;
+        if (_list.Water is { Mesh: { } waterMesh } water && water.DrawnMaterial is SeaMaterial sea)
         {
             Rgba tint = sea.Color;
-            Rgba average = sea.MainTexture?.AverageColor ?? Rgba.White;
             Vector3 lit = ambient + lightColor * MathF.Max(0f, -lightDirection.Y);
-            Vector3 rgb = ToVector(tint) * ToVector(average) * lit;
-            waterLit = new Vector4(rgb, tint.A / 255f);
-            waterLevel = water.Node.Position.Y;
+            waterLit = new Vector4(ToVector(tint) * lit, tint.A / 255f);
+            _waterLevel = water.Node.Position.Y;
+            WaterCoordinates(waterMesh, water.Node.WorldMatrix, sea, out waterU, out waterV);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(sea.MainTexture != null ? _cache.Get(sea.MainTexture, frame).Id : _white.Id);
+            Rlgl.ActiveTextureSlot(0);
         }
 
         var f = new RaylibShaderProgram.FrameUniforms(
@@ -220,10 +275,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             sky != null ? ToVector(sky.BottomColor) : Vector3.Zero,
             sky?.Exponent ?? 1f,
             waterLit,
-            waterLevel);
+            _waterLevel,
+            waterU,
+            waterV);
         _lit.SetFrame(f);
         _vertexLit.SetFrame(f);
         _vertexLitTextured.SetFrame(f);
+        _vertexLitWaterline.SetFrame(f);
+        _vertexLitTexturedWaterline.SetFrame(f);
         _unlit.SetFrame(f);
         _unlitTextured.SetFrame(f);
         _sea.SetFrame(f);
@@ -300,6 +359,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // software GL revalidates its whole pipeline on each of those changes. Only what changed
         // since the last draw is sent; the draw list is sorted so that little does.
         RaylibShaderProgram program = Program(material);
+        if (program == _vertexLit || program == _vertexLitTextured)
+        {
+            if (LowestPoint(mesh, world) < _waterLevel)
+            {
+                program = program == _vertexLit ? _vertexLitWaterline : _vertexLitTexturedWaterline;
+            }
+        }
+
         UseProgram(program);
         Vector2 scale = material.MainTextureScale;
         Vector2 offset = material.MainTextureOffset;
@@ -337,6 +404,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+    }
+
+    /// <summary>The lowest world height of a mesh's bounding box under <paramref name="m"/>.</summary>
+    private static float LowestPoint(EngineMesh mesh, in Matrix4x4 m)
+    {
+        Vector3 c = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
+        Vector3 e = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        return c.Y - (MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z);
     }
 
     /// <summary>One over the square of the model's scale along each of its axes; exactly (1, 1, 1) when the scale is uniform, so it is seldom re-sent.</summary>

@@ -29,6 +29,8 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
     private readonly int _locDeep;
     private readonly int _locWaterLit;
     private readonly int _locWaterLevel;
+    private readonly int _locWaterU;
+    private readonly int _locWaterV;
     private readonly int _locVertexColor;
     private Vector4 _texTransform;
     private Vector4 _surface;
@@ -65,6 +67,13 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         _locDeep = Raylib.GetShaderLocation(Shader, "deep");
         _locWaterLit = Raylib.GetShaderLocation(Shader, "waterLit");
         _locWaterLevel = Raylib.GetShaderLocation(Shader, "waterLevel");
+        _locWaterU = Raylib.GetShaderLocation(Shader, "waterU");
+        _locWaterV = Raylib.GetShaderLocation(Shader, "waterV");
+        int waterTexture = Raylib.GetShaderLocation(Shader, "texture1");
+        if (waterTexture >= 0)
+        {
+            Raylib.SetShaderValue(Shader, waterTexture, 1, ShaderUniformDataType.Int);
+        }
         _locColor = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         _locVertexColor = Shader.Locs[(int)ShaderLocationIndex.VertexColor];
     }
@@ -99,6 +108,8 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         Set(_locSkyHorizon, f.SkyHorizon);
         Set(_locSkyBottom, f.SkyBottom);
         Set(_locWaterLit, f.WaterLit);
+        Set(_locWaterU, f.WaterU);
+        Set(_locWaterV, f.WaterV);
         if (_locWaterLevel >= 0)
         {
             Raylib.SetShaderValue(Shader, _locWaterLevel, f.WaterLevel, ShaderUniformDataType.Float);
@@ -219,5 +230,7 @@ internal sealed unsafe class RaylibShaderProgram : IDisposable
         Vector3 SkyBottom,
         float SkyExponent,
         Vector4 WaterLit,
-        float WaterLevel);
+        float WaterLevel,
+        Vector3 WaterU,
+        Vector3 WaterV);
 }

@@ -7,7 +7,9 @@ namespace SkyRoute.Engine.Window;
 /// line: LIT surfaces lit per pixel (one directional light, hemispheric ambient, a highlight),
 /// VERTEXLIT matte surfaces lit the same way per vertex, UNLIT surfaces, the SKY gradient, and
 /// PARTICLE billboards whose vertices come in world space, and SEA, lit water mixed over a deeper
-/// layer in one opaque pass; TEXTURED adds the main texture to the vertex-lit and unlit ones. Separate variants rather than a branch on a uniform: a software
+/// layer in one opaque pass; TEXTURED adds the main texture to the vertex-lit and unlit ones, and
+/// WATERLINE tints a vertex-lit model's parts below the water line as seen through the water (only
+/// models that reach below it pay for that). Separate variants rather than a branch on a uniform: a software
 /// rasteriser runs every branch for every pixel, and it sets up and interpolates every value
 /// passed from the vertices for every triangle and pixel, so each variant passes on only what it
 /// uses. Distance fog applies to all but the sky; the distance comes from the pixel's depth and
@@ -18,6 +20,8 @@ internal static class RaylibShaders
     public const string Lit = "LIT TEXTURED";
     public const string VertexLit = "VERTEXLIT";
     public const string VertexLitTextured = "VERTEXLIT TEXTURED";
+    public const string VertexLitWaterline = "VERTEXLIT WATERLINE";
+    public const string VertexLitTexturedWaterline = "VERTEXLIT TEXTURED WATERLINE";
     public const string Unlit = "UNLIT";
     public const string UnlitTextured = "UNLIT TEXTURED";
     public const string Sea = "SEA TEXTURED";
@@ -31,8 +35,6 @@ internal static class RaylibShaders
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec4 surface;
-        uniform vec4 waterLit;
-        uniform float waterLevel;
         """;
 
     private const string VertexBody = """
@@ -47,6 +49,9 @@ internal static class RaylibShaders
         uniform vec3 normalScale;
         uniform vec4 texTransform;
         uniform vec4 deep;
+        uniform float waterLevel;
+        uniform vec3 waterU;
+        uniform vec3 waterV;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -67,8 +72,9 @@ internal static class RaylibShaders
         #ifdef SEA
         out vec2 fragDeepCoord;
         #endif
-        #ifdef VERTEXLIT
+        #ifdef WATERLINE
         out float fragUnder;
+        out vec2 fragWaterCoord;
         #endif
         out vec4 fragColor;
 
@@ -121,8 +127,12 @@ internal static class RaylibShaders
             if (surface.w > 0.5 && dot(n, viewPos - world) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(vertexColor.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse), vertexColor.a);
-            // Linear in height, so clamped per pixel it gives a sharp water line on triangles of any size.
+        #endif
+        #ifdef WATERLINE
+            // Linear in height, so clamped per pixel it gives a sharp water line on triangles of any
+            // size; the water's texture coordinates are linear in x and z, so exact when interpolated.
             fragUnder = (waterLevel - world.y) * 4.0;
+            fragWaterCoord = vec2(dot(waterU, vec3(world.xz, 1.0)), dot(waterV, vec3(world.xz, 1.0)));
         #endif
         #ifdef UNLIT
             fragColor = vertexColor;
@@ -147,12 +157,15 @@ internal static class RaylibShaders
         #ifdef SEA
         in vec2 fragDeepCoord;
         #endif
-        #ifdef VERTEXLIT
+        #ifdef WATERLINE
         in float fragUnder;
+        in vec2 fragWaterCoord;
         #endif
         in vec4 fragColor;
 
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 waterLit;
         uniform vec4 colDiffuse;
         uniform vec4 deepColor;
         uniform vec3 fogColor;
@@ -233,13 +246,12 @@ internal static class RaylibShaders
                 float h = max(dot(n, normalize(l + v)), 0.0);
                 color += lightColor * (surface.x * pow(h, max(surface.y, 1.0)) * step(0.0001, diffuse));
             }
-            // Below the water line: seen through the water, as the sea's surface would show it.
-            color = mix(color, waterLit.rgb, clamp((waterLevel - fragPosition.y) * 4.0, 0.0, 1.0) * waterLit.a);
         #else
             float distanceToEye = surface.z > 0.5 ? eyeDistance() : 0.0;
         #endif
-        #ifdef VERTEXLIT
-            color = mix(color, waterLit.rgb, clamp(fragUnder, 0.0, 1.0) * waterLit.a);
+        #ifdef WATERLINE
+            // Below the water line: seen through the water, as the sea's surface shows it (its texture, tint and light; texture1).
+            color = mix(color, texture(texture1, fragWaterCoord).rgb * waterLit.rgb, clamp(fragUnder, 0.0, 1.0) * waterLit.a);
         #endif
             float visibility = surface.z > 0.5 ? fogVisibility(distanceToEye) : 1.0;
         #ifdef PARTICLE
