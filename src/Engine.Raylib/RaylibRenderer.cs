@@ -147,7 +147,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// While a newly loaded scene is being readied: uploads the next slice of its meshes and
     /// textures, reports how far it got and draws no 3D (the scene's loading panel is over it).
-    /// False once the scene is ready, so the frame is drawn as usual.
+    /// False once the scene is ready, so the frame is drawn as usual, this one included.
     /// </summary>
     private bool Prepare(World world, RenderRegistry registry, long frame)
     {
@@ -163,8 +163,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _cache.BeginPreload();
         }
 
-        int left = _cache.Preload(registry.Models, registry.Emitters, frame, PreloadSecondsPerFrame);
+        // A scene without a loading panel (laid out at once) goes up in its first frame and is drawn in it.
+        double budget = scenes.ActiveIsStaged ? PreloadSecondsPerFrame : double.PositiveInfinity;
+        int left = _cache.Preload(registry.Models, registry.Emitters, frame, budget);
         scenes.ReportPreparation(_cache.Preloaded, left);
+        if (!scenes.IsPreparing)
+        {
+            return false;
+        }
+
         Raylib.ClearBackground(ToColor(SceneLook.For(world).Sky?.HorizonColor ?? registry.MainCamera()?.BackgroundColor ?? new Rgba(0, 0, 0, 255)));
         return true;
     }

@@ -57,6 +57,9 @@ public sealed class SceneList
     /// </summary>
     public float PrepareProgress { get; private set; } = 1f;
 
+    /// <summary>Whether the scene on show was laid out in stages, and so has a loading panel to show while it is readied.</summary>
+    public bool ActiveIsStaged => _laidOutInStages;
+
     /// <summary>Frames the last preparation took, counted when it ended.</summary>
     public int PreparedFrames { get; private set; }
 
