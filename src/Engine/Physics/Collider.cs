@@ -85,6 +85,10 @@ public abstract class Collider : Component
     /// <summary>World shape as of the current step.</summary>
     internal ColliderShape StepShape;
 
+    // What a static collider's shape was last built from: rebuilt only when its pose or form changed.
+    internal Matrix4x4 ShapePose;
+    internal int ShapeVersion = -1;
+
     /// <summary>Still there for messages: registered and not about to be destroyed.</summary>
     internal bool IsLive(int registrationId) =>
         IsRegistered && RegistrationId == registrationId && !SceneObject.IsDestroyPending && SceneObject.ActiveInHierarchy;

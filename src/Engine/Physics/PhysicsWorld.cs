@@ -391,7 +391,21 @@ public sealed class PhysicsWorld
             }
 
             c.StepBody = body;
-            c.StepShape = c.BuildShape();
+            if (body == null)
+            {
+                // Statics rarely move (the sea follows the plane): keep the shape while the pose holds.
+                Matrix4x4 pose = c.Node.WorldMatrix;
+                if (c.ShapeVersion != ColliderVersion || pose != c.ShapePose)
+                {
+                    c.StepShape = c.BuildShape();
+                    c.ShapePose = pose;
+                    c.ShapeVersion = ColliderVersion;
+                }
+            }
+            else
+            {
+                c.StepShape = c.BuildShape();
+            }
             if (body != null)
             {
                 _bodyColliders.Add(c);
