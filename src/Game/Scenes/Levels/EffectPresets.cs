@@ -45,20 +45,20 @@ public static class EffectPresets
     /// <summary>A burst of dust and grit where the plane strikes the ground or a wall (emitted by hand, not continuously).</summary>
     public static void ImpactPuff(ParticleEmitter e, float size)
     {
-        float s = MathF.Max(0.5f, size);
-        e.MaxParticles = 80;
+        float s = MathF.Max(1f, size);
+        e.MaxParticles = 90;
         e.Emitting = false;
-        e.Lifetime = 1.3f;
-        e.StartSize = s * 0.8f;
-        e.EndSize = s * 3.2f;
-        e.StartColor = new Rgba(176, 160, 134, 220);
-        e.EndColor = new Rgba(150, 142, 128, 0);
-        e.Velocity = new Vector3(0f, 6f, 0f);
-        e.Spread = 70f;
+        e.Lifetime = 1.6f;
+        e.StartSize = s * 1.3f;
+        e.EndSize = s * 5f;
+        e.StartColor = new Rgba(190, 174, 148, 230);
+        e.EndColor = new Rgba(160, 152, 138, 0);
+        e.Velocity = new Vector3(0f, 9f, 0f);
+        e.Spread = 75f;
         e.SpeedVariation = 0.6f;
-        e.Drag = 2.5f;
+        e.Drag = 2.2f;
         e.Acceleration = new Vector3(0f, -1.5f, 0f);
-        e.EmitRadius = s * 0.6f;
+        e.EmitRadius = s;
         e.Space = SimulationSpace.World;
         e.Blend = ParticleBlend.Alpha;
     }

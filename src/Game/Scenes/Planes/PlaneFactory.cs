@@ -58,7 +58,7 @@ public static class PlaneFactory
         var impacts = plane.AddComponent<PlaneImpacts>();
         var puff = new SceneObject("Impact puff", parent: plane.Node);
         impacts.Puff = puff.AddComponent<ParticleEmitter>();
-        EffectPresets.ImpactPuff(impacts.Puff, def.Radius * 0.5f);
+        EffectPresets.ImpactPuff(impacts.Puff, def.Radius);
 
         var surfaces = plane.AddComponent<ControlSurfaces>();
         surfaces.AileronLeft = parts.AileronLeft;
