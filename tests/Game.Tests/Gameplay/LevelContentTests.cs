@@ -2,6 +2,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Tests.Scenes.Levels;
 
 namespace SkyRoute.Game.Tests.Gameplay;
 
@@ -48,6 +49,15 @@ public class LevelContentTests
         Assert.Equal(1f, Clock.TimeScale);
         Assert.False(briefing.thisCanvas!.Enabled);
         Assert.True(briefing.gamePlayCanvas!.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelSceneryContent.Numbers), MemberType = typeof(LevelSceneryContent))]
+    public void ShippedObjectives_TypeInAboutSixSeconds(int number)
+    {
+        // A returning player sits through the typing on every start; past ~7 s it drags.
+        string text = LevelSceneryContent.Level(number).ObjectiveText;
+        Assert.InRange((text.Length + 1) * 0.1, 5.0, 7.0);
     }
 
     [Theory]
