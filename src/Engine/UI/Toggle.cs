@@ -8,6 +8,7 @@ public sealed class Toggle : UiControl
     private readonly HandlerList<bool> _changed = new();
     private bool _isOn;
     private UiVisual? _checkmark;
+    private UiVisual? _offMark;
 
     public bool IsOn
     {
@@ -22,6 +23,17 @@ public sealed class Toggle : UiControl
         set
         {
             _checkmark = value;
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>Shown (enabled) while the toggle is off, so a switch reads as one in both states.</summary>
+    public UiVisual? OffMark
+    {
+        get => _offMark;
+        set
+        {
+            _offMark = value;
             UpdateVisuals();
         }
     }
@@ -74,6 +86,11 @@ public sealed class Toggle : UiControl
         if (_checkmark != null)
         {
             _checkmark.Enabled = _isOn;
+        }
+
+        if (_offMark != null)
+        {
+            _offMark.Enabled = !_isOn;
         }
     }
 }

@@ -161,8 +161,12 @@ public static class UiFactory
         Image box = Image(parent, name, anchor, position, new Vector2(110f, 56f), ButtonColor, ImageShape.RoundedRectangle, 28f);
         var toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.TargetImage = box;
+        // A switch: the knob sits right and green when on, left and grey when off, so the off
+        // state reads as a switch too rather than an empty box.
         Image mark = Image(box.Node, "on", Right, new Vector2(-6f, 0f), new Vector2(44f, 44f), Good, ImageShape.Circle);
         toggle.Checkmark = mark;
+        Image offMark = Image(box.Node, "off", Left, new Vector2(6f, 0f), new Vector2(44f, 44f), TextDim, ImageShape.Circle);
+        toggle.OffMark = offMark;
         toggle.SetIsOnWithoutNotify(isOn);
         toggle.AddValueChangedHandler(onChange);
         return toggle;
