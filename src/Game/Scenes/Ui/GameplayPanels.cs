@@ -24,11 +24,20 @@ public static class GameplayPanels
         Panel panel = UiFactory.Panel("Cut-scene panel", sortOrder: 5);
         gm.cutsceneCanvas = panel;
         Node root = panel.Node;
-        // Letterbox bars and the level's name while the opening fly-by plays.
-        UiFactory.Image(root, "Bar top", TopCentre, Vector2.Zero, new Vector2(4000f, 110f), new Rgba(0, 0, 0, 235), ImageShape.Rectangle);
-        UiFactory.Image(root, "Bar bottom", BottomCentre, Vector2.Zero, new Vector2(4000f, 110f), new Rgba(0, 0, 0, 235), ImageShape.Rectangle);
+        // Letterbox bars and the level's name while the opening fly-by plays: solid black, edge
+        // to edge whatever the window's shape, as a film's bars are.
+        LetterboxBar(root, "Bar top", 1f);
+        LetterboxBar(root, "Bar bottom", 0f);
         Label(root, "Level name", BottomCentre, new Vector2(0f, 130f), new Vector2(1400f, 90f), string.Empty, 64f, bold: true)
             .SceneObject.AddComponent<CutSceneTitle>();
+    }
+
+    private static void LetterboxBar(Node root, string name, float edge)
+    {
+        Image bar = UiFactory.Image(root, name, new Vector2(0.5f, edge), Vector2.Zero, new Vector2(0f, 110f), new Rgba(0, 0, 0, 255), ImageShape.Rectangle);
+        bar.Rect!.AnchorMin = new Vector2(0f, edge);
+        bar.Rect.AnchorMax = new Vector2(1f, edge);
+        bar.Rect.Pivot = new Vector2(0.5f, edge);
     }
 
     private static void BuildBriefing(GameManager gm)
