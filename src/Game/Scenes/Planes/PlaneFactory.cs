@@ -45,6 +45,7 @@ public static class PlaneFactory
         var info = plane.AddComponent<PlaneInfo>();
         info.WheelClearance = -parts.GroundY;
         info.Length = parts.Length;
+        info.Span = parts.Span;
 
         // The collider that passes checkpoints; the plane's root carries the "Player" tag the cameras look for.
         var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = Tags.PlayerCollider };
