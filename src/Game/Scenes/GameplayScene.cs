@@ -109,6 +109,7 @@ public static class GameplayScene
         var controller = new SceneObject("GameManager");
         controller.AddComponent(gm);
         controller.AddComponent<PauseKeys>();
+        controller.AddComponent<ThrottleKeys>();
         if (App.Autopilot)
         {
             controller.AddComponent<AutopilotBriefing>();
