@@ -38,8 +38,23 @@ public sealed class InputState
     {
         // Pitch follows a real stick: pushed forward (W, Up) puts the nose down, which the
         // flight model reads as positive pitch input.
-        AddAxisBinding(new AxisBinding("Mouse X", [Key.A, Key.Left], [Key.D, Key.Right]) { GamepadAxis = GamepadAxis.LeftX });
-        AddAxisBinding(new AxisBinding("Mouse Y", [Key.S, Key.Down], [Key.W, Key.Up]) { GamepadAxis = GamepadAxis.LeftY });
+        // The keys ramp in gently and let go quickly: a planes' answer already lags the stick, and
+        // a fast ramp-in with a slow return made a short tap throw the nose 12 degrees, most of it
+        // after the key was up. Now a tap nudges (about 5 degrees), a held key still reaches the
+        // full rate within half a second, and the plane stops soon after the key comes up. Roll
+        // answers a little quicker than pitch so turns start crisply.
+        AddAxisBinding(new AxisBinding("Mouse X", [Key.A, Key.Left], [Key.D, Key.Right])
+        {
+            GamepadAxis = GamepadAxis.LeftX,
+            Sensitivity = 2.5f,
+            Gravity = 6f,
+        });
+        AddAxisBinding(new AxisBinding("Mouse Y", [Key.S, Key.Down], [Key.W, Key.Up])
+        {
+            GamepadAxis = GamepadAxis.LeftY,
+            Sensitivity = 2f,
+            Gravity = 8f,
+        });
         AddAxisBinding(new AxisBinding("Horizontal", [Key.Q], [Key.E])
         {
             GamepadAxis = GamepadAxis.RightX,

@@ -12,6 +12,9 @@ public class AxisTests
         using var host = new HeadlessHost();
         var keys = new FakeKeyboard();
         host.World.Input.Keyboard = keys;
+        AxisBinding pitch = host.World.Input.GetAxisBinding("Mouse Y")!;
+        pitch.Sensitivity = 3f;
+        pitch.Gravity = 3f;
 
         // W pushes the stick forward: nose down, positive pitch.
         keys.Down.Add(Key.W);
@@ -35,6 +38,7 @@ public class AxisTests
         using var host = new HeadlessHost();
         var keys = new FakeKeyboard();
         host.World.Input.Keyboard = keys;
+        host.World.Input.GetAxisBinding("Mouse X")!.Sensitivity = 3f;
 
         keys.Down.Add(Key.Right);
         host.StepFrames(30);

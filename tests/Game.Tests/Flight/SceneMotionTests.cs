@@ -147,8 +147,8 @@ public sealed class SceneMotionTests
     {
         using GameplayRig rig = Gameplay(1);
         HeadlessHost host = rig.Host;
-        Assert.True(host.StepUntil(() => GameManager.instance!.hasGamePlayStarted, 30));
-        GameManager gm = GameManager.instance!;
+        // Past the briefing: its wait for FLY! freezes time, and with it the landing.
+        GameManager gm = rig.Fly();
         Node lens = gm.cameraBrainGO!.Node.GetChild(0);
         Assert.NotNull(lens.SceneObject.GetComponent<Camera>());
         gm.LevelComplete();
