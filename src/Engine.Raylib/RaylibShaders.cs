@@ -126,7 +126,8 @@ internal static class RaylibShaders
             vec3 n = normalize(mat3(matModel) * (vertexNormal * normalScale));
             if (surface.w > 0.5 && dot(n, viewPos - world) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
-            fragColor = vec4(vertexColor.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse), vertexColor.a);
+            // Undersides also take the sunlight the land and sea below throw back up.
+            fragColor = vec4(vertexColor.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * (diffuse + 0.2 * max(-n.y, 0.0))), vertexColor.a);
         #endif
         #ifdef WATERLINE
             // Linear in height, so clamped per pixel it gives a sharp water line on triangles of any
@@ -240,7 +241,7 @@ internal static class RaylibShaders
             if (surface.w > 0.5 && dot(n, v) < 0.0) n = -n;
             vec3 l = -lightDir;
             float diffuse = max(dot(n, l), 0.0);
-            color = base.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse);
+            color = base.rgb * (ambientColor * (0.8 + 0.2 * n.y) + lightColor * (diffuse + 0.2 * max(-n.y, 0.0)));
             if (surface.x > 0.0)
             {
                 float h = max(dot(n, normalize(l + v)), 0.0);

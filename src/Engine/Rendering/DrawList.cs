@@ -19,7 +19,9 @@ public sealed class DrawList
         : a.StateKey != b.StateKey ? a.StateKey.CompareTo(b.StateKey)
         : a.DistanceSquared.CompareTo(b.DistanceSquared);
 
-    private static readonly Comparison<DrawItem> ModelsFarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    // See-through models in ascending draw order too (a blob laid on the see-through sea must come after it), farthest first within one.
+    private static readonly Comparison<DrawItem> ModelsFarthestFirst = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private static readonly Comparison<EmitterDrawItem> EmittersFarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 

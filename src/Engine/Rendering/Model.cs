@@ -28,7 +28,8 @@ public sealed class Model : Component
     /// <summary>
     /// Opaque models draw in ascending order, nearest first within one order. Give big surfaces
     /// that others stand on (ground, sea) a higher order: drawn after what covers them, their
-    /// hidden pixels are never shaded.
+    /// hidden pixels are never shaded. See-through models also draw in ascending order, farthest
+    /// first within one order.
     /// </summary>
     public int DrawOrder { get; set; }
 

@@ -27,7 +27,7 @@ internal sealed class PlaneAssembly
     public PlaneParts Build()
     {
         Node root = new SceneObject(_plane.Name + " Model", true, _parent).Node;
-        var material = new Material(_plane.Name + " Paint") { Specular = 0.35f, Shininess = 24f };
+        var material = new Material(_plane.Name + " Paint") { Specular = 0.35f, Shininess = 24f, MainTexture = PlaneSkin.Texture };
         var blurMaterial = new Material(_plane.Name + " Propeller Blur")
         {
             Color = new Rgba(38, 38, 42, 96),
@@ -36,7 +36,7 @@ internal sealed class PlaneAssembly
             DoubleSided = true,
         };
 
-        var parts = new PlanePartWriter(_plane.Name, root, material, blurMaterial);
+        var parts = new PlanePartWriter(_plane.Name, root, material, blurMaterial) { PanelSize = 1.5f * _plane.Radius };
         var ctx = new PlaneBuildContext(_plane, _shape, parts, new PlaneVolumes(_plane.Radius));
 
         PlaneAirframe airframe = new PlaneAirframeBuilder(ctx).Build();
@@ -79,7 +79,8 @@ internal sealed class PlaneAssembly
         PlaneLoft fuselage = airframe.Fuselage;
         float back = MathF.Max(0.13f * ctx.L, 1.3f * gear.MainTrack);
         float z = MathF.Max(gear.MainGearZ - back, fuselage.ZAt(0.72f));
-        float y = fuselage.BottomY(fuselage.TAt(z)) - 0.18f * ctx.R;
+        // Far enough below the skin that the belly is seen at an angle, not edge-on.
+        float y = fuselage.BottomY(fuselage.TAt(z)) - 0.3f * ctx.R;
         var mount = new SceneObject("GearCamMount", true, ctx.Parts.Root);
         mount.Node.LocalPosition = new Vector3(0f, y, z);
         mount.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rad(10f));

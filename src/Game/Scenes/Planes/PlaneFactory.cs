@@ -47,6 +47,12 @@ public static class PlaneFactory
         info.Length = parts.Length;
         info.Span = parts.Span;
 
+        // Its own object under the plane: it goes with the plane, but is posed on the ground each frame.
+        var shadow = new SceneObject("Shadow", parent: plane.Node).AddComponent<PlaneShadow>();
+        shadow.Span = parts.Span;
+        shadow.Length = parts.Length;
+        shadow.WheelClearance = info.WheelClearance;
+
         // The collider that passes checkpoints; the plane's root carries the "Player" tag the cameras look for.
         var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = Tags.PlayerCollider };
         var box = hull.AddComponent<BoxCollider>();

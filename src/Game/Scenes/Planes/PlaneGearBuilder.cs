@@ -164,7 +164,7 @@ internal sealed class PlaneGearBuilder
             PlanePartWriter.Rod(leg, down + new Vector3(0f, 0f, -pitch), down + new Vector3(0f, 0f, pitch), 0.7f * strut, 1f, 6, Metal);
             for (int a = -1; a <= 1; a += 2)
             {
-                Twin(leg, down + new Vector3(0f, 0f, a * pitch), wheel, width, axle);
+                Twin(leg, down + new Vector3(0f, 0f, a * pitch), wheel, width, axle, bogie: true);
             }
         }
         else if (wheels == 2)
@@ -181,24 +181,36 @@ internal sealed class PlaneGearBuilder
 
         Mesh mesh = leg.ToMesh(Plane.Name + " " + name);
         Quaternion raised = StowedFold(mesh, pivot, down, aboutX, forward);
-        Node node = Parts.Part(name, pivot, Quaternion.Identity, mesh, Parts.Material, active: true);
+        Node node = Parts.Part(name, pivot, Quaternion.Identity, mesh, Parts.PlainMaterial, active: true);
         Parts.Include(mesh, Matrix4x4.CreateTranslation(pivot));
         _gear.Add(new PlaneGearLeg(node, Quaternion.Identity, raised, hub, wheel));
     }
 
-    private void Twin(MeshBuilder leg, Vector3 hub, float wheel, float width, Matrix4x4 axle)
+    private void Twin(MeshBuilder leg, Vector3 hub, float wheel, float width, Matrix4x4 axle, bool bogie = false)
     {
         float offset = 0.55f * width + 0.12f * wheel;
         PlanePartWriter.Rod(leg, hub - new Vector3(offset, 0f, 0f), hub + new Vector3(offset, 0f, 0f), 0.12f * wheel, 1f, 6, Metal);
-        Wheel(leg, hub + new Vector3(offset, 0f, 0f), wheel, width, axle);
-        Wheel(leg, hub - new Vector3(offset, 0f, 0f), wheel, width, axle);
+        Wheel(leg, hub + new Vector3(offset, 0f, 0f), wheel, width, axle, bogie);
+        Wheel(leg, hub - new Vector3(offset, 0f, 0f), wheel, width, axle, bogie);
     }
 
-    private static void Wheel(MeshBuilder leg, Vector3 hub, float radius, float width, Matrix4x4 axle)
+    private static void Wheel(MeshBuilder leg, Vector3 hub, float radius, float width, Matrix4x4 axle, bool bogie = false)
     {
-        // Twelve sides put a vertex right at the bottom: the tyre touches the ground line.
-        leg.AddCylinder(radius, width, 12, axle * Matrix4x4.CreateTranslation(hub), Tyre);
-        leg.AddCylinder(0.55f * radius, 1.04f * width, 6, axle * Matrix4x4.CreateTranslation(hub), Metal);
+        // Segments come in fours, so one sits right at the bottom: the tyre touches the ground line.
+        // A bogie's many wheels, seen only from afar, stay twelve-sided cylinders (the big jet
+        // keeps within its triangle budget); the others are round tyres, a fat ring of round
+        // section on a hub, since the gear camera sees them close up.
+        Matrix4x4 at = axle * Matrix4x4.CreateTranslation(hub);
+        if (bogie)
+        {
+            leg.AddCylinder(radius, width, 12, at, Tyre);
+            leg.AddCylinder(0.55f * radius, 1.04f * width, 6, at, Metal);
+            return;
+        }
+
+        float tube = 0.5f * width;
+        leg.AddTorus(radius - tube, tube, 20, 6, at, Tyre);
+        leg.AddCylinder(radius - 0.85f * tube, 0.82f * width, 12, at, Metal);
     }
 
     /// <summary>

@@ -11,10 +11,14 @@ internal sealed class PlaneMeshWriter
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
     private readonly List<Rgba> _colors = new();
     private readonly List<ushort> _indices = new();
 
     public int VertexCount => _positions.Count;
+
+    /// <summary>Metres of skin one tile of the panel texture covers.</summary>
+    public float PanelSize { get; set; } = 1.2f;
 
     public int Vertex(Vector3 position, Vector3 normal, Rgba color)
     {
@@ -24,8 +28,9 @@ internal sealed class PlaneMeshWriter
         }
 
         _positions.Add(position);
-        _normals.Add(normal);
-        _colors.Add(color);
+        _normals.Add(PlaneSkin.LightingNormal(normal));
+        _uvs.Add(PlaneSkin.Uv(position, normal, PanelSize));
+        _colors.Add(PlaneSkin.Shade(color, normal));
         return _positions.Count - 1;
     }
 
@@ -62,10 +67,11 @@ internal sealed class PlaneMeshWriter
             return;
         }
 
-        var mesh = new Mesh("PlanePart", _positions.ToArray(), _normals.ToArray(), new Vector2[_positions.Count], _colors.ToArray(), _indices.ToArray());
+        var mesh = new Mesh("PlanePart", _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _colors.ToArray(), _indices.ToArray());
         target.AddMesh(mesh, transform, Rgba.White);
         _positions.Clear();
         _normals.Clear();
+        _uvs.Clear();
         _colors.Clear();
         _indices.Clear();
     }

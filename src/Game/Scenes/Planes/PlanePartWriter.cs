@@ -20,6 +20,8 @@ internal sealed class PlanePartWriter
         Root = root;
         Material = material;
         BlurMaterial = blurMaterial;
+        // The gear's tyres and struts are bare rubber and steel: no panel seams on them.
+        PlainMaterial = new Material(material) { Name = material.Name + " Plain", MainTexture = null };
     }
 
     public Node Root { get; }
@@ -27,6 +29,16 @@ internal sealed class PlanePartWriter
     public Material Material { get; }
 
     public Material BlurMaterial { get; }
+
+    /// <summary>The paint without the skin's panel texture.</summary>
+    public Material PlainMaterial { get; }
+
+    /// <summary>Metres of skin one panel tile covers on the lofted and lifting surfaces.</summary>
+    public float PanelSize
+    {
+        get => Raw.PanelSize;
+        set => Raw.PanelSize = value;
+    }
 
     /// <summary>The merged body, for primitives added straight into it.</summary>
     public MeshBuilder Body { get; } = new();
@@ -83,7 +95,7 @@ internal sealed class PlanePartWriter
     /// </summary>
     public Node ControlSurface(string name, PlaneSurface surface, (float Start, Rgba Color)[] bands, float c0, float c1, float hinge, bool vertical, bool hull)
     {
-        var moving = new PlaneMeshWriter();
+        var moving = new PlaneMeshWriter { PanelSize = PanelSize };
         WriteBandsInto(surface, bands, c0, c1, hinge, Raw, moving);
         Flush(hull);
 

@@ -47,7 +47,7 @@ public class ChaseViewFitTests
         plane.GetComponentsInChildren(models);
         foreach (Model model in models)
         {
-            if (model.Mesh == null || !model.Enabled)
+            if (model.Mesh == null || !model.Enabled || model.SceneObject.GetComponent<SkyRoute.Game.Scenes.PlaneShadow>() != null)
             {
                 continue;
             }
