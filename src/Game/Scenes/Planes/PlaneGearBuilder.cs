@@ -151,63 +151,100 @@ internal sealed class PlaneGearBuilder
     /// </summary>
     private void Leg(string name, Vector3 pivot, Vector3 hub, float wheel, int wheels, bool aboutX, bool forward)
     {
+        // Drawn in one of two versions, one draw each: with round tyres for close views (the gear
+        // camera, the menu's stand, the landing), and from the chase camera's distance on with
+        // plain twelve-sided ones, which keeps the flight view within its triangle budget. A
+        // bogie's many wheels, only ever seen from afar, have the plain version alone.
         var leg = new MeshBuilder();
+        var near = new MeshBuilder();
+        var far = new MeshBuilder();
         Vector3 down = hub - pivot;
         float strut = (Shape.IsAirliner ? 0.06f : 0.05f) * R;
         float width = 0.7f * wheel;
         Matrix4x4 axle = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
+        PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
         if (wheels >= 4)
         {
             // A bogie: two axles of twin wheels on a beam.
             float pitch = 1.15f * wheel;
-            PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
             PlanePartWriter.Rod(leg, down + new Vector3(0f, 0f, -pitch), down + new Vector3(0f, 0f, pitch), 0.7f * strut, 1f, 6, Metal);
             for (int a = -1; a <= 1; a += 2)
             {
-                Twin(leg, down + new Vector3(0f, 0f, a * pitch), wheel, width, axle, bogie: true);
+                Twin(leg, leg, leg, down + new Vector3(0f, 0f, a * pitch), wheel, width, axle);
             }
         }
         else if (wheels == 2)
         {
-            PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
-            Twin(leg, down, wheel, width, axle);
+            Twin(leg, near, far, down, wheel, width, axle);
         }
         else
         {
             // One wheel beside a fork: the leg stops at the hub from above.
-            PlanePartWriter.Rod(leg, Vector3.Zero, down, strut, 1f, 6, Metal);
-            Wheel(leg, down, wheel, width, axle);
+            RoundWheel(near, down, wheel, width, axle);
+            PlainWheel(far, down, wheel, width, axle);
         }
 
-        Mesh mesh = leg.ToMesh(Plane.Name + " " + name);
-        Quaternion raised = StowedFold(mesh, pivot, down, aboutX, forward);
-        Node node = Parts.Part(name, pivot, Quaternion.Identity, mesh, Parts.PlainMaterial, active: true);
-        Parts.Include(mesh, Matrix4x4.CreateTranslation(pivot));
+        Mesh struts = leg.ToMesh(Plane.Name + " " + name);
+        bool twoVersions = near.VertexCount > 0;
+        Mesh plain = twoVersions
+            ? new MeshBuilder().AddMesh(struts, Matrix4x4.Identity, Rgba.White)
+                .AddMesh(far.ToMesh(name + " plain wheels"), Matrix4x4.Identity, Rgba.White).ToMesh(Plane.Name + " " + name)
+            : struts;
+        Mesh all = plain;
+        float swap = WheelDetailDistance * L;
+        if (twoVersions)
+        {
+            all = new MeshBuilder().AddMesh(struts, Matrix4x4.Identity, Rgba.White)
+                .AddMesh(near.ToMesh(name + " round wheels"), Matrix4x4.Identity, Rgba.White).ToMesh(Plane.Name + " " + name + " Close-up");
+        }
+
+        Quaternion raised = StowedFold(all, pivot, down, aboutX, forward);
+        Node node = Parts.Part(name, pivot, Quaternion.Identity, plain, Parts.PlainMaterial, active: true);
+        if (twoVersions)
+        {
+            // Both measured from the leg's pivot, so they swap together.
+            node.SceneObject.GetComponent<Model>()!.MinDrawDistance = swap;
+            new SceneObject("Close-up", true, node).AddComponent(new Model(all, Parts.PlainMaterial) { MaxDrawDistance = swap });
+        }
+
+        Parts.Include(all, Matrix4x4.CreateTranslation(pivot));
         _gear.Add(new PlaneGearLeg(node, Quaternion.Identity, raised, hub, wheel));
     }
 
-    private void Twin(MeshBuilder leg, Vector3 hub, float wheel, float width, Matrix4x4 axle, bool bogie = false)
+    /// <summary>Plane lengths from a leg within which its round wheels are drawn; the chase camera rides farther back.</summary>
+    internal const float WheelDetailDistance = 1.5f;
+
+    private static void Twin(MeshBuilder leg, MeshBuilder near, MeshBuilder far, Vector3 hub, float wheel, float width, Matrix4x4 axle)
     {
         float offset = 0.55f * width + 0.12f * wheel;
         PlanePartWriter.Rod(leg, hub - new Vector3(offset, 0f, 0f), hub + new Vector3(offset, 0f, 0f), 0.12f * wheel, 1f, 6, Metal);
-        Wheel(leg, hub + new Vector3(offset, 0f, 0f), wheel, width, axle, bogie);
-        Wheel(leg, hub - new Vector3(offset, 0f, 0f), wheel, width, axle, bogie);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 at = hub + new Vector3(side * offset, 0f, 0f);
+            if (ReferenceEquals(near, far))
+            {
+                PlainWheel(near, at, wheel, width, axle);
+            }
+            else
+            {
+                RoundWheel(near, at, wheel, width, axle);
+                PlainWheel(far, at, wheel, width, axle);
+            }
+        }
     }
 
-    private static void Wheel(MeshBuilder leg, Vector3 hub, float radius, float width, Matrix4x4 axle, bool bogie = false)
+    /// <summary>A twelve-sided tyre on a six-sided hub; a vertex sits right at the bottom, on the ground line.</summary>
+    private static void PlainWheel(MeshBuilder leg, Vector3 hub, float radius, float width, Matrix4x4 axle)
     {
-        // Segments come in fours, so one sits right at the bottom: the tyre touches the ground line.
-        // A bogie's many wheels, seen only from afar, stay twelve-sided cylinders (the big jet
-        // keeps within its triangle budget); the others are round tyres, a fat ring of round
-        // section on a hub, since the gear camera sees them close up.
         Matrix4x4 at = axle * Matrix4x4.CreateTranslation(hub);
-        if (bogie)
-        {
-            leg.AddCylinder(radius, width, 12, at, Tyre);
-            leg.AddCylinder(0.55f * radius, 1.04f * width, 6, at, Metal);
-            return;
-        }
+        leg.AddCylinder(radius, width, 12, at, Tyre);
+        leg.AddCylinder(0.55f * radius, 1.04f * width, 6, at, Metal);
+    }
 
+    /// <summary>A round tyre, a fat ring of round section, on a hub; its segments come in fours, so one touches the ground line.</summary>
+    private static void RoundWheel(MeshBuilder leg, Vector3 hub, float radius, float width, Matrix4x4 axle)
+    {
+        Matrix4x4 at = axle * Matrix4x4.CreateTranslation(hub);
         float tube = 0.5f * width;
         leg.AddTorus(radius - tube, tube, 20, 6, at, Tyre);
         leg.AddCylinder(radius - 0.85f * tube, 0.82f * width, 12, at, Metal);

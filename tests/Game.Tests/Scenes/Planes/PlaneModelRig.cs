@@ -53,6 +53,10 @@ internal sealed class PlaneModelRig : IDisposable
         foreach (PlaneGearLeg leg in Parts.GearLegs)
         {
             nodes.Add(leg.Node);
+            for (int i = 0; i < leg.Node.ChildCount; i++)
+            {
+                nodes.Add(leg.Node.GetChild(i)); // the near and far wheels, each drawn within its own range
+            }
         }
 
         return nodes;
