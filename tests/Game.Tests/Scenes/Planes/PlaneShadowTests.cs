@@ -14,6 +14,8 @@ public class PlaneShadowTests
     {
         using var rig = new GameplayRig(level: 5, plane: 1);
         GameManager gm = rig.Fly();
+        // Poses read between frames are the true ones; the shadow is laid under the drawn, blended one.
+        rig.Host.World.Interpolation.Enabled = false;
         Node plane = gm.CurrentPlane!.Node;
         PlaneShadow shadow = plane.SceneObject.GetComponentInChildren<PlaneShadow>()!;
         Model blob = shadow.SceneObject.GetComponent<Model>()!;
