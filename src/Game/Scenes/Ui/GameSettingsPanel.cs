@@ -77,8 +77,8 @@ public sealed class GameSettingsPanel : Component
         Image help = UiFactory.Image(c, "Controls", TopRight, new Vector2(-40f, -130f), new Vector2(560f, 560f), new Rgba(14, 24, 40, 230), ImageShape.RoundedRectangle, 20f);
         Label(help.Node, "Controls title", TopCentre, new Vector2(0f, -16f), new Vector2(520f, 50f), "CONTROLS", 34f, bold: true, color: Accent);
         TextLabel body = Label(help.Node, "Controls text", TopCentre, new Vector2(0f, -76f), new Vector2(520f, 470f),
-            "Keyboard\n  W / S or Up / Down: nose down / up\n  A / D or Left / Right: roll\n  Q / E: rudder\n  Space: air brake\n  Esc: pause    F11: full screen\n\n" +
-            "Gamepad\n  Left stick: roll and pitch\n  Shoulder buttons: rudder\n  A: air brake\n\n" +
+            "Keyboard\n  W / S or Up / Down: nose down / up\n  A / D or Left / Right: roll\n  Q / E: rudder\n  Space: air brake    R / F: throttle\n  Esc: pause    F11: full screen\n\n" +
+            "Gamepad\n  Left stick: roll and pitch\n  Shoulder buttons: rudder\n  A: air brake    Triggers: throttle\n\n" +
             "On screen\n  Drag the stick bottom left; hold < > for rudder;\n  slide the throttle up to speed up.",
             24f, HorizontalAlign.Left, color: TextDim);
         body.VerticalAlign = VerticalAlign.Top;
