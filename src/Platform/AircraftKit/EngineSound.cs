@@ -9,8 +9,17 @@ namespace SkyRoute.Platform.AircraftKit;
 /// </summary>
 public sealed class EngineSound : Component
 {
-    private static AudioClip? _propClip;
-    private static AudioClip? _jetClip;
+    // Made with the first plane, while its scene is laid out behind the loading panel, rather than
+    // when that plane first flies: two seconds of sound are a quarter of a megabyte and a hitch.
+    // (An explicit type initializer runs as the first one is made; field initialisers alone could wait for the first wake.)
+    private static readonly AudioClip PropClip;
+    private static readonly AudioClip JetClip;
+
+    static EngineSound()
+    {
+        PropClip = AudioSynth.EngineHum(2f, 55f);
+        JetClip = AudioSynth.EngineHum(2f, 90f);
+    }
 
     public bool IsJet { get; set; }
 
@@ -31,9 +40,7 @@ public sealed class EngineSound : Component
     {
         _aircraft = GetComponent<IAircraft>();
         Source = SceneObject.AddComponent<AudioSource>();
-        Source.Clip = IsJet
-            ? _jetClip ??= AudioSynth.EngineHum(2f, 90f)
-            : _propClip ??= AudioSynth.EngineHum(2f, 55f);
+        Source.Clip = IsJet ? JetClip : PropClip;
         Source.Loop = true;
         Source.Channel = AudioChannel.Sound;
         Source.Volume = 0f;
