@@ -12,21 +12,32 @@ internal static class RaylibFog
 {
     private const float Log2E = 1.44269504f;
 
-    public static Vector4 Terms(SceneLook look)
+    /// <summary>
+    /// The terms for <paramref name="look"/>'s fog; with a <paramref name="drawDistance"/> (0 for
+    /// none), thickened where needed so that what is not drawn past it is already hidden in the fog.
+    /// </summary>
+    public static Vector4 Terms(SceneLook look, float drawDistance = 0f)
     {
         ArgumentNullException.ThrowIfNull(look);
+        bool cut = drawDistance > 0f && float.IsFinite(drawDistance);
         switch (look.FogMode)
         {
             case FogMode.Linear:
                 // A zero span is a hard edge at the end distance: a very short ramp stands in for it.
-                float span = MathF.Max(look.FogEnd - look.FogStart, 1e-3f);
-                return new Vector4(look.FogEnd / span, -1f / span, 0f, 0f);
+                float end = cut ? MathF.Min(look.FogEnd, drawDistance) : look.FogEnd;
+                float start = MathF.Min(look.FogStart, end);
+                float span = MathF.Max(end - start, 1e-3f);
+                return new Vector4(end / span, -1f / span, 0f, 0f);
             case FogMode.Exponential:
-                return new Vector4(1f, 0f, look.FogDensity * Log2E, 0f);
+                // 2^-(c d) is under 2 % at the draw distance from c = 5.7 / distance.
+                float density = cut ? MathF.Max(look.FogDensity, 4f / drawDistance) : look.FogDensity;
+                return new Vector4(1f, 0f, density * Log2E, 0f);
             case FogMode.ExponentialSquared:
-                return new Vector4(1f, 0f, 0f, look.FogDensity * look.FogDensity * Log2E);
+                // e^-(k d)^2 is under 2 % at the draw distance from k = 2 / distance.
+                float k = cut ? MathF.Max(look.FogDensity, 2f / drawDistance) : look.FogDensity;
+                return new Vector4(1f, 0f, 0f, k * k * Log2E);
             default:
-                return new Vector4(1f, 0f, 0f, 0f);
+                return cut ? Terms(new SceneLook { FogMode = FogMode.ExponentialSquared, FogDensity = 0f }, drawDistance) : new Vector4(1f, 0f, 0f, 0f);
         }
     }
 

@@ -275,7 +275,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             lightColor,
             ambient,
             ToVector(look.FogColor),
-            RaylibFog.Terms(look),
+            RaylibFog.Terms(look, _list.DrawDistance),
             viewRay,
             sky != null ? ToVector(sky.TopColor) : Vector3.Zero,
             sky != null ? ToVector(sky.HorizonColor) : Vector3.Zero,

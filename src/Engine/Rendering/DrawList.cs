@@ -70,6 +70,9 @@ public sealed class DrawList
 
     public float Far { get; private set; }
 
+    /// <summary>The draw distance in use (0 for none: the far clip alone limits the view).</summary>
+    public float DrawDistance => _cullDistance;
+
     /// <summary>Tangent of half the vertical field of view.</summary>
     public float TanHalfVertical { get; private set; }
 

@@ -9,10 +9,11 @@ namespace SkyRoute.Game.Gameplay;
 /// </summary>
 public sealed record GraphicsQuality(GraphicsLevel Level, float DrawDistance, float SceneryDensity, bool PlaneShadow, bool Antialiasing)
 {
-    /// <summary>For a CPU-drawn view: a nearer horizon (thicker fog hides its edge), sparse scenery, no shadow.</summary>
-    public static GraphicsQuality Low { get; } = new(GraphicsLevel.Low, 4000f, 0.4f, false, false);
+    /// <summary>For the weakest machines: a nearer horizon (the fog thickens to hide its edge), sparse scenery, no shadow.</summary>
+    public static GraphicsQuality Low { get; } = new(GraphicsLevel.Low, 6000f, 0.4f, false, false);
 
-    public static GraphicsQuality Medium { get; } = new(GraphicsLevel.Medium, 7000f, 0.7f, true, false);
+    /// <summary>The whole view and the levels' own fog, with thinner scenery and no multisampling: the CPU-drawn default.</summary>
+    public static GraphicsQuality Medium { get; } = new(GraphicsLevel.Medium, 0f, 0.7f, true, false);
 
     /// <summary>Everything the camera's far clip reaches (a draw distance of 0 means no limit).</summary>
     public static GraphicsQuality High { get; } = new(GraphicsLevel.High, 0f, 1f, true, true);

@@ -43,6 +43,27 @@ public class SceneLookTests
         Assert.Equal(expected, RaylibFog.Visibility(RaylibFog.Terms(look), distance), 4);
     }
 
+    [Theory]
+    [InlineData(FogMode.Off)]
+    [InlineData(FogMode.Linear)]
+    [InlineData(FogMode.Exponential)]
+    [InlineData(FogMode.ExponentialSquared)]
+    public void AShortDrawDistance_ThickensTheFog_SoNothingVanishesInClearAir(FogMode mode)
+    {
+        // Thin fog, seen clearly out to 3 km; the draw distance stops at 2 km.
+        var look = new SceneLook { FogMode = mode, FogStart = 100f, FogEnd = 9000f, FogDensity = 0.00005f };
+        Vector4 thick = RaylibFog.Terms(look, 2000f);
+        Assert.InRange(RaylibFog.Visibility(thick, 2000f), 0f, 0.03f);
+
+        // Near things stay clear (exponential fog thins least near the eye), and fog already thick enough is left as it is.
+        Assert.True(RaylibFog.Visibility(thick, 200f) > (mode == FogMode.Exponential ? 0.6f : 0.9f));
+        var dense = new SceneLook { FogMode = mode, FogEnd = 900f, FogDensity = 0.01f };
+        if (mode != FogMode.Off)
+        {
+            Assert.Equal(RaylibFog.Terms(dense), RaylibFog.Terms(dense, 2000f));
+        }
+    }
+
     [Fact]
     public void TheDrawingCamera_IsTheEnabledOneOfHighestDepth_OnAnActiveObject()
     {
