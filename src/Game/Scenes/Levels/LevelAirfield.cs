@@ -14,8 +14,11 @@ namespace SkyRoute.Game.Scenes;
 /// </remarks>
 public sealed class LevelAirfield
 {
-    /// <summary>The grass of the pad lies this far below the paving, so the two never fight for the same depth.</summary>
-    public const float PadDrop = 0.8f;
+    /// <summary>
+    /// The grass of the pad lies this far below the paving: so little that the paving reads as
+    /// flush with the ground, enough that the two never fight for the same depth.
+    /// </summary>
+    public const float PadDrop = 0.2f;
 
     /// <summary>Thickness of the paved slabs below their surface.</summary>
     public const float PavementDepth = 1.4f;

@@ -2,6 +2,7 @@ using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Flight;
+using SkyRoute.Game.Gameplay;
 
 namespace SkyRoute.Game.Scenes;
 
@@ -62,7 +63,8 @@ public static class LevelSceneryBuilder
     private static IEnumerable<LevelScenery?> Steps(LevelDefinition level, Node parent, Material groundMaterial)
     {
         LevelTerrain terrain = LevelTerrain.For(level);
-        var materials = new SceneryMaterials(level, groundMaterial);
+        // The graphics preset says how thick the woods, towns and groves stand; read once, as the level is built.
+        var materials = new SceneryMaterials(level, groundMaterial, GraphicsQuality.Current.SceneryDensity);
         var root = new SceneObject("Scenery", parent: parent);
         yield return null;
 
@@ -71,7 +73,7 @@ public static class LevelSceneryBuilder
         try
         {
             // The woods are built with the ground they stand on, chunk by chunk.
-            List<TreeSpot>[] trees = SceneryVegetation.Place(level, terrain, new Random(level.Number * 7919 + 1));
+            List<TreeSpot>[] trees = SceneryVegetation.Place(level, terrain, new Random(level.Number * 7919 + 1), materials.Density);
             var islands = new SceneObject("Islands", parent: root.Node);
             for (int i = 0; i < terrain.IslandCount; i++)
             {

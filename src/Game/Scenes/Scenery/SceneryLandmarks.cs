@@ -36,7 +36,7 @@ internal static class SceneryLandmarks
                     Lighthouse(at, painted, lamps, random);
                     break;
                 case "town":
-                    SceneryTowns.Town(at, terrain, painted, random);
+                    SceneryTowns.Town(at, terrain, painted, random, materials.Density);
                     break;
                 case "city":
                     SceneryTowns.City(at, painted, far, lamps, random);
@@ -52,7 +52,7 @@ internal static class SceneryLandmarks
 
                     break;
                 case "palms":
-                    Palms(at, terrain, painted, far, random);
+                    Palms(at, terrain, painted, far, random, materials.Density);
                     break;
                 case "bridge":
                     SceneryBridge.Build(terrain, at, painted, far);
@@ -153,11 +153,12 @@ internal static class SceneryLandmarks
         lamps.Next().AddBox(at + new Vector3(0f, height, 0f), new Vector3(1f, 1f, 1f), new Rgba(255, 50, 40, 255));
     }
 
-    private static void Palms(Vector3 at, LevelTerrain terrain, SceneryBatch painted, SceneryBatch far, Random random)
+    private static void Palms(Vector3 at, LevelTerrain terrain, SceneryBatch painted, SceneryBatch far, Random random, float density)
     {
         const float radius = 240f;
         int planted = 0;
-        for (int k = 0; k < 200 && planted < 45; k++)
+        int palms = (int)MathF.Ceiling(45 * density);
+        for (int k = 0; k < 200 && planted < palms; k++)
         {
             float ang = (float)(random.NextDouble() * Math.PI * 2.0);
             float rad = radius * MathF.Sqrt((float)random.NextDouble());

@@ -6,9 +6,10 @@ namespace SkyRoute.Game.Scenes;
 /// <summary>The materials one level's scenery shares; made per build so a scene load starts fresh.</summary>
 internal sealed class SceneryMaterials
 {
-    public SceneryMaterials(LevelDefinition level, Material ground)
+    public SceneryMaterials(LevelDefinition level, Material ground, float density = 1f)
     {
         Ground = ground;
+        Density = Math.Clamp(density, 0.1f, 1f);
         // Sand on most shores; grey shingle under snow and black sand round a volcano.
         Texture shore = level.Ground switch
         {
@@ -30,6 +31,9 @@ internal sealed class SceneryMaterials
         Taxiway = new Material("Taxiway") { MainTexture = SceneryTextures.Taxiway() };
         Apron = new Material("Apron") { MainTexture = SceneryTextures.Apron() };
     }
+
+    /// <summary>How much of the small scenery (trees, houses, palms) is built, 0.1 to 1: the graphics preset's scenery density.</summary>
+    public float Density { get; }
 
     /// <summary>The terrain's material, given by the gameplay scene, which swaps its texture per level.</summary>
     public Material Ground { get; }

@@ -27,25 +27,26 @@ internal static class SceneryTerrainBuilder
 
     private const int TargetCells = 170;
 
-    // Near the runway's paving and on the shore the ground may move far less: it must stay under
-    // the paving, and on a gentle beach a small rise shifts the waterline a long way.
-    private const float PadTolerance = 0.3f;
+    // Under the paving and on the shore the ground may move far less: it must stay under the
+    // paving, which lies only LevelAirfield.PadDrop above it, and on a gentle beach a small rise
+    // shifts the waterline a long way.
+    private const float PadTolerance = 0.05f;
     private const float ShoreToleranceFactor = 0.4f;
 
     /// <summary>
     /// The levels of detail, nearest first, one per size of chunk (level k spans LeafCells * 2^k
     /// cells): the smallest and largest block of cells one pair of triangles covers (a level never
-    /// goes finer than its smallest block, however rough the ground, except round the airfield's
-    /// pad), the height error allowed for merging blocks up to the largest, and how far beyond the
+    /// goes finer than its smallest block, however rough the ground, except at the edge of the
+    /// airfield's pad), the height error allowed for merging blocks up to the largest, and how far beyond the
     /// chunk's own reach it starts to be drawn. The normals still come from the full grid, so the
     /// shading keeps some of the detail the shape drops.
     /// </summary>
     private static readonly TerrainLevel[] Levels =
     [
-        new(2, 8, 2f, 0f, true),
-        new(4, 16, 6f, 150f, true),
-        new(8, 32, 12f, 600f, false),
-        new(16, 64, 35f, 2000f, false),
+        new(2, 8, 2f, 0f),
+        new(4, 16, 6f, 150f),
+        new(8, 32, 12f, 600f),
+        new(16, 64, 35f, 2000f),
     ];
 
     /// <param name="trees">Where the island's trees stand: built with the chunks, in full near and as cones a level coarser.</param>
@@ -100,7 +101,7 @@ internal static class SceneryTerrainBuilder
 
                 grid.GroundColor[v] = Multiply(tint, materials.Land);
                 grid.BeachColor[v] = Multiply(BeachTint(h, x, z, seed), materials.Shore);
-                grid.NearPad[v] = terrain.Airfield.PadWeight(x, z) > 0.02f;
+                grid.UnderPaving[v] = UnderPaving(terrain.Airfield, x, z);
             }
         }
 
@@ -276,6 +277,14 @@ internal static class SceneryTerrainBuilder
         }
     }
 
+    /// <summary>Whether (x, z) lies under the runway, taxiway or apron, or within a few metres of them (all on the flat of the pad).</summary>
+    private static bool UnderPaving(LevelAirfield field, float x, float z)
+    {
+        const float margin = 15f;
+        Vector2 l = field.ToLocal(x, z);
+        return l.X >= -field.Width * 0.5f - margin && l.X <= field.ApronMaxA + margin && MathF.Abs(l.Y) <= field.Length * 0.5f + margin;
+    }
+
     private static bool Inside(Vector3 p, float x0, float x1, float z0, float z1) => p.X >= x0 && p.X < x1 && p.Z >= z0 && p.Z < z1;
 
     private static void AddModel(Node chunk, string name, Mesh? mesh, Material material, float from, List<Model> models)
@@ -435,7 +444,7 @@ internal static class SceneryTerrainBuilder
             Normal = new Vector3[count];
             GroundColor = new Rgba[count];
             BeachColor = new Rgba[count];
-            NearPad = new bool[count];
+            UnderPaving = new bool[count];
         }
 
         public int Nx { get; }
@@ -462,8 +471,8 @@ internal static class SceneryTerrainBuilder
 
         public IslandSpec Island { get; init; }
 
-        /// <summary>Grid points on or next to the airfield's pad.</summary>
-        public bool[] NearPad { get; }
+        /// <summary>Grid points under the airfield's paving.</summary>
+        public bool[] UnderPaving { get; }
 
         public float X(int j) => Min.X + j * Spacing;
 
@@ -541,7 +550,7 @@ internal static class SceneryTerrainBuilder
     }
 
     /// <summary>One level of detail: blocks <see cref="MinBlock"/> to <see cref="MaxBlock"/> cells wide, <see cref="Tolerance"/> metres of height error, drawn from <see cref="From"/> metres beyond the tile's reach.</summary>
-    private readonly record struct TerrainLevel(int MinBlock, int MaxBlock, float Tolerance, float From, bool KeepsPad);
+    private readonly record struct TerrainLevel(int MinBlock, int MaxBlock, float Tolerance, float From);
 
     /// <summary>
     /// Cuts one tile into square blocks of cells, a quadtree whose leaves are as large as a level
@@ -649,13 +658,8 @@ internal static class SceneryTerrainBuilder
                 return false;
             }
 
-            float tolerance = Tolerance(i, j, n, level);
-            if (n <= level.MinBlock && tolerance > PadTolerance)
-            {
-                return true;
-            }
-
-            return Error(i, j, n) <= tolerance;
+            (bool pad, bool ground) = Fits(i, j, n, level.Tolerance);
+            return pad && (ground || n <= level.MinBlock);
         }
 
         /// <summary>Every point of the block lies deep enough for the lower sea layer to hide it.</summary>
@@ -675,38 +679,20 @@ internal static class SceneryTerrainBuilder
             return true;
         }
 
-        private float Tolerance(int i, int j, int n, TerrainLevel level)
-        {
-            float tolerance = level.Tolerance;
-            float t = tolerance;
-            for (int a = i; a <= i + n; a++)
-            {
-                for (int b = j; b <= j + n; b++)
-                {
-                    int v = Index(a, b);
-                    if (level.KeepsPad && _grid.NearPad[v])
-                    {
-                        t = MathF.Min(t, PadTolerance);
-                    }
-                    else if (_grid.Height[v] > -2f && _grid.Height[v] < LevelTerrain.BeachTop + 2f)
-                    {
-                        t = MathF.Min(t, tolerance * ShoreToleranceFactor);
-                    }
-                }
-            }
-
-            return t;
-        }
-
-        /// <summary>How far the block's two triangles stray from the grid heights inside it.</summary>
-        private float Error(int i, int j, int n)
+        /// <summary>
+        /// Whether the block's two triangles keep to the grid heights inside it: at the points under
+        /// the paving within <see cref="PadTolerance"/> (at every level: the paving lies only just
+        /// above the ground), and elsewhere within <paramref name="tolerance"/>, less on the shore.
+        /// </summary>
+        private (bool Pad, bool Ground) Fits(int i, int j, int n, float tolerance)
         {
             float ha = _grid.Height[Index(i, j)];
             float hb = _grid.Height[Index(i, j + n)];
             float hc = _grid.Height[Index(i + n, j)];
             float hd = _grid.Height[Index(i + n, j + n)];
             bool mainDiagonal = MathF.Abs(ha - hd) <= MathF.Abs(hb - hc);
-            float worst = 0f;
+            bool pad = true;
+            bool ground = true;
             for (int a = 0; a <= n; a++)
             {
                 float v = a / (float)n;
@@ -716,11 +702,21 @@ internal static class SceneryTerrainBuilder
                     float flat = mainDiagonal
                         ? (u >= v ? ha + u * (hb - ha) + v * (hd - hb) : ha + v * (hc - ha) + u * (hd - hc))
                         : (u + v <= 1f ? ha + u * (hb - ha) + v * (hc - ha) : hd + (1f - u) * (hc - hd) + (1f - v) * (hb - hd));
-                    worst = MathF.Max(worst, MathF.Abs(_grid.Height[Index(i + a, j + b)] - flat));
+                    int p = Index(i + a, j + b);
+                    float h = _grid.Height[p];
+                    float error = MathF.Abs(h - flat);
+                    if (_grid.UnderPaving[p])
+                    {
+                        pad &= error <= PadTolerance;
+                    }
+                    else
+                    {
+                        ground &= error <= (h > -2f && h < LevelTerrain.BeachTop + 2f ? tolerance * ShoreToleranceFactor : tolerance);
+                    }
                 }
             }
 
-            return worst;
+            return (pad, ground);
         }
 
         private void Emit(int i, int j, int n, Action<int, int, int> triangle)

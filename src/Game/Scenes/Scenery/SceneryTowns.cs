@@ -21,7 +21,8 @@ internal static class SceneryTowns
         new(226, 222, 214, 255),
     ];
 
-    public static void Town(Vector3 center, LevelTerrain terrain, SceneryBatch painted, Random random)
+    /// <param name="density">The share of the town's plots built on, 0 to 1 (the graphics preset's scenery density); the church always stands.</param>
+    public static void Town(Vector3 center, LevelTerrain terrain, SceneryBatch painted, Random random, float density = 1f)
     {
         float grid = (float)random.NextDouble() * 90f;
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, grid * MathX.Deg2Rad);
@@ -42,7 +43,7 @@ internal static class SceneryTowns
         {
             for (int gz = -5; gz <= 5; gz++)
             {
-                if ((gx == 0 && gz == 0) || random.NextDouble() < 0.25)
+                if ((gx == 0 && gz == 0) || random.NextDouble() < 1.0 - 0.75 * density)
                 {
                     continue;
                 }

@@ -23,11 +23,12 @@ internal static class SceneryVegetation
     /// mesh, so they cost no draw of their own), and not at all farther out, where only the darker
     /// ground under the woods shows.
     /// </summary>
-    public static List<TreeSpot>[] Place(LevelDefinition level, LevelTerrain terrain, Random random)
+    /// <param name="density">The share of the trees planted, 0 to 1 (the graphics preset's scenery density).</param>
+    public static List<TreeSpot>[] Place(LevelDefinition level, LevelTerrain terrain, Random random, float density = 1f)
     {
         var spots = new List<TreeSpot>[terrain.IslandCount];
         int total = 0;
-        int cap = level.Ground == "sand" ? MaxPerLevel * 2 / 3 : MaxPerLevel;
+        int cap = (int)((level.Ground == "sand" ? MaxPerLevel * 2 / 3 : MaxPerLevel) * density);
         float totalArea = 0f;
         for (int i = 0; i < terrain.IslandCount; i++)
         {
@@ -40,7 +41,7 @@ internal static class SceneryVegetation
             IslandSpec island = terrain.GetIsland(i);
             var list = new List<TreeSpot>();
             spots[i] = list;
-            int quota = Math.Min(MaxPerIsland, Math.Max(40, (int)(cap * island.Radius * island.Radius / totalArea)));
+            int quota = Math.Min((int)(MaxPerIsland * density), Math.Max((int)(40 * density), (int)(cap * island.Radius * island.Radius / totalArea)));
             int attempts = quota * 14;
             float clump = Clump(island);
             int placed = 0;

@@ -5,6 +5,7 @@ using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Flight;
+using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Scenes;
 
 namespace SkyRoute.Game.Tests.Scenes.Levels;
@@ -79,6 +80,40 @@ public sealed class LevelSceneryBuildTests
         }
 
         Assert.Equal(Build(), Build());
+    }
+
+    // The graphics preset's scenery density, read as the level is built, thins the woods and the
+    // towns in proportion; the ground itself is the same.
+    [Theory]
+    [InlineData(GraphicsLevel.Low)]
+    [InlineData(GraphicsLevel.Medium)]
+    public void SceneryDensity_OfTheGraphicsPreset_ThinsTheWoodsAndTowns(GraphicsLevel preset)
+    {
+        LevelDefinition level = LevelSceneryContent.Level(4);
+        (int Trees, int Town, int Land) Build(GraphicsLevel quality)
+        {
+            using var host = new HeadlessHost();
+            LevelScenery scenery = null!;
+            host.Build(() =>
+            {
+                StoredSettings.SetInt(GameSettings.GraphicsQualityKey, (int)quality);
+                scenery = LevelSceneryBuilder.BuildScenery(level, new SceneObject("Level").Node, new Material("Ground"));
+            });
+            var models = new List<Model>();
+            scenery.Root.GetComponentsInChildren(models);
+            int Sum(string name) => models.Where(m => m.SceneObject.Name == name).Sum(m => m.Mesh!.TriangleCount);
+
+            // A tree's stand-in on the leaf chunk it stands on is one three-sided cone.
+            return (Sum("Woods") / 3, Sum("town"), models.Count(m => m.SceneObject.Name == "Land"));
+        }
+
+        (int trees, int town, int land) = Build(GraphicsLevel.High);
+        Assert.True(trees > 100 && town > 0);
+        (int fewerTrees, int smallerTown, int sameLand) = Build(preset);
+        float density = GraphicsQuality.For(preset).SceneryDensity;
+        Assert.InRange(fewerTrees, trees * density * 0.9f, trees * density * 1.1f);
+        Assert.InRange(smallerTown, town * density * 0.6f, town * density * 1.2f);
+        Assert.Equal(land, sameLand);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Physics;
+using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Scenes;
 
@@ -40,20 +41,72 @@ public sealed class LevelSceneryRunwayTests
         }
     }
 
+    // The paving is drawn flush with the ground: the terrain under it, at every level of detail the
+    // terrain is drawn at, lies just below it, never above (it would show through) nor so far below
+    // that the paving shows sides.
     [Theory]
     [MemberData(nameof(LevelSceneryContent.Numbers), MemberType = typeof(LevelSceneryContent))]
-    public void Terrain_UnderThePaving_LiesBelowIt_SoTheyNeverShareADepth(int number)
+    public void TerrainUnderThePaving_AtEveryLevelOfDetail_LiesJustBelowIt(int number)
     {
-        LevelTerrain terrain = LevelTerrain.For(LevelSceneryContent.Level(number));
-        LevelAirfield field = terrain.Airfield;
-        for (float s = -field.Length * 0.5f; s <= field.Length * 0.5f; s += 20f)
+        LevelDefinition level = LevelSceneryContent.Level(number);
+        using var host = new HeadlessHost();
+        LevelScenery scenery = null!;
+        host.Build(() => scenery = LevelSceneryBuilder.BuildScenery(level, new SceneObject("Level").Node, new Material("Ground")));
+        LevelAirfield field = scenery.Airfield;
+        var points = new List<Vector3>();
+        for (float s = -field.Length * 0.5f; s <= field.Length * 0.5f; s += 37f)
         {
-            for (float a = -field.Width * 0.5f; a <= field.ApronMaxA; a += 6f)
+            for (float a = -field.Width * 0.5f; a <= field.ApronMaxA; a += 11f)
             {
-                Vector3 p = field.ToWorld(a, s, 0f);
-                Assert.InRange(terrain.HeightAt(p.X, p.Z), field.SurfaceHeight - 3f, field.SurfaceHeight - 0.5f);
+                points.Add(field.ToWorld(a, s, 0f));
             }
         }
+
+        var models = new List<Model>();
+        scenery.Root.Node.Find("Islands")!.SceneObject.GetComponentsInChildren(models);
+        int checkedPoints = 0;
+        foreach (Model m in models)
+        {
+            if (m.SceneObject.Name != "Land")
+            {
+                continue;
+            }
+
+            Vector3 origin = m.Node.Position;
+            ReadOnlySpan<Vector3> p = m.Mesh!.Positions;
+            ReadOnlySpan<ushort> tri = m.Mesh.Indices;
+            foreach (Vector3 world in points)
+            {
+                float x = world.X - origin.X;
+                float z = world.Z - origin.Z;
+                for (int t = 0; t < tri.Length; t += 3)
+                {
+                    if (Height(p[tri[t]], p[tri[t + 1]], p[tri[t + 2]], x, z) is { } h)
+                    {
+                        Assert.InRange(h + origin.Y, field.SurfaceHeight - 0.4f, field.SurfaceHeight - 0.1f);
+                        checkedPoints++;
+                    }
+                }
+            }
+        }
+
+        // Every point is under a chunk of each level that reaches it.
+        Assert.True(checkedPoints >= points.Count * 3, checkedPoints + " of " + points.Count);
+    }
+
+    /// <summary>The height of triangle a-b-c over (x, z), or null when the point is outside it (or the triangle stands on edge).</summary>
+    private static float? Height(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+        if (MathF.Abs(d) < 1e-3f)
+        {
+            return null;
+        }
+
+        float wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+        float wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+        float wc = 1f - wa - wb;
+        return wa < 0f || wb < 0f || wc < 0f ? null : wa * a.Y + wb * b.Y + wc * c.Y;
     }
 
     [Fact]
