@@ -176,4 +176,29 @@ public static class LevelCutScenes
             threshold + d * TouchdownAt + new Vector3(0f, anchorHeight, 0f),
             threshold + d * (TouchdownAt + rollLength) + new Vector3(0f, anchorHeight, 0f));
     }
+
+    /// <summary>
+    /// Where the camera riding with the landing stands at plane key <paramref name="key"/>, a
+    /// fraction <paramref name="u"/> through the landing: behind and above on the approach,
+    /// swinging round to the side as the plane flares, touches down and rolls out. It keeps over
+    /// the grass beside the runway's line, so the threshold's paint never fills the foreground.
+    /// </summary>
+    public static Vector3 LandingCameraAt(LevelAirfield field, LevelPoseKey key, float u)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        float e = u * u * (3f - 2f * u);
+        Vector3 offset = Vector3.Lerp(new Vector3(-18f, 9f, -55f), new Vector3(-62f, 6f, 26f), e);
+        Vector3 at = key.Position + Vector3.Transform(offset, key.Rotation);
+        at.Y = MathF.Max(at.Y, key.Position.Y + 2f);
+        Vector2 local = field.ToLocal(at.X, at.Z);
+        Vector2 plane = field.ToLocal(key.Position.X, key.Position.Z);
+        float beside = field.Width * 0.5f + 32f;
+        if (MathF.Abs(local.X) < beside)
+        {
+            float side = MathF.Sign(local.X - plane.X) is var sign && sign != 0 ? sign : 1f;
+            at = field.ToWorld(side * beside, local.Y, at.Y);
+        }
+
+        return at;
+    }
 }

@@ -120,6 +120,7 @@ public static class LevelRootFactory
         outro.AddComponent<LandingHeight>();
 
         LevelLandingPath path = LevelCutScenes.LandingPath(level);
+        LevelAirfield field = LevelAirfield.For(level);
         var player = outro.AddComponent<SequencePlayer>();
         TransformTrack planeTrack = player.AddTransformTrack(anchor.Node);
         planeTrack.SmoothPath = true;
@@ -129,8 +130,7 @@ public static class LevelRootFactory
             planeTrack.Key(key.Time, key.Position, key.Rotation, Ease.Linear);
         }
 
-        // The camera rides with the landing: from behind and above on the approach, swinging round
-        // to the side as the plane flares, touches down and rolls out.
+        // The camera rides with the landing (see LandingCameraAt).
         TransformTrack cameraTrack = player.AddTransformTrack(camera);
         cameraTrack.WorldSpace = true;
         cameraTrack.SmoothPath = true;
@@ -138,11 +138,7 @@ public static class LevelRootFactory
         for (int k = 0; k < count; k++)
         {
             LevelPoseKey key = path.PlaneKeys[k];
-            float u = count > 1 ? (float)k / (count - 1) : 1f;
-            float e = u * u * (3f - 2f * u);
-            Vector3 offset = Vector3.Lerp(new Vector3(-18f, 9f, -55f), new Vector3(-48f, 5f, 26f), e);
-            Vector3 at = key.Position + Vector3.Transform(offset, key.Rotation);
-            at.Y = MathF.Max(at.Y, key.Position.Y + 2f);
+            Vector3 at = LevelCutScenes.LandingCameraAt(field, key, count > 1 ? (float)k / (count - 1) : 1f);
             Quaternion look = MathX.LookRotation(key.Position + new Vector3(0f, 2f, 0f) - at, Vector3.UnitY);
             cameraTrack.Key(key.Time, at, look, Ease.Linear);
         }

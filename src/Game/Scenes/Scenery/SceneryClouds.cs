@@ -77,7 +77,7 @@ internal static class SceneryClouds
                 // Far off, the small puffs at the ends vanish into the base below.
                 if (p < 3)
                 {
-                    far.AddSphere(1f, 4, 3, puff, tint);
+                    far.AddSphere(1f, 5, 3, puff, tint);
                 }
             }
 

@@ -60,9 +60,11 @@ internal static class SceneryTerrainBuilder
         var grid = new Grid(nx, nz, min, spacing) { Trees = trees, GroundKind = level.Ground, Island = terrain.GetIsland(island), DetailLevel = materials.DetailLevel };
         IslandSpec shape = terrain.GetIsland(island);
         Palette palette = Palette.For(level.Ground);
-        int seed = terrain.Seed + island * 13;
+        // One noise for the whole level, not one per island: where two islands' ground meets, both
+        // meshes are tinted alike and no seam of brighter and darker patches shows.
+        int seed = terrain.Seed;
         float rim = terrain.CraterRadius(island);
-        int woods = SceneryVegetation.Seed(terrain, island);
+        int woods = SceneryVegetation.Seed(terrain);
         float clump = SceneryVegetation.Clump(shape);
 
         for (int i = 0; i <= nz; i++)

@@ -20,6 +20,11 @@ internal static class SceneryTextures
     private const int EndWidth = 128;
     private const int EndHeight = 1024;
 
+    // The runway numbers: 18 m long from 55 m past the threshold, as painted on real runways; any
+    // bigger and they fill the foreground of the landing cut-scene's low side-on shots.
+    private const float NumbersFrom = 55f;
+    private const float NumberRow = 3.6f;
+
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
 
     // 3x5 digit glyphs, top row first, one bit per column (bit 2 = left).
@@ -123,7 +128,7 @@ internal static class SceneryTextures
                     (s >= 100f && (s - 100f) % MiddleRepeat < 30f && absA <= 0.5f) ||
                     (s >= 150f && s <= 172f && TouchdownBar(absA, tdz, half)) ||
                     (s >= 300f && s <= 345f && absA >= tdz && absA <= tdz + MathF.Max(4f, width * 0.1f)) ||
-                    (s >= 50f && s < 80f && NumberPixel(a, s, tens, ones));
+                    (s >= NumbersFrom && s < NumbersFrom + 5f * NumberRow && NumberPixel(a, s, tens, ones));
 
                 pixels[y * EndWidth + x] = painted ? Worn(Paint, grain) : Asphalt(coarse, grain, shade);
             }
@@ -161,10 +166,10 @@ internal static class SceneryTextures
     /// <summary>Two digits 9 m wide and 30 m long, read upright by a pilot rolling towards larger s.</summary>
     private static bool NumberPixel(float a, float s, int tens, int ones)
     {
-        const float digitWidth = 9f;
-        const float spacing = 3f;
+        const float digitWidth = 6f;
+        const float spacing = 2.4f;
         float left = -(digitWidth + spacing * 0.5f);
-        int row = 4 - (int)((s - 50f) / 6f);
+        int row = 4 - (int)((s - NumbersFrom) / NumberRow);
         if (row < 0 || row > 4)
         {
             return false;

@@ -52,7 +52,7 @@ internal static class SceneryVegetation
                 float x = island.Position.X + MathF.Cos(ang) * rad;
                 float z = island.Position.Y + MathF.Sin(ang) * rad;
                 float h = terrain.HeightAt(x, z);
-                if (h < LevelTerrain.BeachTop + 1.8f || random.NextDouble() > Woodland(x, z, Seed(terrain, i), clump))
+                if (h < LevelTerrain.BeachTop + 1.8f || random.NextDouble() > Woodland(x, z, Seed(terrain), clump))
                 {
                     continue;
                 }
@@ -118,8 +118,8 @@ internal static class SceneryVegetation
     /// <summary>Noise level above which woods grow: sparser on airfield plateaus.</summary>
     public static float Clump(IslandSpec island) => island.Flat ? 0.6f : 0.54f;
 
-    /// <summary>The seed of island <paramref name="island"/>'s woods.</summary>
-    public static int Seed(LevelTerrain terrain, int island) => terrain.Seed + 97 + island;
+    /// <summary>The seed of the level's woods: one for every island, so the woods and the darker ground under them run on across where islands meet.</summary>
+    public static int Seed(LevelTerrain terrain) => terrain.Seed + 97;
 
     /// <summary>
     /// The kind of tree for the level's ground, its size and colour: palms and scrub on sand,

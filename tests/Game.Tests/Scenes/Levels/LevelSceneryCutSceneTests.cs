@@ -65,6 +65,26 @@ public sealed class LevelSceneryCutSceneTests
         Assert.True(MathX.Angle(keys[^1].Rotation, Euler.ToQuaternion(0f, field.LandingHeadingDegrees, 0f)) < 0.5f, "rests level");
     }
 
+    // The camera riding with the landing stays over the grass beside the runway and near the plane:
+    // low over the paving, the threshold's paint and numbers would fill the foreground.
+    [Theory]
+    [MemberData(nameof(LevelSceneryContent.Numbers), MemberType = typeof(LevelSceneryContent))]
+    public void LandingCamera_RidesBesideTheRunway_NeverOverItsPaint(int number)
+    {
+        LevelDefinition level = LevelSceneryContent.Level(number);
+        LevelAirfield field = LevelAirfield.For(level);
+        LevelLandingPath path = LevelCutScenes.LandingPath(level);
+        for (int k = 0; k < path.PlaneKeys.Count; k++)
+        {
+            LevelPoseKey key = path.PlaneKeys[k];
+            Vector3 camera = LevelCutScenes.LandingCameraAt(field, key, k / (float)(path.PlaneKeys.Count - 1));
+            Vector2 local = field.ToLocal(camera.X, camera.Z);
+            Assert.True(MathF.Abs(local.X) >= field.Width * 0.5f + 30f, "key " + k + " is " + local.X + " m off the centreline");
+            Assert.InRange(Vector3.Distance(camera, key.Position), 20f, 110f);
+            Assert.True(camera.Y > key.Position.Y, "key " + k + " looks up at the plane");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelSceneryContent.Numbers), MemberType = typeof(LevelSceneryContent))]
     public void OpeningFlyBy_SweepsForFiveSeconds_AndEndsBehindTheSpawnPoint(int number)
