@@ -172,8 +172,9 @@ internal static class SceneryLandmarks
 
             float height = 9f + (float)random.NextDouble() * 5f;
             SceneryShapes.Palm(painted.Next(260), new Vector3(x, h - 0.1f, z), height, (float)random.NextDouble() * 360f, random);
-            // From afar a palm is a green tuft on a stalk: one three-sided cone for the crown.
-            far.Next(8).AddOpenFrustum(height * 0.3f, 0f, height * 0.55f, 3, Matrix4x4.CreateTranslation(x, h + height * 0.7f, z), new Rgba(58, 118, 46, 255));
+            // From afar a palm is a green crown up on its trunk: one squat three-sided cone.
+            var crown = new FarTree(height, height * 0.36f, new Rgba(58, 118, 46, 255), height * 0.62f);
+            SceneryVegetation.StandIn(far.Next(8), new Vector3(x, h, z), crown);
             planted++;
         }
 

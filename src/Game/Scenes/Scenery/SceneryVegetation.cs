@@ -101,7 +101,7 @@ internal static class SceneryVegetation
         }
     }
 
-    /// <summary>The tree seen from afar as a three-sided cone from the ground, or from where a round crown starts, at <paramref name="local"/>.</summary>
+    /// <summary>The tree seen from afar as a three-sided cone from the ground, or from where its crown starts, at <paramref name="local"/>.</summary>
     public static void StandIn(MeshBuilder mb, Vector3 local, FarTree tree)
     {
         float height = tree.Height - tree.CrownBottom;
@@ -142,7 +142,7 @@ internal static class SceneryVegetation
                 if (r < 0.35f)
                 {
                     height = 10f * size;
-                    return new Tree(TreeKind.Palm, height, default, new FarTree(height, height * 0.3f, new Rgba(58, 118, 46, 255), height * 0.45f));
+                    return new Tree(TreeKind.Palm, height, default, new FarTree(height, height * 0.36f, new Rgba(58, 118, 46, 255), height * 0.62f));
                 }
 
                 height = 3.2f * size;
