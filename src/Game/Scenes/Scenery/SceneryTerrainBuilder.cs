@@ -217,7 +217,7 @@ internal static class SceneryTerrainBuilder
 
             Vector3 local = spot.At - origin;
             SceneryVegetation.Plant(near[^1], grid.GroundKind, grid.Island, spot, local);
-            SceneryVegetation.StandIn(far, local, SceneryVegetation.StandIn(grid.GroundKind, grid.Island, spot));
+            SceneryVegetation.StandIn(far, local, spot.Far);
         }
 
         if (far.VertexCount == 0)
@@ -254,7 +254,7 @@ internal static class SceneryTerrainBuilder
                 return;
             }
 
-            FarTree tree = SceneryVegetation.StandIn(grid.GroundKind, grid.Island, spot);
+            FarTree tree = spot.Far;
             tree = tree with { Radius = tree.Radius * widen };
             Vector3 foot = spot.At - origin + new Vector3(0f, tree.CrownBottom, 0f);
             float height = tree.Height - tree.CrownBottom;

@@ -51,8 +51,14 @@ internal static class SceneryVegetation
                 float rad = island.Radius * MathF.Sqrt((float)random.NextDouble());
                 float x = island.Position.X + MathF.Cos(ang) * rad;
                 float z = island.Position.Y + MathF.Sin(ang) * rad;
+                // The woods' noise first: it turns most spots away, and costs less than the ground's height.
+                if (random.NextDouble() > Woodland(x, z, Seed(terrain), clump))
+                {
+                    continue;
+                }
+
                 float h = terrain.HeightAt(x, z);
-                if (h < LevelTerrain.BeachTop + 1.8f || random.NextDouble() > Woodland(x, z, Seed(terrain), clump))
+                if (h < LevelTerrain.BeachTop + 1.8f)
                 {
                     continue;
                 }
@@ -67,7 +73,8 @@ internal static class SceneryVegetation
                     continue;
                 }
 
-                list.Add(new TreeSpot(new Vector3(x, h - 0.2f, z), random.Next()));
+                int seed = random.Next();
+                list.Add(new TreeSpot(new Vector3(x, h - 0.2f, z), seed, Choose(level.Ground, island, h - 0.2f, new Random(seed)).Far));
                 placed++;
                 total++;
             }
@@ -107,9 +114,6 @@ internal static class SceneryVegetation
         float height = tree.Height - tree.CrownBottom;
         mb.AddOpenFrustum(tree.Radius, 0f, height, 3, Matrix4x4.CreateTranslation(local + new Vector3(0f, tree.CrownBottom + height * 0.5f, 0f)), tree.Color);
     }
-
-    /// <summary>What stands in for the tree at <paramref name="spot"/> from afar.</summary>
-    public static FarTree StandIn(string ground, IslandSpec island, TreeSpot spot) => Choose(ground, island, spot.At.Y, new Random(spot.Seed)).Far;
 
     /// <summary>How wooded the ground is at (x, z), 0 to 1: the terrain darkens its floor by the same measure.</summary>
     public static float Woodland(float x, float z, int seed, float clump) =>

@@ -64,4 +64,47 @@ public sealed class LevelSceneryTerrainTests
             }
         }
     }
+
+    // Land and shore are one mesh per chunk in the ground material (one draw): the vertex colours
+    // carry the sand, so the shore still reads as sand beside green land.
+    [Fact]
+    public void EachChunk_IsOneDraw_WithTheShoreInSandColours()
+    {
+        LevelDefinition level = LevelSceneryContent.Level(1);
+        using var host = new HeadlessHost();
+        var ground = new Material("Ground");
+        LevelScenery scenery = null!;
+        host.Build(() => scenery = LevelSceneryBuilder.BuildScenery(level, new SceneObject("Level").Node, ground));
+        var models = new List<Model>();
+        scenery.Root.Node.Find("Islands")!.SceneObject.GetComponentsInChildren(models);
+        var sand = Vector3.Zero;
+        var land = Vector3.Zero;
+        int sandCount = 0, landCount = 0;
+        foreach (IGrouping<Node, Model> chunk in models.Where(m => m.SharedMaterial == ground).GroupBy(m => m.Node.Parent!))
+        {
+            Model only = Assert.Single(chunk);
+            ReadOnlySpan<Vector3> positions = only.Mesh!.Positions;
+            ReadOnlySpan<Rgba> colors = only.Mesh.Colors;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                float y = positions[i].Y + only.Node.Position.Y;
+                var c = new Vector3(colors[i].R, colors[i].G, colors[i].B);
+                if (y > 0.2f && y < LevelTerrain.BeachTop - 0.2f)
+                {
+                    sand += c;
+                    sandCount++;
+                }
+                else if (y > LevelTerrain.BeachTop + 20f)
+                {
+                    land += c;
+                    landCount++;
+                }
+            }
+        }
+
+        sand /= sandCount;
+        land /= landCount;
+        Assert.True(sand.X > sand.Z + 30f && sand.X > land.X + 60f, "sand " + sand + ", land " + land);
+        Assert.True(land.Y > land.X, "land " + land + " is not green");
+    }
 }
