@@ -16,11 +16,12 @@ public sealed class PlaneShadow : Component
     public const int DrawOrder = 1;
 
     /// <summary>Opacity right on the ground.</summary>
-    public const float GroundAlpha = 0.55f;
+    public const float GroundAlpha = 0.6f;
 
     /// <summary>Lift above the surface, so the blob never sinks into it.</summary>
     private const float Lift = 0.25f;
 
+    private static Texture? _blob;
     private LevelTerrain? _terrain;
     private Model? _model;
     private Material? _material;
@@ -49,6 +50,9 @@ public sealed class PlaneShadow : Component
     /// <summary>Opacity shown this frame, 0 to 1 (0 while hidden).</summary>
     public float Alpha { get; private set; }
 
+    /// <summary>A solid disc with a soft rim, white: the material's colour darkens and fades it.</summary>
+    public static Texture Blob => _blob ??= MakeBlob(64);
+
     /// <summary>A flat, unit square lying in the xz plane, facing up: scaled to the plane's size per frame.</summary>
     public static Mesh BlobMesh { get; } = new MeshBuilder().AddPlane(1f, 1f, 1, Vector2.One, Matrix4x4.Identity, Rgba.White).ToMesh("Plane shadow");
 
@@ -57,7 +61,7 @@ public sealed class PlaneShadow : Component
         Plane ??= Node.Parent;
         _material = new Material("Plane shadow")
         {
-            MainTexture = ProceduralTextures.SoftCircle(64),
+            MainTexture = Blob,
             Color = new Rgba(0, 0, 0, 0),
             Lit = false,
             Transparent = true,
@@ -137,5 +141,25 @@ public sealed class PlaneShadow : Component
         Node.Rotation = MathX.LookRotation(Vector3.Normalize(forward), up);
         float spread = 1f + height / FadeHeight;
         Node.LocalScale = new Vector3(Span * 1.1f * spread, 1f, Length * 1.1f * spread);
+    }
+
+    private static Texture MakeBlob(int size)
+    {
+        var pixels = new Rgba[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f;
+                float dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                // Full inside half the radius, easing out to nothing at the edge.
+                float t = Math.Clamp((1f - r) / 0.45f, 0f, 1f);
+                float a = t * t * (3f - 2f * t);
+                pixels[y * size + x] = new Rgba(255, 255, 255, (byte)(a * 255f));
+            }
+        }
+
+        return new Texture("Plane shadow blob", size, size, pixels) { Wrap = WrapMode.Clamp };
     }
 }
