@@ -28,7 +28,7 @@ public class PlaneShadowTests
         Assert.InRange(shadow.Node.Position.Y - field.Y, 0f, 0.5f);
         Assert.InRange(Horizontal(shadow.Node.Position - plane.Position), 0f, 0.01f);
         Assert.InRange(shadow.Node.LocalScale.X, shadow.Span, shadow.Span * 1.3f);
-        Assert.Equal(shadow.Alpha, blob.SharedMaterial!.Color.A / 255f, 2);
+        Assert.Equal(shadow.Alpha, blob.SharedMaterial!.Color.A / 255f, 0.005f); // one step of the byte
 
         // Higher up it is fainter and wider; far up it is gone.
         float higher = PlaceAndLook(rig, plane, field + new Vector3(0f, 60f, 0f));
