@@ -66,6 +66,7 @@ internal static class SceneryTerrainBuilder
         float rim = terrain.CraterRadius(island);
         int woods = SceneryVegetation.Seed(terrain);
         float clump = SceneryVegetation.Clump(shape);
+        bool desert = level.Ground == "sand";
 
         for (int i = 0; i <= nz; i++)
         {
@@ -103,6 +104,12 @@ internal static class SceneryTerrainBuilder
 
                 grid.GroundColor[v] = Multiply(tint, materials.Land);
                 grid.BeachColor[v] = Multiply(BeachTint(h, x, z, seed), materials.Shore);
+                if (desert && h > 0f)
+                {
+                    // On a desert island the land is sand too: the dry beach runs into it without a
+                    // bright rim along the shore contour.
+                    grid.BeachColor[v] = Rgba.Lerp(grid.BeachColor[v], grid.GroundColor[v], SceneryNoise.SmoothStep(0f, LevelTerrain.BeachTop, h));
+                }
                 grid.UnderPaving[v] = UnderPaving(terrain.Airfield, x, z);
             }
         }
