@@ -189,7 +189,7 @@ internal static class SceneryTerrainBuilder
         var own = new List<Model>(2);
         if (level == 1)
         {
-            AddStandIns(grid, mesh, origin, x0, x1, z0, z1, 3, 1.6f);
+            AddStandIns(grid, mesh, origin, x0, x1, z0, z1, 3, 2.2f);
         }
 
         AddModel(chunk.Node, "Land", mesh.ToMesh(chunk.Name), materials.Ground, switchAt, own);
@@ -200,6 +200,9 @@ internal static class SceneryTerrainBuilder
 
         return (switchAt, origin, own);
     }
+
+    /// <summary>How much wider than the tree its far cone on a leaf chunk is.</summary>
+    private const float FarWiden = 1.4f;
 
     /// <summary>
     /// The trees standing on a leaf chunk: in full out to <see cref="SceneryVegetation.NearRange"/>
@@ -224,7 +227,8 @@ internal static class SceneryTerrainBuilder
 
             Vector3 local = spot.At - origin;
             SceneryVegetation.Plant(near[^1], grid.GroundKind, grid.Island, spot, local);
-            SceneryVegetation.StandIn(far, local, spot.Far);
+            // A three-sided cone reads thinner than the tree it stands for: wider, the woods keep their mass from afar.
+            SceneryVegetation.StandIn(far, local, spot.Far with { Radius = spot.Far.Radius * FarWiden });
         }
 
         if (far.VertexCount == 0)
