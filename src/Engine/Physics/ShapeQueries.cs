@@ -80,6 +80,13 @@ internal static class ShapeQueries
             return 0f;
         }
 
+        float mid = PointBoxDistanceSquared(ClosestOnSegmentToBox(a, b, box), box);
+        return MathF.Min(mid, MathF.Min(fa, fb));
+    }
+
+    /// <summary>The point of a segment nearest a solid oriented box.</summary>
+    public static Vector3 ClosestOnSegmentToBox(Vector3 a, Vector3 b, in ColliderShape box)
+    {
         // Distance to a convex set is convex along the segment: a ternary search finds its minimum.
         float lo = 0f;
         float hi = 1f;
@@ -98,8 +105,7 @@ internal static class ShapeQueries
             }
         }
 
-        float mid = PointBoxDistanceSquared(a + ab * ((lo + hi) * 0.5f), box);
-        return MathF.Min(mid, MathF.Min(fa, fb));
+        return a + ab * ((lo + hi) * 0.5f);
     }
 
     public static float PointBoxDistanceSquared(Vector3 p, in ColliderShape box)

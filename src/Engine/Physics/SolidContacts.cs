@@ -185,7 +185,7 @@ internal static class SolidContacts
         depth = 0f;
         normal = Vector3.UnitY;
         point = c.Center;
-        Vector3 s = c.SegmentA == c.SegmentB ? c.SegmentA : ClosestOnSegmentToBox(c.SegmentA, c.SegmentB, box);
+        Vector3 s = c.SegmentA == c.SegmentB ? c.SegmentA : ShapeQueries.ClosestOnSegmentToBox(c.SegmentA, c.SegmentB, box);
         Vector3 q = ShapeQueries.ClosestPointOnBox(s, box);
         Vector3 away = s - q;
         float distance = away.Length();
@@ -285,28 +285,5 @@ internal static class SolidContacts
             depth = pz;
             normal = z >= 0f ? box.AxisZ : -box.AxisZ;
         }
-    }
-
-    /// <summary>The point of a segment nearest a box (distance to a convex set is convex along the segment).</summary>
-    private static Vector3 ClosestOnSegmentToBox(Vector3 a, Vector3 b, in ColliderShape box)
-    {
-        float lo = 0f;
-        float hi = 1f;
-        Vector3 ab = b - a;
-        for (int i = 0; i < 24; i++)
-        {
-            float m1 = lo + (hi - lo) * (1f / 3f);
-            float m2 = hi - (hi - lo) * (1f / 3f);
-            if (ShapeQueries.PointBoxDistanceSquared(a + ab * m1, box) <= ShapeQueries.PointBoxDistanceSquared(a + ab * m2, box))
-            {
-                hi = m2;
-            }
-            else
-            {
-                lo = m1;
-            }
-        }
-
-        return a + ab * ((lo + hi) * 0.5f);
     }
 }
