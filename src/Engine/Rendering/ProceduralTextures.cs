@@ -187,17 +187,24 @@ public static class ProceduralTextures
 
     private static Texture Fill(Key k, string name, Func<int, int, int, int, Rgba> pixel, WrapMode wrap = WrapMode.Repeat)
     {
+        // Painted on a worker from here on: the scene that asked for it is still being laid out.
         int size = Math.Clamp(k.Size, 1, 4096);
-        var pixels = new Rgba[size * size];
-        for (int y = 0; y < size; y++)
+        int seed = k.Seed;
+        var texture = new Texture(name, size, size, () =>
         {
-            for (int x = 0; x < size; x++)
+            var pixels = new Rgba[size * size];
+            for (int y = 0; y < size; y++)
             {
-                pixels[y * size + x] = pixel(x, y, size, k.Seed);
+                for (int x = 0; x < size; x++)
+                {
+                    pixels[y * size + x] = pixel(x, y, size, seed);
+                }
             }
-        }
 
-        return new Texture(name, size, size, pixels) { Wrap = wrap };
+            return pixels;
+        }) { Wrap = wrap };
+        texture.PaintInBackground();
+        return texture;
     }
 
     private readonly record struct Key(string Kind, int Size, int A, int Seed, uint C1, uint C2);

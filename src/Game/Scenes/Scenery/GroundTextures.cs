@@ -14,21 +14,28 @@ public static class GroundTextures
     /// <summary>The least mean brightness of a detail texture: room for vertex colours to reach sand (and snow) colours over it.</summary>
     private const float LeastLevel = 0.8f;
 
-    private static readonly ConcurrentDictionary<string, (Texture Detail, Rgba Base, float Level)> Made = new(StringComparer.Ordinal);
+    /// <summary>Texels along each side of every ground texture.</summary>
+    private const int Size = 256;
 
+    private static readonly ConcurrentDictionary<string, Kind> Made = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The detail texture. Each level names one, but only the level flown is drawn: it is painted
+    /// when first read, or on a worker once the level's terrain has asked for its colours.
+    /// </summary>
     public static Texture For(string ground) => Get(ground).Detail;
 
     /// <summary>
     /// The colour a vertex multiplies <see cref="For"/>'s texture by to look, on average, as the
     /// coloured ground texture of this kind would with a white vertex.
     /// </summary>
-    internal static Rgba BaseColor(string ground) => Get(ground).Base;
+    internal static Rgba BaseColor(string ground) => Get(ground).Measured.Base;
 
     /// <summary>
     /// The mean grey level of <see cref="For"/>'s texture: the level of the brightest channel of
     /// the coloured texture, so a bright one (snow) stays as bright, and never below <see cref="LeastLevel"/>.
     /// </summary>
-    internal static float DetailLevel(string ground) => Get(ground).Level;
+    internal static float DetailLevel(string ground) => Get(ground).Measured.Level;
 
     /// <summary>The vertex colour that makes a detail texture of mean <paramref name="level"/> look, on average, like <paramref name="texture"/> tinted by <paramref name="tint"/>.</summary>
     internal static Rgba Carry(Texture texture, Rgba tint, float level)
@@ -37,29 +44,23 @@ public static class GroundTextures
         return new Rgba(Channel(tint.R * mean.X), Channel(tint.G * mean.Y), Channel(tint.B * mean.Z), 255);
     }
 
-    private static (Texture Detail, Rgba Base, float Level) Get(string ground) => Made.GetOrAdd(ground, static g =>
-    {
-        Texture colored = Colored(g);
-        Vector3 mean = Mean(colored);
-        float level = Math.Clamp(MathF.Max(mean.X, MathF.Max(mean.Y, mean.Z)), LeastLevel, 1f);
-        return (Detail(colored, level), Carry(colored, Rgba.White, level), level);
-    });
+    private static Kind Get(string ground) => Made.GetOrAdd(ground, static g => new Kind(g));
 
     /// <summary>The texture as it looks with its colour: what the detail texture and the vertex colours share out between them.</summary>
     internal static Texture Colored(string ground) => ground switch
     {
-        "sand" => ProceduralTextures.Sand(256, 11),
-        "snow" => ProceduralTextures.Noise(256, 10, new Rgba(236, 242, 248, 255), new Rgba(200, 212, 226, 255), 41),
-        "rock" => ProceduralTextures.Noise(256, 12, new Rgba(70, 62, 60, 255), new Rgba(38, 34, 36, 255), 53),
-        "autumn" => ProceduralTextures.Noise(256, 9, new Rgba(156, 118, 52, 255), new Rgba(96, 104, 46, 255), 61),
-        _ => ProceduralTextures.Grass(256, 7),
+        "sand" => ProceduralTextures.Sand(Size, 11),
+        "snow" => ProceduralTextures.Noise(Size, 10, new Rgba(236, 242, 248, 255), new Rgba(200, 212, 226, 255), 41),
+        "rock" => ProceduralTextures.Noise(Size, 12, new Rgba(70, 62, 60, 255), new Rgba(38, 34, 36, 255), 53),
+        "autumn" => ProceduralTextures.Noise(Size, 9, new Rgba(156, 118, 52, 255), new Rgba(96, 104, 46, 255), 61),
+        _ => ProceduralTextures.Grass(Size, 7),
     };
 
     /// <summary>
     /// Each texel divided by the texture's mean colour, channel by channel, so the result averages
     /// <paramref name="level"/> grey; its contrast is eased where needed to stay below white.
     /// </summary>
-    private static Texture Detail(Texture colored, float level)
+    private static Rgba[] Detail(Texture colored, float level)
     {
         Vector3 mean = Mean(colored);
         ReadOnlySpan<Rgba> pixels = colored.Pixels;
@@ -81,7 +82,7 @@ public static class GroundTextures
                 255);
         }
 
-        return new Texture(colored.Name + " detail", colored.Width, colored.Height, detail);
+        return detail;
     }
 
     private static Vector3 Mean(Texture texture)
@@ -96,4 +97,35 @@ public static class GroundTextures
     }
 
     private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
+
+    /// <summary>One kind of ground: its coloured texture and what is measured from it are made on first need.</summary>
+    private sealed class Kind
+    {
+        private readonly Lazy<Texture> _colored;
+        private readonly Lazy<(Rgba Base, float Level)> _measured;
+
+        public Kind(string ground)
+        {
+            _colored = new Lazy<Texture>(() => Colored(ground));
+            _measured = new Lazy<(Rgba, float)>(() =>
+            {
+                Vector3 mean = Mean(_colored.Value);
+                float level = Math.Clamp(MathF.Max(mean.X, MathF.Max(mean.Y, mean.Z)), LeastLevel, 1f);
+                return (Carry(_colored.Value, Rgba.White, level), level);
+            });
+            Detail = new Texture(ground + " detail", Size, Size, () => GroundTextures.Detail(_colored.Value, _measured.Value.Level));
+        }
+
+        public Texture Detail { get; }
+
+        public (Rgba Base, float Level) Measured
+        {
+            get
+            {
+                (Rgba, float) measured = _measured.Value;
+                Detail.PaintInBackground(); // the level that asked for its colours is the one about to be drawn
+                return measured;
+            }
+        }
+    }
 }

@@ -19,6 +19,8 @@ internal static class SceneryTextures
 
     private const int EndWidth = 128;
     private const int EndHeight = 1024;
+    private const int MiddleWidth = 64;
+    private const int MiddleHeight = 256;
 
     // The runway numbers: 18 m long from 55 m past the threshold, as painted on real runways; any
     // bigger and they fill the foreground of the landing cut-scene's low side-on shots.
@@ -44,14 +46,14 @@ internal static class SceneryTextures
     public static Texture RunwayEnd(float width, int designator)
     {
         int w = (int)MathF.Round(width);
-        return Get("runway-end-" + w + "-" + designator, () => PaintRunwayEnd(w, designator));
+        return Get("runway-end-" + w + "-" + designator, () => InBackground(new Texture("RunwayEnd" + designator, EndWidth, EndHeight, () => PaintRunwayEnd(w, designator)) { Wrap = WrapMode.Clamp }));
     }
 
     /// <summary>The runway between its ends: edge lines and a centreline dash every <see cref="MiddleRepeat"/> m; tiles along v.</summary>
     public static Texture RunwayMiddle(float width)
     {
         int w = (int)MathF.Round(width);
-        return Get("runway-middle-" + w, () => PaintRunwayMiddle(w));
+        return Get("runway-middle-" + w, () => InBackground(new Texture("RunwayMiddle", MiddleWidth, MiddleHeight, () => PaintRunwayMiddle(w))));
     }
 
     /// <summary>Taxiway asphalt with its yellow centreline along v; one repeat is <see cref="TaxiwayRepeat"/> m.</summary>
@@ -65,6 +67,13 @@ internal static class SceneryTextures
     {
         int n = (int)MathF.Round(MathX.WrapDegrees(headingDegrees) / 10f) % 36;
         return n == 0 ? 36 : n;
+    }
+
+    /// <summary>The runway's paint is the largest texture of a level: painted on a worker while the rest of the scene is laid out.</summary>
+    private static Texture InBackground(Texture texture)
+    {
+        texture.PaintInBackground();
+        return texture;
     }
 
     private static Texture Get(string key, Func<Texture> make)
@@ -90,7 +99,7 @@ internal static class SceneryTextures
 
     private static Rgba Worn(Rgba paint, float grain) => Rgba.Lerp(paint, new Rgba(150, 150, 146, 255), 0.25f * grain);
 
-    private static Texture PaintRunwayEnd(int width, int designator)
+    private static Rgba[] PaintRunwayEnd(int width, int designator)
     {
         float length = LevelAirfield.EndSectionLength;
         float half = width * 0.5f;
@@ -134,7 +143,7 @@ internal static class SceneryTextures
             }
         }
 
-        return new Texture("RunwayEnd" + designator, EndWidth, EndHeight, pixels) { Wrap = WrapMode.Clamp };
+        return pixels;
     }
 
     private static bool PianoKey(float absA, float gap, float unit, int keys)
@@ -189,10 +198,10 @@ internal static class SceneryTextures
         return false;
     }
 
-    private static Texture PaintRunwayMiddle(int width)
+    private static Rgba[] PaintRunwayMiddle(int width)
     {
-        const int w = 64;
-        const int h = 256;
+        const int w = MiddleWidth;
+        const int h = MiddleHeight;
         float half = width * 0.5f;
         var pixels = new Rgba[w * h];
         for (int y = 0; y < h; y++)
@@ -209,7 +218,7 @@ internal static class SceneryTextures
             }
         }
 
-        return new Texture("RunwayMiddle", w, h, pixels);
+        return pixels;
     }
 
     private static Texture PaintTaxiway()
