@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace SkyRoute.Engine.Core;
 
@@ -13,6 +14,8 @@ public sealed class SceneList
     private long _stageMark;
     private bool _firstStage;
     private bool _laidOutInStages;
+
+    private double _preparingSince;
 
     internal SceneList(World world)
     {
@@ -85,7 +88,9 @@ public sealed class SceneList
         {
             IsPreparing = false;
             PrepareProgress = 1f;
-            Log.Info("Scene " + ActiveIndex + " \"" + ActiveName + "\" ready after " + PreparedFrames + " frames of loading");
+            double seconds = _world.Time.RealTime - _preparingSince;
+            Log.Info("Scene " + ActiveIndex + " \"" + ActiveName + "\" ready after " + PreparedFrames + " frames of loading ("
+                + seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s)");
         }
     }
 
@@ -201,6 +206,7 @@ public sealed class SceneList
         IsPreparing = PreparesOverFrames;
         PrepareProgress = IsPreparing ? 0f : 1f;
         PreparedFrames = 0;
+        _preparingSince = _world.Time.RealTime;
         Log.Info("Scene " + scene.Index + " \"" + scene.Name + "\" loaded");
         _laidOutInStages = scene.Stages != null;
         if (scene.Stages == null)
