@@ -186,6 +186,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
+            _renderer.OtherPreparationLeft = RaylibUi.Prepare(world);
             (_sceneTarget ??= new RaylibSceneTarget()).Draw(_renderer, world, _drawFrame++);
             LastDrawCalls = _renderer.Stats.DrawCalls;
             LastTrianglesDrawn = _renderer.Stats.Triangles;

@@ -75,6 +75,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Particles drawn last frame (live ones wholly faded out are skipped).</summary>
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Preparation work of the scene outside the renderer (the UI's fonts) still to do: the scene stays in preparation until it is done too.</summary>
+    public int OtherPreparationLeft { get; set; }
+
     /// <summary>The draw list of the last frame: what was seen, and what was submitted.</summary>
     public DrawList List => _list;
 
@@ -165,7 +168,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         // A scene without a loading panel (laid out at once) goes up in its first frame and is drawn in it.
         double budget = scenes.ActiveIsStaged ? PreloadSecondsPerFrame : double.PositiveInfinity;
-        int left = _cache.Preload(registry.Models, registry.Emitters, frame, budget);
+        int left = _cache.Preload(registry.Models, registry.Emitters, frame, budget) + OtherPreparationLeft;
         scenes.ReportPreparation(_cache.Preloaded, left);
         if (!scenes.IsPreparing)
         {

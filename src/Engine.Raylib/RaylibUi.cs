@@ -17,6 +17,26 @@ public static class RaylibUi
         _painter = new RaylibUiPainter(contentFolder);
     }
 
+    // Font rasterising and sprite uploads a staged scene's loading frames may take, beside its mesh uploads.
+    private const double WarmSecondsPerFrame = 0.008;
+
+    /// <summary>
+    /// While a scene is readied, rasterises the fonts its labels will need and uploads its
+    /// sprites (a staged scene a slice per frame, one laid out at once in its first frame);
+    /// returns how many are left.
+    /// </summary>
+    public static int Prepare(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!world.Scenes.IsPreparing)
+        {
+            return 0;
+        }
+
+        RaylibUiPainter painter = _painter ??= new RaylibUiPainter(App.ContentFolder);
+        return painter.WarmUp(world, world.Scenes.ActiveIsStaged ? WarmSecondsPerFrame : double.PositiveInfinity);
+    }
+
     /// <summary>Draws every visible panel, then runs the immediate-mode drawing handlers.</summary>
     public static void Draw(World world)
     {

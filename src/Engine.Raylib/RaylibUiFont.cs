@@ -8,7 +8,12 @@ namespace SkyRoute.Engine.Window;
 /// <summary>One rasterised size of a font face, with a codepoint-to-glyph table so drawing needs no search.</summary>
 internal sealed unsafe class RaylibUiFont : IGlyphMetrics, IDisposable
 {
-    private readonly Dictionary<int, int> _index = new();
+    // Latin-1 is looked up directly; the few codepoints above it (dashes, arrows...) in a short sorted list.
+    private const int DirectCodepoints = 256;
+
+    private readonly short[] _direct = new short[DirectCodepoints];
+    private readonly int[] _aboveCodepoints;
+    private readonly short[] _aboveIndex;
     private readonly int _fallback;
     private readonly bool _owned;
     private Font _font;
@@ -17,12 +22,41 @@ internal sealed unsafe class RaylibUiFont : IGlyphMetrics, IDisposable
     {
         _font = font;
         _owned = owned;
+        Array.Fill(_direct, (short)-1);
+        int above = 0;
         for (int i = 0; i < font.GlyphCount; i++)
         {
-            _index[font.Glyphs[i].Value] = i;
+            int c = font.Glyphs[i].Value;
+            if (c < 0 || c >= DirectCodepoints)
+            {
+                above++;
+            }
         }
 
-        _fallback = _index.TryGetValue('?', out int q) ? q : 0;
+        _aboveCodepoints = new int[above];
+        _aboveIndex = new short[above];
+        int n = 0;
+        for (int i = 0; i < font.GlyphCount && i <= short.MaxValue; i++)
+        {
+            int c = font.Glyphs[i].Value;
+            if (c >= 0 && c < DirectCodepoints)
+            {
+                if (_direct[c] < 0)
+                {
+                    _direct[c] = (short)i;
+                }
+            }
+            else
+            {
+                _aboveCodepoints[n] = c;
+                _aboveIndex[n] = (short)i;
+                n++;
+            }
+        }
+
+        Array.Sort(_aboveCodepoints, _aboveIndex, 0, n);
+        int q = _direct['?'];
+        _fallback = q >= 0 ? q : 0;
     }
 
     /// <summary>The pixel height the glyphs were rasterised at.</summary>
@@ -74,5 +108,15 @@ internal sealed unsafe class RaylibUiFont : IGlyphMetrics, IDisposable
         _font = default;
     }
 
-    private int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : _fallback;
+    private int IndexOf(int codepoint)
+    {
+        if (codepoint >= 0 && codepoint < DirectCodepoints)
+        {
+            int d = _direct[codepoint];
+            return d >= 0 ? d : _fallback;
+        }
+
+        int at = Array.BinarySearch(_aboveCodepoints, codepoint);
+        return at >= 0 ? _aboveIndex[at] : _fallback;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
@@ -26,6 +27,72 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         _fonts = new RaylibUiFonts(contentFolder);
         _textures = new RaylibUiTextures(contentFolder);
+    }
+
+    /// <summary>
+    /// Rasterises, within <paramref name="budgetSeconds"/>, the font rungs every label of the
+    /// scene will rest at in this window, and uploads every sprite its images show, shown or
+    /// hidden: a panel's first show then draws from atlases and textures made behind the loading
+    /// panel instead of making them in a play frame. Returns how many are still to make. Only a
+    /// label's size in its panel counts, not tweened node scales (those borrow a near rung).
+    /// </summary>
+    public int WarmUp(World world, double budgetSeconds)
+    {
+        long start = RealClock.Timestamp();
+        int left = 0;
+        for (int i = 0; i < world.ObjectCount; i++)
+        {
+            SceneObject o = world.GetObjectAt(i);
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            for (int c = 0; c < o.ComponentCount; c++)
+            {
+                Component component = o.GetComponentAt(c);
+                if (component is UiImage { Sprite: { } sprite })
+                {
+                    if (_textures.Has(sprite))
+                    {
+                        continue;
+                    }
+
+                    if (RealClock.SecondsBetween(start, RealClock.Timestamp()) < budgetSeconds)
+                    {
+                        _textures.Get(sprite);
+                    }
+                    else
+                    {
+                        left++;
+                    }
+
+                    continue;
+                }
+
+                if (component is not TextLabel { FontSize: > 0f } label || PanelOf(o) is not { } panel)
+                {
+                    continue;
+                }
+
+                float pixels = label.FontSize * panel.Scale;
+                if (_fonts.IsWarm(label.Bold, pixels))
+                {
+                    continue;
+                }
+
+                if (RealClock.SecondsBetween(start, RealClock.Timestamp()) < budgetSeconds)
+                {
+                    _fonts.Warm(label.Bold, pixels);
+                }
+                else
+                {
+                    left++;
+                }
+            }
+        }
+
+        return left;
     }
 
     public void BeginFrame()
@@ -176,6 +243,19 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         _fonts.Dispose();
         _textures.Dispose();
+    }
+
+    private static Panel? PanelOf(SceneObject o)
+    {
+        for (Node? n = o.Node; n != null; n = n.Parent)
+        {
+            if (n.SceneObject.GetComponent<Panel>() is { } panel)
+            {
+                return panel;
+            }
+        }
+
+        return null;
     }
 
     private static void Scissor(UiRect r)

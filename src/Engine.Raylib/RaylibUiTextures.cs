@@ -65,6 +65,10 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
         return texture;
     }
 
+    /// <summary>Whether the sprite's texture is up already (or was looked for and is missing).</summary>
+    public bool Has(Sprite sprite) =>
+        sprite.Texture is { } made ? _made.ContainsKey(made) : _files.ContainsKey(sprite.ContentPath!);
+
     public void Dispose()
     {
         foreach (Texture2D t in _files.Values)
