@@ -153,7 +153,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisabled()
     {
-        AudioRegistry.For(SceneObject.World).Sources.Remove(this);
+        ReferenceList.Remove(AudioRegistry.For(SceneObject.World).Sources, this);
         StopInternal();
         ClearOneShots();
     }

@@ -20,17 +20,21 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
 
+    // The per-step lists keep room for this many colliders more than are registered: switching a
+    // plane on in play (a dozen colliders) then grows none of them in that frame.
+    private const int SpareColliders = 64;
+
     // Rebuilt every step from the registered colliders.
-    private readonly List<Collider> _bodyColliders = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _groundBoxes = new();
+    private readonly List<Collider> _bodyColliders = new(SpareColliders);
+    private readonly List<Collider> _triggers = new(SpareColliders);
+    private readonly List<Collider> _groundBoxes = new(SpareColliders);
 
     // Static solids a body is pushed out of: boxes and height fields.
-    private readonly List<Collider> _solids = new();
+    private readonly List<Collider> _solids = new(SpareColliders);
 
     private readonly TriggerPairSet _pairs = new();
-    private readonly List<TriggerEvent> _enters = new();
-    private readonly List<TriggerEvent> _leaves = new();
+    private readonly List<TriggerEvent> _enters = new(16);
+    private readonly List<TriggerEvent> _leaves = new(16);
     private long _stamp;
     private int _nextRegistrationId;
 
@@ -118,7 +122,7 @@ public sealed class PhysicsWorld
         if (body.IsRegistered)
         {
             body.IsRegistered = false;
-            _bodies.Remove(body);
+            ReferenceList.Remove(_bodies, body);
             ColliderVersion++;
         }
     }
@@ -154,7 +158,7 @@ public sealed class PhysicsWorld
             wheel.IsGrounded = false;
         }
 
-        _colliders.Remove(collider);
+        ReferenceList.Remove(_colliders, collider);
         ColliderVersion++;
     }
 
@@ -363,12 +367,24 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Sorts the registered colliders into bodies' colliders, triggers and ground, with their world shapes for this step.</summary>
+    private static void Reserve(List<Collider> list, int count)
+    {
+        if (list.Capacity < count)
+        {
+            list.Capacity = count + SpareColliders;
+        }
+    }
+
     private void Classify()
     {
         _bodyColliders.Clear();
         _triggers.Clear();
         _groundBoxes.Clear();
         _solids.Clear();
+        Reserve(_bodyColliders, _colliders.Count);
+        Reserve(_triggers, _colliders.Count);
+        Reserve(_groundBoxes, _colliders.Count);
+        Reserve(_solids, _colliders.Count);
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];

@@ -6,8 +6,11 @@ namespace SkyRoute.Engine.Physics;
 /// </summary>
 internal sealed class TriggerPairSet
 {
-    private readonly Dictionary<long, int> _index = new();
-    private readonly List<TriggerPair> _pairs = new();
+    // Room for the overlaps a level has going at once, so the first trigger entered in play grows nothing.
+    private const int Room = 32;
+
+    private readonly Dictionary<long, int> _index = new(Room);
+    private readonly List<TriggerPair> _pairs = new(Room);
 
     public int Count => _pairs.Count;
 

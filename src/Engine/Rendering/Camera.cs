@@ -31,5 +31,5 @@ public sealed class Camera : Component
 
     protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Cameras.Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject.World).Cameras.Remove(this);
+    protected internal override void OnDisabled() => ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Cameras, this);
 }

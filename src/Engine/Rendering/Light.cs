@@ -22,5 +22,5 @@ public sealed class Light : Component
 
     protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Lights.Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject.World).Lights.Remove(this);
+    protected internal override void OnDisabled() => ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Lights, this);
 }

@@ -118,5 +118,5 @@ public sealed class Model : Component
 
     protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Models.Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject.World).Models.Remove(this);
+    protected internal override void OnDisabled() => ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Models, this);
 }

@@ -157,7 +157,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisabled()
     {
-        RenderRegistry.For(SceneObject.World).Emitters.Remove(this);
+        ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Emitters, this);
         _hasLastPosition = false;
     }
 
