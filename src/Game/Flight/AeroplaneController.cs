@@ -31,6 +31,8 @@ public sealed class AeroplaneController : Component, IAircraft
 
     public List<Node>? checkPointsList;
 
+    private readonly List<Node> _checkPointsFound = new(32);
+
     public float m_OriginalDrag;
     public float m_OriginalAngularDrag;
     public float m_AeroFactor;
@@ -336,7 +338,9 @@ public sealed class AeroplaneController : Component, IAircraft
 
     private void FindCheckPoints()
     {
-        checkPointsList = new List<Node>();
+        // Filled in flight, a while after take-off: the list was made with the plane.
+        _checkPointsFound.Clear();
+        checkPointsList = _checkPointsFound;
         SceneObject? root = Find.WithTag(Tags.CheckPoints);
         if (root == null)
         {
@@ -344,6 +348,7 @@ public sealed class AeroplaneController : Component, IAircraft
         }
 
         int n = root.Node.ChildCount;
+        _checkPointsFound.EnsureCapacity(n);
         for (int i = 0; i < n; i++)
         {
             checkPointsList.Add(root.Node.GetChild(i));

@@ -10,7 +10,7 @@ public sealed class AutopilotBriefing : Component
     {
         if (_briefing == null)
         {
-            SceneObject.World.FindObjectsOfType(_found);
+            SceneObject.World.FindObjectsOfType(_found, includeInactive: true);
             _briefing = _found.Count > 0 ? _found[0] : null;
             _found.Clear();
             return;

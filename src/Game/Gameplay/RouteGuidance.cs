@@ -38,6 +38,7 @@ public sealed class RouteGuidance : Component
     public LayoutRect? mapPlane;
 
     private readonly List<SceneObject> _rings = [];
+    private bool _prepared;
     private Image[] _dots = [];
     private SceneObject? _finish;
     private Vector2 _mapCentre;
@@ -86,8 +87,18 @@ public sealed class RouteGuidance : Component
         return -1;
     }
 
-    protected override void OnStart()
+    /// <summary>
+    /// Finds the route and lays the map out, once. The game manager calls it as the level starts,
+    /// behind the loading panel, so the display's first show in play makes no map objects.
+    /// </summary>
+    public void Prepare()
     {
+        if (_prepared)
+        {
+            return;
+        }
+
+        _prepared = true;
         _rings.Clear();
         SceneObject? route = SceneObject.World.FindWithTag(Tags.CheckPoints);
         if (route != null)
@@ -101,6 +112,11 @@ public sealed class RouteGuidance : Component
         _finish = SceneObject.World.FindWithTag(Tags.FinishLine);
         _counterColor = counterCard?.Color ?? Rgba.White;
         BuildMap();
+    }
+
+    protected override void OnStart()
+    {
+        Prepare();
         Refresh();
     }
 

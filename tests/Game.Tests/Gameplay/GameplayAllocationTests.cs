@@ -26,7 +26,7 @@ public class GameplayAllocationTests
         var allocating = new List<string>();
         int transitions = 0;
         (bool, float, bool, bool, object?) phase = PhaseOf(gm);
-        bool transitionLastFrame = false;
+        bool handOverLastFrame = false;
         int frames = 0;
         bool flying = false;
         double flightEnd = double.MaxValue;
@@ -37,23 +37,25 @@ public class GameplayAllocationTests
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
 
-            // A frame that changes the phase (hand-over, route collected, briefing waits, play pressed)
-            // switches objects on and starts routines, and the next frame runs their start: once per
-            // visit, not per frame.
+            // The hand-over switches the plane and its cameras on, and the next frame runs their
+            // start: once per visit, not per frame. Every other phase change (route collected,
+            // briefing waits, play pressed and the display's first show) was readied while the
+            // level loaded and allocates nothing either.
             (bool, float, bool, bool, object?) now = PhaseOf(gm);
             bool transition = now != phase;
+            bool handOver = now.Item1 != phase.Item1;
             phase = now;
             if (transition)
             {
                 transitions++;
             }
 
-            if (bytes != 0 && !transition && !transitionLastFrame)
+            if (bytes != 0 && !handOver && !handOverLastFrame)
             {
                 allocating.Add("frame " + frames + " at " + rig.Host.Time.RealTime.ToString("0.00") + " s: " + bytes + " bytes");
             }
 
-            transitionLastFrame = transition;
+            handOverLastFrame = handOver;
             if (!flying && gm.gameplayCanvas!.SceneObject.ActiveSelf && Clock.TimeScale == 1f)
             {
                 flying = true;
