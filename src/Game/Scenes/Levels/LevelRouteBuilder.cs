@@ -30,7 +30,9 @@ internal static class LevelRouteBuilder
     /// <summary>Where each of a ring's levels of detail hands over to the next, metres from the ring.</summary>
     private static readonly float[] RingRanges = [350f, 1200f];
 
-    private static readonly Mesh[] RingMeshes = [RingMesh(56, 12, 8), RingMesh(28, 8, 5), RingMesh(16, 6, 4)];
+    // The ring is unlit, one flat colour per tube: only its outline shows, so the tube needs few
+    // sides, and the segments need only keep the outline within about a pixel at each level's nearest.
+    private static readonly Mesh[] RingMeshes = [RingMesh(48, 10, 6), RingMesh(24, 6, 4), RingMesh(12, 4, 3)];
 
     public static LevelRoute Build(LevelDefinition level, Node parent)
     {
@@ -116,7 +118,18 @@ internal static class LevelRouteBuilder
             for (int k = 0; k < stripes; k++)
             {
                 float y = -total * 0.5f + (k + 0.5f) * total / stripes;
-                frame.AddBox(new Vector3(side * post, y, 0f), new Vector3(5f, total / stripes, 5f), k % 2 == 0 ? new Rgba(220, 40, 36, 255) : new Rgba(245, 245, 240, 255));
+                var stripe = new Vector3(side * post, y, 0f);
+                var stripeSize = new Vector3(5f, total / stripes, 5f);
+                Rgba color = k % 2 == 0 ? new Rgba(220, 40, 36, 255) : new Rgba(245, 245, 240, 255);
+                // Above the lowest, a stripe's underside lies on the one below.
+                if (k == 0)
+                {
+                    frame.AddBox(stripe, stripeSize, color);
+                }
+                else
+                {
+                    SceneryShapes.AddBlock(frame, stripe, stripeSize, color);
+                }
             }
 
             frame.AddSphere(3.4f, 10, 6, Matrix4x4.CreateTranslation(side * post, total * 0.5f + 3f, 0f), new Rgba(255, 214, 40, 255));

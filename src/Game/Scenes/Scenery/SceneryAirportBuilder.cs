@@ -187,15 +187,15 @@ internal static class SceneryAirportBuilder
             Vector3 p = threshold + d * (k * field.Length / count);
             for (int side = -1; side <= 1; side += 2)
             {
-                lamps.Next(24).AddBox(p + right * (side * (w * 0.5f + 2f)) + new Vector3(0f, -0.2f, 0f), lightSize, EdgeLight);
+                SceneryShapes.AddBlock(lamps.Next(24), p + right * (side * (w * 0.5f + 2f)) + new Vector3(0f, -0.2f, 0f), lightSize, EdgeLight);
             }
         }
 
         // Threshold bar in green, runway end in red, just beyond the paving.
         for (float a = -w * 0.5f; a <= w * 0.5f + 0.01f; a += 3f)
         {
-            lamps.Next(24).AddBox(threshold - d * 2.5f + right * a + new Vector3(0f, -0.2f, 0f), lightSize, GreenLight);
-            lamps.Next(24).AddBox(far + d * 2.5f + right * a + new Vector3(0f, -0.2f, 0f), lightSize, RedLight);
+            SceneryShapes.AddBlock(lamps.Next(24), threshold - d * 2.5f + right * a + new Vector3(0f, -0.2f, 0f), lightSize, GreenLight);
+            SceneryShapes.AddBlock(lamps.Next(24), far + d * 2.5f + right * a + new Vector3(0f, -0.2f, 0f), lightSize, RedLight);
         }
 
         // Approach lights: a centre row every 30 m with cross bars, on poles where the ground falls away.
@@ -212,7 +212,7 @@ internal static class SceneryAirportBuilder
                 float pole = lightY - 0.25f - ground;
                 if (pole > 0.3f)
                 {
-                    details.Next(24).AddBox(new Vector3(at.X, ground + pole * 0.5f, at.Z), new Vector3(0.3f, pole, 0.3f), new Rgba(200, 90, 40, 255));
+                    SceneryShapes.AddBlock(details.Next(24), new Vector3(at.X, ground + pole * 0.5f, at.Z), new Vector3(0.3f, pole, 0.3f), new Rgba(200, 90, 40, 255));
                 }
             }
         }
@@ -221,7 +221,7 @@ internal static class SceneryAirportBuilder
         for (int k = 0; k < 4; k++)
         {
             Vector3 p = threshold + d * 300f - right * (w * 0.5f + 15f + k * 9f);
-            lamps.Next(24).AddBox(p + new Vector3(0f, -0.1f, 0f), new Vector3(1.2f, 0.8f, 0.8f), k < 2 ? WhiteLight : RedLight);
+            SceneryShapes.AddBlock(lamps.Next(24), p + new Vector3(0f, -0.1f, 0f), new Vector3(1.2f, 0.8f, 0.8f), k < 2 ? WhiteLight : RedLight);
         }
     }
 
@@ -240,14 +240,15 @@ internal static class SceneryAirportBuilder
         float termHeight = passenger ? 13f : 9f;
         float ts0 = 20f;
         var termCenter = new Vector3(aB + termDepth * 0.5f, ground, ts0 + termLength * 0.5f);
-        painted.Next().AddBox(new Vector3(termDepth, termHeight + 2f, termLength), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.5f - 1f, 0f)) * frame, concrete);
+        // Buildings stand in the ground and plant on roofs: no undersides, which nobody sees.
+        SceneryShapes.AddBlock(painted.Next(), new Vector3(termDepth, termHeight + 2f, termLength), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.5f - 1f, 0f)) * frame, concrete);
         SceneryColliders.Box(new Vector3(termDepth, termHeight + 4f, termLength), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.5f, 0f)) * frame);
-        painted.Next().AddBox(new Vector3(termDepth - 2f, 0.6f, termLength - 2f), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight + 0.3f, 0f)) * frame, new Rgba(120, 124, 130, 255));
+        SceneryShapes.AddBlock(painted.Next(), new Vector3(termDepth - 2f, 0.6f, termLength - 2f), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight + 0.3f, 0f)) * frame, new Rgba(120, 124, 130, 255));
         glass.Next().AddBox(new Vector3(termDepth + 0.6f, termHeight * 0.38f, termLength + 0.6f), Matrix4x4.CreateTranslation(termCenter + new Vector3(0f, termHeight * 0.55f, 0f)) * frame, Rgba.White);
         for (int k = 0; k < 4; k++)
         {
             var unit = new Vector3(aB + 6f + (float)random.NextDouble() * (termDepth - 12f), ground + termHeight + 1.4f, ts0 + 20f + k * (termLength - 40f) / 3f);
-            details.Next().AddBox(new Vector3(5f, 2.2f, 7f), Matrix4x4.CreateTranslation(unit) * frame, new Rgba(170, 172, 176, 255));
+            SceneryShapes.AddBlock(details.Next(), new Vector3(5f, 2.2f, 7f), Matrix4x4.CreateTranslation(unit) * frame, new Rgba(170, 172, 176, 255));
         }
 
         if (passenger)
@@ -267,19 +268,19 @@ internal static class SceneryAirportBuilder
             float s = -195f + k * 62f;
             var c = new Vector3(aB + 22f, ground, s);
             var walls = new Rgba(196, 200, 206, 255);
-            painted.Next().AddBox(new Vector3(44f, 10f, 54f), Matrix4x4.CreateTranslation(c + new Vector3(0f, 4.2f, 0f)) * frame, walls);
+            SceneryShapes.AddBlock(painted.Next(), new Vector3(44f, 10f, 54f), Matrix4x4.CreateTranslation(c + new Vector3(0f, 4.2f, 0f)) * frame, walls);
             SceneryColliders.Box(new Vector3(44f, 21f, 54f), Matrix4x4.CreateTranslation(c + new Vector3(0f, 9.7f, 0f)) * frame);
-            // The roof runs along the hangar's depth; its ends sit just inside the walls so they never share a face.
-            Matrix4x4 arch = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * Matrix4x4.CreateScale(1f, 0.42f, 1f) *
-                Matrix4x4.CreateTranslation(c + new Vector3(0f, 9.2f, 0f));
-            painted.Next(200).AddCylinder(26.8f, 43.4f, 16, arch * frame, k == 1 ? new Rgba(168, 62, 52, 255) : new Rgba(120, 130, 140, 255));
-            painted.Next().AddBox(new Vector3(0.4f, 8f, 40f), Matrix4x4.CreateTranslation(c + new Vector3(-22.1f, 4f, 0f)) * frame, new Rgba(88, 94, 104, 255));
+            // The roof runs along the hangar's depth; its ends sit just inside the walls so they never
+            // share a face. Only its upper half: the lower one would be inside the walls.
+            Matrix4x4 arch = Matrix4x4.CreateScale(43.4f, 26.8f * 0.42f, 26.8f) * Matrix4x4.CreateTranslation(c + new Vector3(0f, 9.2f, 0f));
+            painted.Next(200).AddMesh(SceneryShapes.Vault, arch * frame, k == 1 ? new Rgba(168, 62, 52, 255) : new Rgba(120, 130, 140, 255));
+            SceneryShapes.AddBlock(painted.Next(), new Vector3(0.4f, 8f, 40f), Matrix4x4.CreateTranslation(c + new Vector3(-22.1f, 4f, 0f)) * frame, new Rgba(88, 94, 104, 255));
         }
 
         // Fuel tanks.
         for (int k = 0; k < 2; k++)
         {
-            painted.Next().AddCylinder(6f, 9f, 14, Matrix4x4.CreateTranslation(aB + 70f + k * 16f, ground + 3.5f, -240f) * frame, new Rgba(236, 236, 230, 255));
+            SceneryShapes.AddColumn(painted.Next(), 6f, 9f, 14, Matrix4x4.CreateTranslation(aB + 70f + k * 16f, ground + 3.5f, -240f) * frame, new Rgba(236, 236, 230, 255));
             SceneryColliders.Box(new Vector3(12f, 9f, 12f), Matrix4x4.CreateTranslation(aB + 70f + k * 16f, ground + 3.5f, -240f) * frame);
         }
 
@@ -316,13 +317,14 @@ internal static class SceneryAirportBuilder
         var baseCenter = new Vector3(at.X, ground, at.Y);
         var concrete = new Rgba(226, 224, 218, 255);
         const float shaft = 32f;
-        painted.Next().AddBox(new Vector3(22f, 8f, 16f), Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, 2.5f, 0f)), new Rgba(210, 206, 196, 255));
+        SceneryShapes.AddBlock(painted.Next(), new Vector3(22f, 8f, 16f), Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, 2.5f, 0f)), new Rgba(210, 206, 196, 255));
         SceneryColliders.Box(baseCenter + new Vector3(0f, 2.5f, 0f), new Vector3(22f, 8f, 16f));
         SceneryColliders.Box(baseCenter + new Vector3(0f, shaft * 0.5f, 0f), new Vector3(7.2f, shaft, 7.2f));
         SceneryColliders.Box(baseCenter + new Vector3(0f, shaft + 4.4f, 0f), new Vector3(13.2f, 8.8f, 13.2f));
-        painted.Next().AddCylinder(3.6f, shaft + 2f, 12, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft * 0.5f - 1f, 0f)), concrete);
+        // The shaft's foot is in the base and its top under the cab; the glass sits between floor and roof: no caps.
+        painted.Next().AddOpenFrustum(3.6f, 3.6f, shaft + 2f, 12, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft * 0.5f - 1f, 0f)), concrete);
         painted.Next().AddFrustum(4.2f, 6.2f, 2.2f, 8, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft + 1.1f, 0f)), concrete);
-        glass.Next().AddFrustum(5.6f, 6.6f, 4.4f, 8, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft + 4.4f, 0f)), new Rgba(120, 150, 180, 255));
+        glass.Next().AddOpenFrustum(5.6f, 6.6f, 4.4f, 8, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft + 4.4f, 0f)), new Rgba(120, 150, 180, 255));
         painted.Next().AddCylinder(7.2f, 0.9f, 8, Matrix4x4.CreateTranslation(baseCenter + new Vector3(0f, shaft + 7.0f, 0f)), new Rgba(240, 240, 236, 255));
         painted.Next().AddCylinder(0.2f, 6f, 4, Matrix4x4.CreateTranslation(baseCenter + new Vector3(1.5f, shaft + 10.4f, 0f)), new Rgba(190, 190, 190, 255));
         lamps.Next().AddBox(baseCenter + new Vector3(1.5f, shaft + 13.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f), RedLight);

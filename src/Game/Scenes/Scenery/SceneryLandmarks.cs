@@ -80,7 +80,7 @@ internal static class SceneryLandmarks
         }
 
         var b = new Vector3(at.X, baseY, at.Z);
-        mb.AddCylinder(5f, 3f, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, 0.5f, 0f)), new Rgba(170, 164, 156, 255));
+        SceneryShapes.AddColumn(mb, 5f, 3f, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, 0.5f, 0f)), new Rgba(170, 164, 156, 255));
         const int bands = 6;
         const float height = 27f;
         for (int k = 0; k < bands; k++)
@@ -88,14 +88,15 @@ internal static class SceneryLandmarks
             float r0 = 3.6f - 1.0f * k / bands;
             float r1 = 3.6f - 1.0f * (k + 1) / bands;
             float h = height / bands;
-            mb.AddFrustum(r0, r1, h, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, 2f + h * (k + 0.5f), 0f)), k % 2 == 0 ? White : Red);
+            // Open bands: each one's ends are hidden by the band, base or gallery it meets.
+            mb.AddOpenFrustum(r0, r1, h, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, 2f + h * (k + 0.5f), 0f)), k % 2 == 0 ? White : Red);
         }
 
         float top = 2f + height;
         SceneryColliders.Box(b + new Vector3(0f, (top + 6f) * 0.5f, 0f), new Vector3(7.2f, top + 6f, 7.2f));
         mb.AddCylinder(3.7f, 0.6f, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.3f, 0f)), new Rgba(40, 42, 46, 255));
         mb.AddCone(2.7f, 2.4f, 14, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.6f + 3.1f + 1.2f, 0f)), Red);
-        lamps.Next().AddCylinder(2.1f, 3.1f, 12, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.6f + 1.55f, 0f)), new Rgba(255, 236, 150, 255));
+        lamps.Next().AddOpenFrustum(2.1f, 2.1f, 3.1f, 12, Matrix4x4.CreateTranslation(b + new Vector3(0f, top + 0.6f + 1.55f, 0f)), new Rgba(255, 236, 150, 255));
 
         // The keeper's cottage beside it.
         float yaw = (float)random.NextDouble() * 360f;
@@ -110,7 +111,8 @@ internal static class SceneryLandmarks
         MeshBuilder mb = painted.Next(1500);
         var walls = new Rgba(236, 226, 204, 255);
         var wood = new Rgba(112, 72, 46, 255);
-        mb.AddFrustum(5f, 3f, 19f, 12, Matrix4x4.CreateTranslation(0f, 8.5f, 0f) * frame, walls);
+        // Its foot is in the ground and its top under the roof: no caps.
+        mb.AddOpenFrustum(5f, 3f, 19f, 12, Matrix4x4.CreateTranslation(0f, 8.5f, 0f) * frame, walls);
         SceneryColliders.Box(new Vector3(8f, 22f, 8f), Matrix4x4.CreateTranslation(0f, 10f, 0f) * frame);
         mb.AddCylinder(5.4f, 0.6f, 12, Matrix4x4.CreateTranslation(0f, 5f, 0f) * frame, wood);
         mb.AddMesh(SceneryShapes.GableRoof, Matrix4x4.CreateScale(6.4f, 4f, 8f) * Matrix4x4.CreateTranslation(0f, 18f, 0f) * frame, wood);
@@ -144,10 +146,10 @@ internal static class SceneryLandmarks
         for (int k = 0; k < bands; k++)
         {
             float w = 2.6f - 1.4f * k / bands;
-            mb.AddBox(new Vector3(w, height / bands, w), Matrix4x4.CreateTranslation(at + new Vector3(0f, (k + 0.5f) * height / bands - 0.5f, 0f)), k % 2 == 0 ? Red : White);
+            SceneryShapes.AddBlock(mb, new Vector3(w, height / bands, w), Matrix4x4.CreateTranslation(at + new Vector3(0f, (k + 0.5f) * height / bands - 0.5f, 0f)), k % 2 == 0 ? Red : White);
         }
 
-        mb.AddBox(new Vector3(9f, 4f, 6f), Matrix4x4.CreateTranslation(at + new Vector3(8f, 1.5f, 0f)), new Rgba(200, 198, 190, 255));
+        SceneryShapes.AddBlock(mb, new Vector3(9f, 4f, 6f), Matrix4x4.CreateTranslation(at + new Vector3(8f, 1.5f, 0f)), new Rgba(200, 198, 190, 255));
         SceneryColliders.Box(at + new Vector3(0f, height * 0.5f - 0.5f, 0f), new Vector3(2.6f, height, 2.6f));
         SceneryColliders.Box(at + new Vector3(8f, 1.5f, 0f), new Vector3(9f, 4f, 6f));
         lamps.Next().AddBox(at + new Vector3(0f, height, 0f), new Vector3(1f, 1f, 1f), new Rgba(255, 50, 40, 255));

@@ -8,9 +8,43 @@ internal static class SceneryShapes
     public static readonly Rgba Trunk = new(96, 72, 48, 255);
 
     private static Mesh? _gableRoof;
+    private static Mesh? _block;
+    private static Mesh? _dome;
+    private static Mesh? _vault;
 
     /// <summary>A roof prism over a 1 x 1 footprint, 1 high, its ridge along z; flat-shaded.</summary>
     public static Mesh GableRoof => _gableRoof ??= MakeGableRoof();
+
+    /// <summary>A 1 x 1 x 1 box, centred, without its bottom face: for what stands in the ground or on something, whose underside nobody sees.</summary>
+    public static Mesh Block => _block ??= Without(new MeshBuilder().AddBox(Vector3.One, Matrix4x4.Identity, Rgba.White).ToMesh("Block"), -Vector3.UnitY, 0.99f);
+
+    /// <summary>
+    /// A unit sphere of five segments and three rings without its bottom cap: a bush's or crown's
+    /// underside, in the ground or only ever seen from above, would cost a quarter of its triangles.
+    /// </summary>
+    public static Mesh Dome => _dome ??= Without(new MeshBuilder().AddSphere(1f, 5, 3, Matrix4x4.Identity, Rgba.White).ToMesh("Dome"), -Vector3.UnitY, 0.45f);
+
+    /// <summary>
+    /// The upper half of a unit cylinder of sixteen segments lying along x (radius 1, 1 long), with
+    /// its half-disc ends: an arched roof whose lower half would be hidden inside the walls.
+    /// </summary>
+    public static Mesh Vault => _vault ??= Without(
+        new MeshBuilder().AddCylinder(1f, 1f, 16, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f), Rgba.White).ToMesh("Vault"), -Vector3.UnitY, 0.01f, belowOnly: true);
+
+    /// <summary>A box standing on or in something: as <see cref="MeshBuilder.AddBox(Vector3, Matrix4x4, Rgba)"/> without the bottom face.</summary>
+    public static void AddBlock(MeshBuilder mb, Vector3 size, Matrix4x4 transform, Rgba color) =>
+        mb.AddMesh(Block, Matrix4x4.CreateScale(size) * transform, color);
+
+    /// <summary>An axis-aligned <see cref="AddBlock(MeshBuilder, Vector3, Matrix4x4, Rgba)"/> at <paramref name="center"/>.</summary>
+    public static void AddBlock(MeshBuilder mb, Vector3 center, Vector3 size, Rgba color) =>
+        AddBlock(mb, size, Matrix4x4.CreateTranslation(center), color);
+
+    /// <summary>A cylinder standing in the ground: its sides and top cap, no bottom cap (the top cap is a flat cone of the same triangles).</summary>
+    public static void AddColumn(MeshBuilder mb, float radius, float height, int segments, Matrix4x4 transform, Rgba color)
+    {
+        mb.AddOpenFrustum(radius, radius, height, segments, transform, color);
+        mb.AddOpenFrustum(radius, 0f, 1e-3f, segments, Matrix4x4.CreateTranslation(0f, height * 0.5f, 0f) * transform, color);
+    }
 
     public static Matrix4x4 At(Vector3 position, float yawDegrees, Vector3 scale) =>
         MeshBuilder.Pose(position, new Vector3(0f, yawDegrees, 0f), scale);
@@ -25,7 +59,7 @@ internal static class SceneryShapes
     {
         float body = wallHeight + sink;
         Matrix4x4 frame = At(ground, yaw);
-        mb.AddBox(new Vector3(width, body, depth), Matrix4x4.CreateTranslation(0f, wallHeight - body * 0.5f, 0f) * frame, wall);
+        AddBlock(mb, new Vector3(width, body, depth), Matrix4x4.CreateTranslation(0f, wallHeight - body * 0.5f, 0f) * frame, wall);
         float roofHeight = MathF.Min(width, depth) * 0.42f;
         SceneryColliders.Box(new Vector3(width, body + roofHeight * 0.5f, depth), Matrix4x4.CreateTranslation(0f, (wallHeight - sink + roofHeight * 0.5f) * 0.5f, 0f) * frame);
         Matrix4x4 roofPose = Matrix4x4.CreateScale(width * 1.12f, roofHeight, depth * 1.08f) * Matrix4x4.CreateTranslation(0f, wallHeight, 0f);
@@ -67,8 +101,9 @@ internal static class SceneryShapes
         mb.AddSphere(1f, 5, 3, Matrix4x4.CreateScale(crown, crown * 0.85f, crown) * Matrix4x4.CreateTranslation(ground + new Vector3(0f, height - crown * 0.85f, 0f)), color);
     }
 
+    // Its lowest ring is just under the ground: the cap below it is never seen.
     public static void Bush(MeshBuilder mb, Vector3 ground, float size, Rgba color) =>
-        mb.AddSphere(1f, 5, 3, Matrix4x4.CreateScale(size, size * 0.6f, size) * Matrix4x4.CreateTranslation(ground + new Vector3(0f, size * 0.25f, 0f)), color);
+        mb.AddMesh(Dome, Matrix4x4.CreateScale(size, size * 0.6f, size) * Matrix4x4.CreateTranslation(ground + new Vector3(0f, size * 0.25f, 0f)), color);
 
     /// <summary>A palm with a curved trunk leaning along <paramref name="leanYaw"/> and a crown of drooping fronds.</summary>
     public static void Palm(MeshBuilder mb, Vector3 ground, float height, float leanYaw, Random random)
@@ -140,6 +175,50 @@ internal static class SceneryShapes
         {
             mb.AddBox(new Vector3(r * 0.2f, r * 1.2f, r * 0.2f), Matrix4x4.CreateTranslation(0f, y - r, length * 0.3f) * pose, new Rgba(40, 40, 44, 255));
         }
+    }
+
+    /// <summary>
+    /// <paramref name="mesh"/> without the triangles facing along <paramref name="away"/> (their
+    /// face normal's dot with it above <paramref name="threshold"/>); with <paramref name="belowOnly"/>,
+    /// without every triangle wholly below y = 0 instead. Unused vertices are dropped.
+    /// </summary>
+    private static Mesh Without(Mesh mesh, Vector3 away, float threshold, bool belowOnly = false)
+    {
+        ReadOnlySpan<Vector3> p = mesh.Positions;
+        ReadOnlySpan<ushort> idx = mesh.Indices;
+        var map = new int[p.Length];
+        Array.Fill(map, -1);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<ushort>();
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            bool drop = belowOnly
+                ? a.Y < 1e-4f && b.Y < 1e-4f && c.Y < 1e-4f
+                : Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), away) > threshold;
+            if (drop)
+            {
+                continue;
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                int v = idx[t + k];
+                if (map[v] < 0)
+                {
+                    map[v] = positions.Count;
+                    positions.Add(p[v]);
+                    normals.Add(mesh.Normals[v]);
+                    uvs.Add(mesh.TexCoords[v]);
+                }
+
+                indices.Add((ushort)map[v]);
+            }
+        }
+
+        return new Mesh(mesh.Name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), [], indices.ToArray());
     }
 
     private static Mesh MakeGableRoof()

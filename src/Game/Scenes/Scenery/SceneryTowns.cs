@@ -35,7 +35,7 @@ internal static class SceneryTowns
         Matrix4x4 frame = SceneryShapes.At(c, grid);
         MeshBuilder mb = painted.Next(400);
         SceneryShapes.House(mb, c, grid, 12f, 26f, 9f, 2f, new Rgba(232, 226, 212, 255), new Rgba(90, 92, 104, 255));
-        mb.AddBox(new Vector3(7f, 30f, 7f), Matrix4x4.CreateTranslation(0f, 13f, -15f) * frame, new Rgba(226, 220, 206, 255));
+        SceneryShapes.AddBlock(mb, new Vector3(7f, 30f, 7f), Matrix4x4.CreateTranslation(0f, 13f, -15f) * frame, new Rgba(226, 220, 206, 255));
         SceneryColliders.Box(new Vector3(7f, 36f, 7f), Matrix4x4.CreateTranslation(0f, 16f, -15f) * frame);
         mb.AddCone(5.6f, 12f, 4, Matrix4x4.CreateRotationY(MathF.PI * 0.25f) * Matrix4x4.CreateTranslation(0f, 34f, -15f) * frame, new Rgba(70, 78, 92, 255));
 
@@ -81,8 +81,9 @@ internal static class SceneryTowns
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, grid * MathX.Deg2Rad);
         const float cell = 46f;
         const float radius = 225f;
-        painted.Next(200).AddCylinder(radius + 12f, 2f, 40, Matrix4x4.CreateTranslation(center + new Vector3(0f, -0.4f, 0f)), new Rgba(104, 106, 112, 255));
-        far.Next(100).AddCylinder(radius + 12f, 2f, 16, Matrix4x4.CreateTranslation(center + new Vector3(0f, -0.4f, 0f)), new Rgba(104, 106, 112, 255));
+        // The plate, the blocks and what stands on them have no undersides: they are in the ground or on a roof.
+        SceneryShapes.AddColumn(painted.Next(200), radius + 12f, 2f, 40, Matrix4x4.CreateTranslation(center + new Vector3(0f, -0.4f, 0f)), new Rgba(104, 106, 112, 255));
+        SceneryShapes.AddColumn(far.Next(100), radius + 12f, 2f, 16, Matrix4x4.CreateTranslation(center + new Vector3(0f, -0.4f, 0f)), new Rgba(104, 106, 112, 255));
         float street = center.Y + 0.6f;
 
         for (int gx = -5; gx <= 5; gx++)
@@ -102,7 +103,7 @@ internal static class SceneryTowns
                 {
                     // A small park.
                     MeshBuilder park = painted.Next(300);
-                    park.AddBox(new Vector3(cell - 10f, 0.3f, cell - 10f), SceneryShapes.At(p + new Vector3(0f, 0.15f, 0f), grid), new Rgba(86, 130, 60, 255));
+                    SceneryShapes.AddBlock(park, new Vector3(cell - 10f, 0.3f, cell - 10f), SceneryShapes.At(p + new Vector3(0f, 0.15f, 0f), grid), new Rgba(86, 130, 60, 255));
                     for (int t = 0; t < 4; t++)
                     {
                         Vector3 tp = p + Vector3.Transform(new Vector3(Jitter(random, 12f), 0.3f, Jitter(random, 12f)), turn);
@@ -123,15 +124,15 @@ internal static class SceneryTowns
                     Rgba facade = Facades[random.Next(Facades.Length)];
                     Matrix4x4 frame = SceneryShapes.At(tp, grid);
                     MeshBuilder mb = painted.Next(200);
-                    mb.AddBox(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
+                    SceneryShapes.AddBlock(mb, new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
                     SceneryColliders.Box(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame);
-                    far.Next(24).AddBox(new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
+                    SceneryShapes.AddBlock(far.Next(24), new Vector3(foot, height + 1f, foot), Matrix4x4.CreateTranslation(0f, height * 0.5f - 0.5f, 0f) * frame, facade);
                     float roof = height;
                     if (height > 45f && random.NextDouble() < 0.5)
                     {
                         // A setback crown on the taller blocks.
                         float crown = height * 0.25f;
-                        mb.AddBox(new Vector3(foot * 0.66f, crown, foot * 0.66f), Matrix4x4.CreateTranslation(0f, height + crown * 0.5f, 0f) * frame, Shade(facade, 0.85f));
+                        SceneryShapes.AddBlock(mb, new Vector3(foot * 0.66f, crown, foot * 0.66f), Matrix4x4.CreateTranslation(0f, height + crown * 0.5f, 0f) * frame, Shade(facade, 0.85f));
                         SceneryColliders.Box(new Vector3(foot * 0.66f, crown, foot * 0.66f), Matrix4x4.CreateTranslation(0f, height + crown * 0.5f, 0f) * frame);
                         roof += crown;
                         if (random.NextDouble() < 0.5)
@@ -142,7 +143,7 @@ internal static class SceneryTowns
                     }
                     else
                     {
-                        mb.AddBox(new Vector3(foot * 0.3f, 2.4f, foot * 0.4f), Matrix4x4.CreateTranslation(foot * 0.15f, height + 1.2f, 0f) * frame, new Rgba(160, 162, 166, 255));
+                        SceneryShapes.AddBlock(mb, new Vector3(foot * 0.3f, 2.4f, foot * 0.4f), Matrix4x4.CreateTranslation(foot * 0.15f, height + 1.2f, 0f) * frame, new Rgba(160, 162, 166, 255));
                     }
                 }
             }
