@@ -20,6 +20,12 @@ public static class LevelSceneryBuilder
     /// <summary>Metres of sea one repeat of the water texture covers.</summary>
     public const float SeaRepeat = 64f;
 
+    /// <summary>
+    /// Squares along a side of a sea surface's mesh. Few: the water's shading, texture and fog are
+    /// all worked out per pixel from its world position, so finer squares would only add triangles.
+    /// </summary>
+    public const int SeaSquares = 4;
+
     /// <summary>Height of the lower, darker sea layer.</summary>
     public const float Sea2Depth = -6f;
 
@@ -129,7 +135,7 @@ public static class LevelSceneryBuilder
         float repeats = SeaSize / SeaRepeat;
         var water = new SceneObject("Water", parent: sea1.Node);
         var waterModel = water.AddComponent(new Model(
-            new MeshBuilder().AddPlane(SeaSize, SeaSize, 16, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea"),
+            new MeshBuilder().AddPlane(SeaSize, SeaSize, SeaSquares, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea"),
             // One opaque pass: the shader mixes the water over the deeper layer's look itself.
             new SeaMaterial("Sea")
             {
@@ -150,7 +156,7 @@ public static class LevelSceneryBuilder
         sea2.Node.Position = new Vector3(0f, Sea2Depth, 0f);
         var deep = new SceneObject("Deep Water", parent: sea2.Node);
         var deepModel = deep.AddComponent(new Model(
-            new MeshBuilder().AddPlane(SeaSize, SeaSize, 16, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea Depth"),
+            new MeshBuilder().AddPlane(SeaSize, SeaSize, SeaSquares, new Vector2(repeats), Matrix4x4.Identity, Rgba.White).ToMesh("Sea Depth"),
             new Material("Sea Depth")
             {
                 MainTexture = ProceduralTextures.Water(),

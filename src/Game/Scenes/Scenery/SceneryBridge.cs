@@ -51,10 +51,12 @@ internal static class SceneryBridge
                 Vector3 p2 = Point(a, dir, s2, DeckAt(s2, length, ha, hb, deck));
                 float run = Vector3.Distance(p0, p2) + 0.4f;
                 Matrix4x4 span = MeshBuilder.Pose((p0 + p2) * 0.5f, new Vector3(-MathF.Atan2(p2.Y - p0.Y, s2 - s0) * MathX.Rad2Deg, yaw, 0f));
-                mb.AddBox(new Vector3(18f, 1.6f, run), span, Deck);
-                mb.AddBox(new Vector3(0.5f, 1.2f, run), Matrix4x4.CreateTranslation(-8.8f, 1.4f, 0f) * span, Steel);
-                mb.AddBox(new Vector3(0.5f, 1.2f, run), Matrix4x4.CreateTranslation(8.8f, 1.4f, 0f) * span, Steel);
-                far.Next(24).AddBox(new Vector3(18f, 2.4f, run), span, Deck);
+                // The pieces overlap end to end: only the first and last show their ends.
+                bool end = k == 0 || k + 3 >= pieces;
+                Piece(mb, new Vector3(18f, 1.6f, run), span, Deck, end);
+                Piece(mb, new Vector3(0.5f, 1.2f, run), Matrix4x4.CreateTranslation(-8.8f, 1.4f, 0f) * span, Steel, end);
+                Piece(mb, new Vector3(0.5f, 1.2f, run), Matrix4x4.CreateTranslation(8.8f, 1.4f, 0f) * span, Steel, end);
+                Piece(far.Next(24), new Vector3(18f, 2.4f, run), span, Deck, end);
             }
         }
 
@@ -66,9 +68,10 @@ internal static class SceneryBridge
             float tall = p.Y - 0.8f - ground;
             if (tall > 4f)
             {
-                painted.Next(60).AddBox(new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
+                // Piers and tower legs stand in the ground or the sea: no undersides.
+                SceneryShapes.AddBlock(painted.Next(60), new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
                 SceneryColliders.Box(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(6f, tall, 4f), yaw);
-                far.Next(24).AddBox(new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
+                SceneryShapes.AddBlock(far.Next(24), new Vector3(6f, tall, 4f), MeshBuilder.Pose(new Vector3(p.X, ground + tall * 0.5f, p.Z), new Vector3(0f, yaw, 0f)), Pier);
             }
         }
 
@@ -91,7 +94,7 @@ internal static class SceneryBridge
                 for (int side = -1; side <= 1; side += 2)
                 {
                     float h = towerTop - ground;
-                    mb.AddBox(new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame, Steel);
+                    SceneryShapes.AddBlock(mb, new Vector3(3.2f, h, 3.6f), Matrix4x4.CreateTranslation(side * 10.5f, ground + h * 0.5f, 0f) * frame, Steel);
                 }
 
                 mb.AddBox(new Vector3(24f, 3f, 3f), Matrix4x4.CreateTranslation(0f, towerTop - 6f, 0f) * frame, Steel);
@@ -118,22 +121,37 @@ internal static class SceneryBridge
                 float run = Vector3.Distance(c0, c1);
                 float pitch = -MathF.Atan2(c1.Y - c0.Y, s1 - s0) * MathX.Rad2Deg;
                 MeshBuilder mb = painted.Next(60);
-                mb.AddBox(new Vector3(0.8f, 0.8f, run + 0.3f), MeshBuilder.Pose(mid, new Vector3(pitch, yaw, 0f)), Steel);
+                // Links overlap end to end: only the cable's own ends show.
+                Piece(mb, new Vector3(0.8f, 0.8f, run + 0.3f), MeshBuilder.Pose(mid, new Vector3(pitch, yaw, 0f)), Steel, k == 0 || k == links - 1);
                 if (k % 4 == 0)
                 {
                     float s4 = length * Math.Min(links, k + 4) / links;
                     Vector3 c4 = Point(a, dir, s4, CableAt(s4, t0, t1, length, deck, towerTop)) + Across(dir, side * 10.5f);
                     float farPitch = -MathF.Atan2(c4.Y - c0.Y, s4 - s0) * MathX.Rad2Deg;
-                    far.Next(24).AddBox(new Vector3(1.2f, 1.2f, Vector3.Distance(c0, c4) + 0.3f), MeshBuilder.Pose((c0 + c4) * 0.5f, new Vector3(farPitch, yaw, 0f)), Steel);
+                    Piece(far.Next(24), new Vector3(1.2f, 1.2f, Vector3.Distance(c0, c4) + 0.3f), MeshBuilder.Pose((c0 + c4) * 0.5f, new Vector3(farPitch, yaw, 0f)), Steel, k == 0 || k + 4 >= links);
                 }
 
                 float deckHere = DeckAt(s0, length, ha, hb, deck);
                 float hanger = c0.Y - deckHere - 1.5f;
                 if (hanger > 1.5f)
                 {
-                    mb.AddBox(new Vector3(0.25f, hanger, 0.25f), Matrix4x4.CreateTranslation(c0.X, deckHere + 1.5f + hanger * 0.5f, c0.Z), Steel);
+                    // A quarter-metre rod from the rail into the cable: three open sides are all of it that shows.
+                    mb.AddOpenFrustum(0.15f, 0.15f, hanger, 3, Matrix4x4.CreateTranslation(c0.X, deckHere + 1.5f + hanger * 0.5f, c0.Z), Steel);
                 }
             }
+        }
+    }
+
+    /// <summary>One piece of a run along z of <paramref name="pose"/>: a whole box at the run's ends, else without its end faces.</summary>
+    private static void Piece(MeshBuilder mb, Vector3 size, Matrix4x4 pose, Rgba color, bool end)
+    {
+        if (end)
+        {
+            mb.AddBox(size, pose, color);
+        }
+        else
+        {
+            SceneryShapes.AddBeam(mb, size, pose, color);
         }
     }
 

@@ -11,6 +11,7 @@ internal static class SceneryShapes
     private static Mesh? _block;
     private static Mesh? _dome;
     private static Mesh? _vault;
+    private static Mesh? _beam;
 
     /// <summary>A roof prism over a 1 x 1 footprint, 1 high, its ridge along z; flat-shaded.</summary>
     public static Mesh GableRoof => _gableRoof ??= MakeGableRoof();
@@ -30,6 +31,14 @@ internal static class SceneryShapes
     /// </summary>
     public static Mesh Vault => _vault ??= Without(
         new MeshBuilder().AddCylinder(1f, 1f, 16, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f), Rgba.White).ToMesh("Vault"), -Vector3.UnitY, 0.01f, belowOnly: true);
+
+    /// <summary>A 1 x 1 x 1 box, centred, without its ends along z: for a run of pieces that overlap end to end (a deck, a cable), whose ends are inside their neighbours.</summary>
+    public static Mesh Beam => _beam ??= Without(
+        Without(new MeshBuilder().AddBox(Vector3.One, Matrix4x4.Identity, Rgba.White).ToMesh("Beam"), Vector3.UnitZ, 0.99f), -Vector3.UnitZ, 0.99f);
+
+    /// <summary>A piece of a run along z of <paramref name="transform"/>: as a box without its two ends.</summary>
+    public static void AddBeam(MeshBuilder mb, Vector3 size, Matrix4x4 transform, Rgba color) =>
+        mb.AddMesh(Beam, Matrix4x4.CreateScale(size) * transform, color);
 
     /// <summary>A box standing on or in something: as <see cref="MeshBuilder.AddBox(Vector3, Matrix4x4, Rgba)"/> without the bottom face.</summary>
     public static void AddBlock(MeshBuilder mb, Vector3 size, Matrix4x4 transform, Rgba color) =>
@@ -132,10 +141,10 @@ internal static class SceneryShapes
             float yaw = start + k * 360f / fronds;
             float droop = 28f + (float)random.NextDouble() * 18f;
             float len = height * 0.42f;
-            // A flat, tapering three-sided blade along the frond: half the triangles of a box, and pointed.
+            // A flat, tapering three-sided blade along the frond, coming to a point: three triangles.
             Matrix4x4 pose = Matrix4x4.CreateScale(1f, 1f, 0.12f) * Matrix4x4.CreateRotationX(MathF.PI * 0.5f) *
                 Matrix4x4.CreateTranslation(0f, 0f, len * 0.5f) * MeshBuilder.Pose(p, new Vector3(droop, yaw, 0f));
-            mb.AddOpenFrustum(len * 0.16f, 0.05f, len, 3, pose, k % 2 == 0 ? frond : frondDark);
+            mb.AddOpenFrustum(len * 0.16f, 0f, len, 3, pose, k % 2 == 0 ? frond : frondDark);
         }
 
         mb.AddSphere(0.55f, 4, 2, Matrix4x4.CreateTranslation(p - new Vector3(0f, 0.3f, 0f)), new Rgba(92, 70, 40, 255));

@@ -10,9 +10,9 @@ namespace SkyRoute.Game.Tests.Scenes.Levels;
 
 public sealed class LevelSceneryDrawBudgetTests
 {
-    // About 12k triangles is the aim; the busiest views (the chase view over level 3's city and
-    // bridge, low over level 7's volcano woods) come to a little over 13k.
-    private const int MaxTriangles = 14_000;
+    // The busiest views (the chase view over level 3's city and bridge, high over its big island)
+    // come to a little under 12k.
+    private const int MaxTriangles = 12_000;
     private const int MaxDrawCalls = 50;
 
     // What the renderer submits in flight (scenery, plane, rings, sea and sky together) stays within
