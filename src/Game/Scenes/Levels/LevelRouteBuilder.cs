@@ -27,6 +27,9 @@ internal static class LevelRouteBuilder
     public const float RunwayTriggerHeight = 60f;
     public const float RunwayApproachCover = 600f;
 
+    /// <summary>Beyond this from the finish gate its posts' balls are drawn coarse: a few pixels across, they look the same.</summary>
+    private const float GateDetailRange = 1200f;
+
     /// <summary>Where each of a ring's levels of detail hands over to the next, metres from the ring.</summary>
     private static readonly float[] RingRanges = [350f, 1200f];
 
@@ -108,8 +111,10 @@ internal static class LevelRouteBuilder
         trigger.Size = new Vector3(GateWidth + 10f, GateHeight + 10f, GateDepth);
         gate.AddComponent<FinishLine>();
 
-        // Striped posts and a cross beam carrying a chequered banner on both faces.
+        // Striped posts and a cross beam carrying a chequered banner on both faces; from afar the
+        // same with coarse balls on the posts, a few pixels across there.
         var frame = new MeshBuilder();
+        var farFrame = new MeshBuilder();
         float post = GateWidth * 0.5f + 2.5f;
         const int stripes = 7;
         float total = GateHeight + 6f;
@@ -122,23 +127,32 @@ internal static class LevelRouteBuilder
                 var stripeSize = new Vector3(5f, total / stripes, 5f);
                 Rgba color = k % 2 == 0 ? new Rgba(220, 40, 36, 255) : new Rgba(245, 245, 240, 255);
                 // Above the lowest, a stripe's underside lies on the one below.
-                if (k == 0)
+                foreach (MeshBuilder mb in new[] { frame, farFrame })
                 {
-                    frame.AddBox(stripe, stripeSize, color);
-                }
-                else
-                {
-                    SceneryShapes.AddBlock(frame, stripe, stripeSize, color);
+                    if (k == 0)
+                    {
+                        mb.AddBox(stripe, stripeSize, color);
+                    }
+                    else
+                    {
+                        SceneryShapes.AddBlock(mb, stripe, stripeSize, color);
+                    }
                 }
             }
 
-            frame.AddSphere(3.4f, 10, 6, Matrix4x4.CreateTranslation(side * post, total * 0.5f + 3f, 0f), new Rgba(255, 214, 40, 255));
+            Matrix4x4 ball = Matrix4x4.CreateTranslation(side * post, total * 0.5f + 3f, 0f);
+            frame.AddSphere(3.4f, 10, 6, ball, new Rgba(255, 214, 40, 255));
+            farFrame.AddSphere(3.4f, 6, 3, ball, new Rgba(255, 214, 40, 255));
         }
 
         float bannerY = GateHeight * 0.5f + 2f;
         frame.AddBox(new Vector3(0f, bannerY, 0f), new Vector3(GateWidth, 10f, 1.2f), new Rgba(24, 24, 28, 255));
+        farFrame.AddBox(new Vector3(0f, bannerY, 0f), new Vector3(GateWidth, 10f, 1.2f), new Rgba(24, 24, 28, 255));
+        var gateMaterial = new Material("Finish Gate");
         var visual = new SceneObject("Gate", parent: gate.Node);
-        visual.AddComponent(new Model(frame.ToMesh("Finish Gate"), new Material("Finish Gate")));
+        visual.AddComponent(new Model(frame.ToMesh("Finish Gate"), gateMaterial) { MaxDrawDistance = GateDetailRange });
+        var farVisual = new SceneObject("Gate far", parent: gate.Node);
+        farVisual.AddComponent(new Model(farFrame.ToMesh("Finish Gate far"), gateMaterial) { MinDrawDistance = GateDetailRange });
 
         var banner = new SceneryMesh();
         float hw = GateWidth * 0.5f;
