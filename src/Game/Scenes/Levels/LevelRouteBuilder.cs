@@ -34,8 +34,8 @@ internal static class LevelRouteBuilder
     private static readonly float[] RingRanges = [350f, 1200f];
 
     // The ring is unlit, one flat colour per tube: only its outline shows, so the tube needs few
-    // sides, and the segments need only keep the outline within about a pixel at each level's nearest.
-    private static readonly Mesh[] RingMeshes = [RingMesh(48, 10, 6), RingMesh(24, 6, 4), RingMesh(12, 4, 3)];
+    // sides; the segments keep the outline smooth at each level's nearest.
+    private static readonly Mesh[] RingMeshes = [RingMesh(56, 10, 6), RingMesh(24, 6, 4), RingMesh(16, 4, 3)];
 
     public static LevelRoute Build(LevelDefinition level, Node parent)
     {
