@@ -19,6 +19,12 @@ internal static class SceneryClouds
     /// <summary>Beyond this from a cell's centre its clouds are drawn with fewer facets and puffs: smaller on screen, they look the same.</summary>
     public const float NearRange = 2000f;
 
+    /// <summary>
+    /// Beyond this from a cell's centre its clouds are a base and two puffs each: a score of pixels
+    /// across and mostly fogged there, the third puff no longer shows.
+    /// </summary>
+    public const float DistantRange = 5500f;
+
     /// <summary>No cloud comes closer than this to a ring, the finish or the start.</summary>
     public const float RouteClearance = 260f;
 
@@ -61,6 +67,7 @@ internal static class SceneryClouds
             Vector3 local = center - cell.Center;
             MeshBuilder near = cell.Near;
             MeshBuilder far = cell.Far;
+            MeshBuilder distant = cell.Distant;
             int puffs = 5 + random.Next(5);
             float yaw = (float)random.NextDouble() * MathF.PI;
             for (int p = 0; p < puffs; p++)
@@ -79,12 +86,18 @@ internal static class SceneryClouds
                 {
                     far.AddSphere(1f, 5, 3, puff, tint);
                 }
+
+                if (p < 2)
+                {
+                    distant.AddSphere(1f, 5, 3, puff, tint);
+                }
             }
 
             // A flat, slightly darker base ties the puffs together.
             Matrix4x4 flat = Matrix4x4.CreateScale(size * 1.05f, size * 0.12f, size * 0.5f) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(local + new Vector3(0f, -size * 0.05f, 0f));
             near.AddSphere(1f, 8, 3, flat, new Rgba(222, 226, 234, 255));
             far.AddSphere(1f, 5, 3, flat, new Rgba(222, 226, 234, 255));
+            distant.AddSphere(1f, 5, 3, flat, new Rgba(222, 226, 234, 255));
             made++;
         }
 
@@ -95,7 +108,9 @@ internal static class SceneryClouds
             obj.Node.Position = cell.Center;
             obj.AddComponent(new Model(Shade(cell.Near.ToMesh(obj.Name), level), materials.Cloud) { MaxDrawDistance = NearRange });
             var coarse = new SceneObject("Far", parent: obj.Node);
-            coarse.AddComponent(new Model(Shade(cell.Far.ToMesh(obj.Name + " far"), level), materials.Cloud) { MinDrawDistance = NearRange });
+            coarse.AddComponent(new Model(Shade(cell.Far.ToMesh(obj.Name + " far"), level), materials.Cloud) { MinDrawDistance = NearRange, MaxDrawDistance = DistantRange });
+            var coarsest = new SceneObject("Distant", parent: obj.Node);
+            coarsest.AddComponent(new Model(Shade(cell.Distant.ToMesh(obj.Name + " distant"), level), materials.Cloud) { MinDrawDistance = DistantRange });
         }
     }
 
@@ -161,5 +176,7 @@ internal static class SceneryClouds
         public MeshBuilder Near { get; } = new();
 
         public MeshBuilder Far { get; } = new();
+
+        public MeshBuilder Distant { get; } = new();
     }
 }
