@@ -17,24 +17,23 @@ internal static class SceneryShapes
     public static Mesh GableRoof => _gableRoof ??= MakeGableRoof();
 
     /// <summary>A 1 x 1 x 1 box, centred, without its bottom face: for what stands in the ground or on something, whose underside nobody sees.</summary>
-    public static Mesh Block => _block ??= Without(new MeshBuilder().AddBox(Vector3.One, Matrix4x4.Identity, Rgba.White).ToMesh("Block"), -Vector3.UnitY, 0.99f);
+    public static Mesh Block => _block ??= Without(UnitBox("Block"), static (n, _) => n.Y < -0.99f);
 
     /// <summary>
-    /// A unit sphere of five segments and three rings without its bottom cap: a bush's or crown's
-    /// underside, in the ground or only ever seen from above, would cost a quarter of its triangles.
+    /// A unit sphere of five segments and three rings without its bottom cap: a bush's underside,
+    /// in the ground, would cost a quarter of its triangles.
     /// </summary>
-    public static Mesh Dome => _dome ??= Without(new MeshBuilder().AddSphere(1f, 5, 3, Matrix4x4.Identity, Rgba.White).ToMesh("Dome"), -Vector3.UnitY, 0.45f);
+    public static Mesh Dome => _dome ??= Without(new MeshBuilder().AddSphere(1f, 5, 3, Matrix4x4.Identity, Rgba.White).ToMesh("Dome"), static (n, _) => n.Y < -0.7f);
 
     /// <summary>
     /// The upper half of a unit cylinder of sixteen segments lying along x (radius 1, 1 long), with
     /// its half-disc ends: an arched roof whose lower half would be hidden inside the walls.
     /// </summary>
     public static Mesh Vault => _vault ??= Without(
-        new MeshBuilder().AddCylinder(1f, 1f, 16, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f), Rgba.White).ToMesh("Vault"), -Vector3.UnitY, 0.01f, belowOnly: true);
+        new MeshBuilder().AddCylinder(1f, 1f, 16, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f), Rgba.White).ToMesh("Vault"), static (_, top) => top < 1e-4f);
 
     /// <summary>A 1 x 1 x 1 box, centred, without its ends along z: for a run of pieces that overlap end to end (a deck, a cable), whose ends are inside their neighbours.</summary>
-    public static Mesh Beam => _beam ??= Without(
-        Without(new MeshBuilder().AddBox(Vector3.One, Matrix4x4.Identity, Rgba.White).ToMesh("Beam"), Vector3.UnitZ, 0.99f), -Vector3.UnitZ, 0.99f);
+    public static Mesh Beam => _beam ??= Without(UnitBox("Beam"), static (n, _) => MathF.Abs(n.Z) > 0.99f);
 
     /// <summary>A piece of a run along z of <paramref name="transform"/>: as a box without its two ends.</summary>
     public static void AddBeam(MeshBuilder mb, Vector3 size, Matrix4x4 transform, Rgba color) =>
@@ -186,12 +185,13 @@ internal static class SceneryShapes
         }
     }
 
+    private static Mesh UnitBox(string name) => new MeshBuilder().AddBox(Vector3.One, Matrix4x4.Identity, Rgba.White).ToMesh(name);
+
     /// <summary>
-    /// <paramref name="mesh"/> without the triangles facing along <paramref name="away"/> (their
-    /// face normal's dot with it above <paramref name="threshold"/>); with <paramref name="belowOnly"/>,
-    /// without every triangle wholly below y = 0 instead. Unused vertices are dropped.
+    /// <paramref name="mesh"/> without the triangles <paramref name="drop"/> picks by their face
+    /// normal and the height of their highest corner; the vertices left unused go too.
     /// </summary>
-    private static Mesh Without(Mesh mesh, Vector3 away, float threshold, bool belowOnly = false)
+    private static Mesh Without(Mesh mesh, Func<Vector3, float, bool> drop)
     {
         ReadOnlySpan<Vector3> p = mesh.Positions;
         ReadOnlySpan<ushort> idx = mesh.Indices;
@@ -204,10 +204,7 @@ internal static class SceneryShapes
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
-            bool drop = belowOnly
-                ? a.Y < 1e-4f && b.Y < 1e-4f && c.Y < 1e-4f
-                : Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), away) > threshold;
-            if (drop)
+            if (drop(Vector3.Normalize(Vector3.Cross(b - a, c - a)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y))))
             {
                 continue;
             }
