@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     private readonly List<object> _released = new();
     private readonly bool _blendMipLevels;
     private long _lastSweep;
+    private bool _releaseBound;
 
     public RaylibGpuCache(bool blendMipLevels = true)
     {
@@ -95,11 +96,29 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
             }
         }
 
+        // A sweep in play may release every copy at once: its list is sized here, behind the loading panel.
+        int copies = _meshes.Count + _textures.Count;
+        if (_released.Capacity < copies)
+        {
+            _released.Capacity = copies;
+        }
+
         return left;
     }
 
     /// <summary>Starts counting a new scene's preloaded copies.</summary>
-    public void BeginPreload() => Preloaded = 0;
+    public void BeginPreload()
+    {
+        Preloaded = 0;
+        if (!_releaseBound)
+        {
+            // A native call's first use binds it, which allocates: the first sweep in play would
+            // pay for its unload calls. Unloading nothing (id 0) binds them and touches no GL object.
+            _releaseBound = true;
+            Raylib.UnloadMesh(default);
+            Raylib.UnloadTexture(default);
+        }
+    }
 
     private bool Spend(ref bool uploaded, long start, double budgetSeconds)
     {

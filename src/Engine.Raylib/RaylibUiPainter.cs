@@ -22,6 +22,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Vector2[] _fan = new Vector2[FillGeometry.MaxFanPoints];
     private UiRect[] _clips = new UiRect[8];
     private int _clipDepth;
+    private bool _drawCallsBound;
 
     public RaylibUiPainter(string contentFolder)
     {
@@ -38,6 +39,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// </summary>
     public int WarmUp(World world, double budgetSeconds)
     {
+        BindDrawCalls();
         long start = RealClock.Timestamp();
         int left = 0;
         for (int i = 0; i < world.ObjectCount; i++)
@@ -243,6 +245,48 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         _fonts.Dispose();
         _textures.Dispose();
+    }
+
+    /// <summary>
+    /// Calls once, with nothing to show, each drawing function the panels use: a native call's
+    /// first use binds it, which allocates, and a rotated or ringed element first shown in play
+    /// would pay for that in its frame.
+    /// </summary>
+    private void BindDrawCalls()
+    {
+        if (_drawCallsBound)
+        {
+            return;
+        }
+
+        _drawCallsBound = true;
+        var none = new Color(0, 0, 0, 0);
+        var nowhere = new Rectangle(0f, 0f, 0f, 0f);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(0f, 0f, 0f);
+        Rlgl.Rotatef(0f, 0f, 0f, 1f);
+        Rlgl.Scalef(1f, 1f, 1f);
+        Raylib.DrawRectangleRec(nowhere, none);
+        Raylib.DrawRectangleRounded(nowhere, 0.5f, 4, none);
+        Raylib.DrawCircleSector(Vector2.Zero, 0f, 0f, 360f, 16, none);
+        Raylib.DrawRing(Vector2.Zero, 0f, 0f, 0f, 360f, 16, none);
+        uint white = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(white);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        for (int i = 0; i < 3; i++)
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(0f, 0f);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+        Raylib.BeginScissorMode(0, 0, 0, 0);
+        Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static Panel? PanelOf(SceneObject o)

@@ -8,7 +8,8 @@ internal sealed class AudioRegistry
 {
     private static readonly ConditionalWeakTable<World, AudioRegistry> Registries = new();
 
-    public List<AudioSource> Sources { get; } = new();
+    // Room from the start, so the first source switched on in play (a plane's engine) grows nothing.
+    public List<AudioSource> Sources { get; } = new(64);
 
     public static AudioRegistry For(World world) => Registries.GetValue(world, static _ => new AudioRegistry());
 }

@@ -149,7 +149,7 @@ public sealed class AudioSource : Component
         _oneShotCount = 0;
     }
 
-    protected internal override void OnEnabled() => AudioRegistry.For(SceneObject.World).Sources.Add(this);
+    protected internal override void OnEnabled() => ReferenceList.Add(AudioRegistry.For(SceneObject.World).Sources, this);
 
     protected internal override void OnDisabled()
     {

@@ -1,12 +1,28 @@
 namespace SkyRoute.Engine.Core;
 
 /// <summary>
-/// Removal from a list by reference. A list's own Remove asks the type's default equality
-/// comparer, which is made on first use for each type: a registry's first switch-off in play
-/// would allocate it in that frame.
+/// Registry lists that switching things on and off in play leaves alone. Removal goes by
+/// reference: a list's own Remove asks the type's default equality comparer, which is made on
+/// first use for each type, so a registry's first switch-off in play would allocate it. Adding
+/// keeps room ahead, so the growth falls in the scene build and not when a plane is switched on.
 /// </summary>
 internal static class ReferenceList
 {
+    /// <summary>
+    /// Adds <paramref name="item"/>, first growing the list when fewer than 64 places (or a
+    /// quarter of its count) are free: a plane's parts switched on at once then still fit.
+    /// </summary>
+    public static void Add<T>(List<T> list, T item)
+    {
+        int spare = Math.Max(128, list.Count / 2);
+        if (list.Capacity - list.Count < spare / 2)
+        {
+            list.Capacity = list.Count + spare;
+        }
+
+        list.Add(item);
+    }
+
     /// <summary>Removes the first occurrence of <paramref name="item"/>; false when it is not there.</summary>
     public static bool Remove<T>(List<T> list, T item)
         where T : class

@@ -16,13 +16,13 @@ public sealed class PhysicsWorld
     private static readonly Action<Component, Collider> EnterCall = static (c, other) => c.OnTriggerEnter(other);
     private static readonly Action<Component, Collider> LeaveCall = static (c, other) => c.OnTriggerLeave(other);
 
-    private readonly World _world;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-
-    // The per-step lists keep room for this many colliders more than are registered: switching a
+    // The collider lists keep room keep room for this many colliders more than are registered: switching a
     // plane on in play (a dozen colliders) then grows none of them in that frame.
     private const int SpareColliders = 64;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new(SpareColliders / 4);
+    private readonly List<Collider> _colliders = new(SpareColliders);
 
     // Rebuilt every step from the registered colliders.
     private readonly List<Collider> _bodyColliders = new(SpareColliders);
@@ -112,6 +112,11 @@ public sealed class PhysicsWorld
         if (!body.IsRegistered)
         {
             body.IsRegistered = true;
+            if (_bodies.Capacity - _bodies.Count < SpareColliders / 8)
+            {
+                _bodies.Capacity = _bodies.Count + SpareColliders / 4;
+            }
+
             _bodies.Add(body);
             ColliderVersion++;
         }
@@ -136,8 +141,29 @@ public sealed class PhysicsWorld
 
         collider.IsRegistered = true;
         collider.RegistrationId = ++_nextRegistrationId;
+        KeepRoom();
         _colliders.Add(collider);
         ColliderVersion++;
+    }
+
+    /// <summary>
+    /// Keeps the collider list and the step's lists room ahead of the count, growing them all at
+    /// once: the growth falls in the scene build, where colliders come by the hundred, and not in
+    /// the frame a plane's dozen is switched on in play.
+    /// </summary>
+    private void KeepRoom()
+    {
+        if (_colliders.Capacity - _colliders.Count >= SpareColliders / 2)
+        {
+            return;
+        }
+
+        int room = _colliders.Count + SpareColliders;
+        _colliders.Capacity = room;
+        _bodyColliders.Capacity = Math.Max(_bodyColliders.Capacity, room);
+        _triggers.Capacity = Math.Max(_triggers.Capacity, room);
+        _groundBoxes.Capacity = Math.Max(_groundBoxes.Capacity, room);
+        _solids.Capacity = Math.Max(_solids.Capacity, room);
     }
 
     /// <summary>
@@ -367,24 +393,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Sorts the registered colliders into bodies' colliders, triggers and ground, with their world shapes for this step.</summary>
-    private static void Reserve(List<Collider> list, int count)
-    {
-        if (list.Capacity < count)
-        {
-            list.Capacity = count + SpareColliders;
-        }
-    }
-
     private void Classify()
     {
         _bodyColliders.Clear();
         _triggers.Clear();
         _groundBoxes.Clear();
         _solids.Clear();
-        Reserve(_bodyColliders, _colliders.Count);
-        Reserve(_triggers, _colliders.Count);
-        Reserve(_groundBoxes, _colliders.Count);
-        Reserve(_solids, _colliders.Count);
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];

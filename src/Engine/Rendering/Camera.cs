@@ -29,7 +29,7 @@ public sealed class Camera : Component
     /// <summary>The camera that draws the view of the current world, or null.</summary>
     public static Camera? Main() => World.CurrentOrNull is { } w ? Main(w) : null;
 
-    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Cameras.Add(this);
+    protected internal override void OnEnabled() => ReferenceList.Add(RenderRegistry.For(SceneObject.World).Cameras, this);
 
     protected internal override void OnDisabled() => ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Cameras, this);
 }

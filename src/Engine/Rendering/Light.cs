@@ -20,7 +20,7 @@ public sealed class Light : Component
     /// <summary>The light of <paramref name="world"/>, or null.</summary>
     public static Light? Main(World world) => RenderRegistry.For(world).MainLight();
 
-    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Lights.Add(this);
+    protected internal override void OnEnabled() => ReferenceList.Add(RenderRegistry.For(SceneObject.World).Lights, this);
 
     protected internal override void OnDisabled() => ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Lights, this);
 }

@@ -116,7 +116,7 @@ public sealed class Model : Component
     /// <summary>The material drawn: the own copy if one was made, else the shared one.</summary>
     public Material? DrawnMaterial => _instance ?? _shared;
 
-    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Models.Add(this);
+    protected internal override void OnEnabled() => ReferenceList.Add(RenderRegistry.For(SceneObject.World).Models, this);
 
     protected internal override void OnDisabled() => ReferenceList.Remove(RenderRegistry.For(SceneObject.World).Models, this);
 }

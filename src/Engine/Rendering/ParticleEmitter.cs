@@ -153,7 +153,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.World).Emitters.Add(this);
+    protected internal override void OnEnabled() => ReferenceList.Add(RenderRegistry.For(SceneObject.World).Emitters, this);
 
     protected internal override void OnDisabled()
     {

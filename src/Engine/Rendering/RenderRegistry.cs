@@ -12,13 +12,14 @@ internal sealed class RenderRegistry
 {
     private static readonly ConditionalWeakTable<World, RenderRegistry> Registries = new();
 
-    public List<Camera> Cameras { get; } = new();
+    // Room from the start, so the first of a kind switched on in play (a plane's exhaust) grows nothing.
+    public List<Camera> Cameras { get; } = new(16);
 
-    public List<Model> Models { get; } = new();
+    public List<Model> Models { get; } = new(256);
 
-    public List<Light> Lights { get; } = new();
+    public List<Light> Lights { get; } = new(16);
 
-    public List<ParticleEmitter> Emitters { get; } = new();
+    public List<ParticleEmitter> Emitters { get; } = new(64);
 
     public static RenderRegistry For(World world) => Registries.GetValue(world, static _ => new RenderRegistry());
 

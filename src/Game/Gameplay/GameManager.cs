@@ -132,8 +132,10 @@ public sealed class GameManager : Component
 
         LogEvent("Level_Start_" + (selectedLevel + 1));
 
-        // The level's route is up now (the level manager starts first): the display's map is laid out while the level loads.
+        // The level's route is up now (the level manager starts first): the display's map and the
+        // briefing are readied while the level loads.
         gameplayCanvas?.SceneObject.GetComponent<RouteGuidance>()?.Prepare();
+        objectiveCanvas?.SceneObject.GetComponent<ObjectiveCanvas>()?.Prepare();
     }
 
     // ----- C. Hand-over from the opening cut-scene -----

@@ -17,11 +17,18 @@ public sealed class ObjectiveCanvas : Component
 
     private LevelDataSO? _level;
 
-    // As the panel opens, not a frame later at start: the button must never flash up before the
-    // text, nor the picture box show empty for the panel's first frame.
-    protected override void OnWake()
+    /// <summary>
+    /// Picks the level's objective, sets the picture and makes room for the text, once. The game
+    /// manager calls it as the level starts, so the picture goes up behind the loading panel and
+    /// the panel's first show makes nothing.
+    /// </summary>
+    public void Prepare()
     {
-        playBtn?.SceneObject.SetActive(false);
+        if (_level != null)
+        {
+            return;
+        }
+
         LevelDataSO[] levels = GameManager.instance?.SOLevels ?? [];
         if (levels.Length == 0)
         {
@@ -35,7 +42,18 @@ public sealed class ObjectiveCanvas : Component
         }
 
         objectiveText?.EnsureCapacity(_level.objectiveText.Length);
-        objectiveText?.SetText(ReadOnlySpan<char>.Empty);
+    }
+
+    // As the panel opens, not a frame later at start: the button must never flash up before the
+    // text, nor the picture box show empty for the panel's first frame.
+    protected override void OnWake()
+    {
+        playBtn?.SceneObject.SetActive(false);
+        Prepare();
+        if (_level != null)
+        {
+            objectiveText?.SetText(ReadOnlySpan<char>.Empty);
+        }
     }
 
     protected override void OnStart()

@@ -52,6 +52,7 @@ public static class PlaneFactory
         shadow.Span = parts.Span;
         shadow.Length = parts.Length;
         shadow.WheelClearance = info.WheelClearance;
+        shadow.MakeModel();
 
         // The collider that passes checkpoints; the plane's root carries the "Player" tag the cameras look for.
         var hull = new SceneObject("Hull collider", parent: plane.Node) { Tag = Tags.PlayerCollider };

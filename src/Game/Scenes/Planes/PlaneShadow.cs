@@ -56,9 +56,18 @@ public sealed class PlaneShadow : Component
     /// <summary>A flat, unit square lying in the xz plane, facing up: scaled to the plane's size per frame.</summary>
     public static Mesh BlobMesh { get; } = new MeshBuilder().AddPlane(1f, 1f, 1, Vector2.One, Matrix4x4.Identity, Rgba.White).ToMesh("Plane shadow");
 
-    protected override void OnWake()
+    /// <summary>
+    /// Makes the blob's material and (switched off) model, once. The plane factory calls it as the
+    /// plane is built: a player's plane wakes only when play starts, and its hand-over frame should
+    /// not be where they are made.
+    /// </summary>
+    public void MakeModel()
     {
-        Plane ??= Node.Parent;
+        if (_model != null)
+        {
+            return;
+        }
+
         _material = new Material("Plane shadow")
         {
             MainTexture = Blob,
@@ -68,6 +77,12 @@ public sealed class PlaneShadow : Component
         };
         _model = SceneObject.AddComponent(new Model(BlobMesh, _material) { DrawOrder = DrawOrder });
         _model.Enabled = false;
+    }
+
+    protected override void OnWake()
+    {
+        Plane ??= Node.Parent;
+        MakeModel();
     }
 
     protected override void OnStart()
