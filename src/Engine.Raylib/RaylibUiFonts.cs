@@ -94,9 +94,15 @@ internal sealed class RaylibUiFonts : IDisposable
         _frame++;
         if (windowWidth != _lastWidth || windowHeight != _lastHeight)
         {
+            // The first frame only learns the size: what it rasterised (warmed ahead, maybe for a
+            // panel not shown yet) was for this window and must not be freed as if left by a resize.
+            if (_lastWidth != 0 || _lastHeight != 0)
+            {
+                _windowGeneration++;
+            }
+
             _lastWidth = windowWidth;
             _lastHeight = windowHeight;
-            _windowGeneration++;
         }
 
         if (_frame % 120 != 0)

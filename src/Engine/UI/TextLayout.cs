@@ -10,7 +10,8 @@ namespace SkyRoute.Engine.UI;
 /// </summary>
 public sealed class TextLayout
 {
-    private TextLine[] _lines = new TextLine[8];
+    // Room for a long wrapped text (a controls card, a briefing) from the start: growing it would fall in the frame that text first shows.
+    private TextLine[] _lines = new TextLine[32];
     private int _count;
 
     public int Count => _count;

@@ -6,13 +6,17 @@ namespace SkyRoute.Game.Menu;
 
 /// <summary>
 /// The daily reward panel's board: the next prize of the wheel and each timed reward with how
-/// long until it, refreshed while the panel shows. A line is rebuilt only when its text changes
-/// (about once a second), so an open panel allocates nothing in between.
+/// long until it, refreshed while the panel shows. A line is rewritten only when its text changes
+/// (about once a second), from its fixed head and the countdown, without making a string.
 /// </summary>
 public sealed class DailyRewardBoard : Component
 {
+    // The longest state a line ends with: "ready to claim", or a countdown of many minutes.
+    private const int StateRoom = 24;
+
     private string[] _prizes = [];
     private int[] _shownSeconds = [];
+    private string[] _heads = [];
     private int _shownDay = -1;
 
     public DailySpinDataSO? Spin { get; set; }
@@ -38,6 +42,12 @@ public sealed class DailyRewardBoard : Component
 
         _shownSeconds = new int[Lines.Length];
         Array.Fill(_shownSeconds, int.MinValue);
+        _heads = new string[Lines.Length];
+        for (int i = 0; i < Lines.Length && i < TimeRewardTable.Count && Times != null; i++)
+        {
+            _heads[i] = Head(i);
+            Lines[i].EnsureCapacity(_heads[i].Length + StateRoom);
+        }
     }
 
     protected override void OnFrame()
@@ -72,23 +82,46 @@ public sealed class DailyRewardBoard : Component
             }
 
             _shownSeconds[i] = key;
-            Lines[i].Text = Line(i, key);
+            WriteLine(Lines[i], _heads[i] ?? Head(i), key);
         }
     }
 
-    private string Line(int i, int key)
+    /// <summary>"1 min  +100 coins  -  " or "2 min  KESTREL  -  ": what a line says before its state.</summary>
+    private string Head(int i)
     {
         int k = i + 1;
         string pays = k % 2 == 1
             ? "+" + Times!.Argument(k).ToString(CultureInfo.InvariantCulture) + " coins"
             : PrizeTexts.PlaneName(Planes, Times!.Argument(k) - 1);
-        string minutes = Times.Minutes[i].ToString(CultureInfo.InvariantCulture) + " min";
-        string state = key switch
+        return Times.Minutes[i].ToString(CultureInfo.InvariantCulture) + " min  " + pays + "  -  ";
+    }
+
+    private static void WriteLine(TextLabel label, string head, int key)
+    {
+        Span<char> text = stackalloc char[head.Length + StateRoom];
+        head.CopyTo(text);
+        int n = head.Length;
+        if (key == -2)
         {
-            -2 => "claimed",
-            -1 => "ready to claim",
-            _ => "in " + (key / 60).ToString(CultureInfo.InvariantCulture) + ":" + (key % 60).ToString("00", CultureInfo.InvariantCulture),
-        };
-        return minutes + "  " + pays + "  -  " + state;
+            "claimed".CopyTo(text[n..]);
+            n += "claimed".Length;
+        }
+        else if (key == -1)
+        {
+            "ready to claim".CopyTo(text[n..]);
+            n += "ready to claim".Length;
+        }
+        else
+        {
+            "in ".CopyTo(text[n..]);
+            n += 3;
+            (key / 60).TryFormat(text[n..], out int minutes, default, CultureInfo.InvariantCulture);
+            n += minutes;
+            text[n++] = ':';
+            (key % 60).TryFormat(text[n..], out int seconds, "00", CultureInfo.InvariantCulture);
+            n += seconds;
+        }
+
+        label.SetText(text[..n]);
     }
 }

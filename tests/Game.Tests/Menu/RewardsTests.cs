@@ -236,6 +236,22 @@ public sealed class RewardsTests
     }
 
     [Fact]
+    public void OpenDailyBoard_CountsDownWithoutAllocating()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailyRewardButton");
+        rig.Host.StepFrames(150);
+        var board = rig.Host.World.FindObjectOfType<DailyRewardBoard>()!;
+        string shown = board.Lines[0].Text;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.StepFrames(150); // over two seconds: every countdown line is rewritten twice
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(shown, board.Lines[0].Text);
+        Assert.Matches(@"^1 min  \+\d+ coins  -  in 0:5\d$", board.Lines[0].Text);
+    }
+
+    [Fact]
     public void OpenTimedRewardPanel_AllocatesNothingPerFrame()
     {
         using var rig = new MenuRig();
