@@ -135,8 +135,9 @@ internal static class SceneryBridge
                 float hanger = c0.Y - deckHere - 1.5f;
                 if (hanger > 1.5f)
                 {
-                    // A quarter-metre rod from the rail into the cable: three open sides are all of it that shows.
-                    mb.AddOpenFrustum(0.15f, 0.15f, hanger, 3, Matrix4x4.CreateTranslation(c0.X, deckHere + 1.5f + hanger * 0.5f, c0.Z), Steel);
+                    // A quarter-metre rod from the rail into the cable: three open sides are all of it that
+                    // shows, as wide across on average as the square rod was.
+                    mb.AddOpenFrustum(0.19f, 0.19f, hanger, 3, Matrix4x4.CreateTranslation(c0.X, deckHere + 1.5f + hanger * 0.5f, c0.Z), Steel);
                 }
             }
         }
