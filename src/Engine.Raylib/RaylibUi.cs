@@ -20,21 +20,46 @@ public static class RaylibUi
     // Font rasterising and sprite uploads a staged scene's loading frames may take, beside its mesh uploads.
     private const double WarmSecondsPerFrame = 0.008;
 
+    // What a scene laid out at once readies per frame after its first, for panels not shown yet.
+    private const double TrickleSecondsPerFrame = 0.002;
+
+    private static int _tricklingLoad = -1;
+
     /// <summary>
-    /// While a scene is readied, rasterises the fonts its labels will need and uploads its
-    /// sprites (a staged scene a slice per frame, one laid out at once in its first frame);
-    /// returns how many are left.
+    /// Readies the fonts a scene's labels will need and the sprites its images show. A staged
+    /// scene does it a slice per frame behind its loading panel, which stays up until all is
+    /// done: the count left is returned for that. A scene laid out at once (the splash, the
+    /// menu) readies in its first frame only what that frame shows, so its start is no slower,
+    /// and the hidden panels' a little per frame after it.
     /// </summary>
     public static int Prepare(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!world.Scenes.IsPreparing)
+        SceneList scenes = world.Scenes;
+        if (!scenes.IsPreparing && _tricklingLoad != scenes.LoadCount)
         {
             return 0;
         }
 
         RaylibUiPainter painter = _painter ??= new RaylibUiPainter(App.ContentFolder);
-        return painter.WarmUp(world, world.Scenes.ActiveIsStaged ? WarmSecondsPerFrame : double.PositiveInfinity);
+        if (scenes.IsPreparing && scenes.ActiveIsStaged)
+        {
+            return painter.WarmUp(world, WarmSecondsPerFrame, shownOnly: false);
+        }
+
+        if (scenes.IsPreparing)
+        {
+            painter.WarmUp(world, double.PositiveInfinity, shownOnly: true);
+            _tricklingLoad = scenes.LoadCount;
+            return 0;
+        }
+
+        if (painter.WarmUp(world, TrickleSecondsPerFrame, shownOnly: false) == 0)
+        {
+            _tricklingLoad = -1;
+        }
+
+        return 0;
     }
 
     /// <summary>Draws every visible panel, then runs the immediate-mode drawing handlers.</summary>

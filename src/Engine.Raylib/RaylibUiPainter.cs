@@ -31,13 +31,14 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     /// <summary>
-    /// Rasterises, within <paramref name="budgetSeconds"/>, the font rungs every label of the
-    /// scene will rest at in this window, and uploads every sprite its images show, shown or
-    /// hidden: a panel's first show then draws from atlases and textures made behind the loading
-    /// panel instead of making them in a play frame. Returns how many are still to make. Only a
-    /// label's size in its panel counts, not tweened node scales (those borrow a near rung).
+    /// Rasterises, within <paramref name="budgetSeconds"/> (at least one), the font rungs every
+    /// label of the scene will rest at in this window, and uploads every sprite its images show,
+    /// shown or hidden (or, with <paramref name="shownOnly"/>, those this frame draws): a panel's
+    /// first show then draws from atlases and textures made ahead instead of making them in a
+    /// play frame. Returns how many are still to make. Only a label's size in its panel counts,
+    /// not tweened node scales (those borrow a near rung).
     /// </summary>
-    public int WarmUp(World world, double budgetSeconds)
+    public int WarmUp(World world, double budgetSeconds, bool shownOnly)
     {
         BindDrawCalls();
         long start = RealClock.Timestamp();
@@ -45,7 +46,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
         for (int i = 0; i < world.ObjectCount; i++)
         {
             SceneObject o = world.GetObjectAt(i);
-            if (o.IsDestroyed)
+            if (o.IsDestroyed || (shownOnly && !o.ActiveInHierarchy))
             {
                 continue;
             }
@@ -53,6 +54,11 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             for (int c = 0; c < o.ComponentCount; c++)
             {
                 Component component = o.GetComponentAt(c);
+                if (shownOnly && (!component.Enabled || PanelOf(o) is not { IsVisible: true }))
+                {
+                    continue;
+                }
+
                 if (component is UiImage { Sprite: { } sprite })
                 {
                     if (_textures.Has(sprite))
