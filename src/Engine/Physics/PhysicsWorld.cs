@@ -16,7 +16,7 @@ public sealed class PhysicsWorld
     private static readonly Action<Component, Collider> EnterCall = static (c, other) => c.OnTriggerEnter(other);
     private static readonly Action<Component, Collider> LeaveCall = static (c, other) => c.OnTriggerLeave(other);
 
-    // The collider lists keep room keep room for this many colliders more than are registered: switching a
+    // The collider lists keep room for this many colliders more than are registered: switching a
     // plane on in play (a dozen colliders) then grows none of them in that frame.
     private const int SpareColliders = 64;
 
