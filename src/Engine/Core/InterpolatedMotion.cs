@@ -9,7 +9,17 @@ public sealed class InterpolatedMotion : Component
 {
     private PoseTrack? _track;
 
-    protected internal override void OnEnabled() => SceneObject.World.Interpolation.Add(_track ??= new PoseTrack(Node));
+    /// <summary>
+    /// Makes the pose track now rather than when the object is first switched on: for rigs built
+    /// switched off, whose switching on should allocate nothing.
+    /// </summary>
+    public void MakeTrack() => _track ??= new PoseTrack(Node);
+
+    protected internal override void OnEnabled()
+    {
+        MakeTrack();
+        SceneObject.World.Interpolation.Add(_track!);
+    }
 
     protected internal override void OnDisabled()
     {

@@ -341,10 +341,17 @@ public sealed class RigidBody : Component
             return;
         }
 
+        // Made as soon as interpolation is asked for, so a body built switched off (the player's
+        // plane) does not make it on the frame it is switched on.
+        if (_interpolate)
+        {
+            _poseTrack ??= new PoseTrack(Node);
+        }
+
         PoseInterpolation interpolation = obj.World.Interpolation;
         if (_interpolate && !_kinematic && IsRegistered)
         {
-            interpolation.Add(_poseTrack ??= new PoseTrack(Node));
+            interpolation.Add(_poseTrack!);
         }
         else if (_poseTrack != null)
         {

@@ -145,5 +145,12 @@ public static class GameplayScene
         Camera free = lookCamera.AddComponent<Camera>();
         free.FieldOfView = 60f;
         free.FarClip = 12000f;
+
+        // The rigs draw themselves and their cameras between physics steps; their tracks made
+        // here, not on the frame play starts and switches the cameras on.
+        foreach (SceneObject moved in (ReadOnlySpan<SceneObject>)[gm.autoCam, followCamera, gm.freeLookCam, lookCamera])
+        {
+            moved.AddComponent<InterpolatedMotion>().MakeTrack();
+        }
     }
 }

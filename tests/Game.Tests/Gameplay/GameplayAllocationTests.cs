@@ -50,6 +50,7 @@ public class GameplayAllocationTests
                 transitions++;
             }
 
+            if (bytes != 0) System.IO.File.AppendAllText("/tmp/alloc-w/probe.txt", "frame " + frames + " handOver=" + handOver + " last=" + handOverLastFrame + " bytes=" + bytes + "\n");
             if (bytes != 0 && !handOver && !handOverLastFrame)
             {
                 allocating.Add("frame " + frames + " at " + rig.Host.Time.RealTime.ToString("0.00") + " s: " + bytes + " bytes");

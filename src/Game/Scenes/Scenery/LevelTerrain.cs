@@ -26,8 +26,13 @@ public sealed class LevelTerrain
     private readonly List<Spot>[] _spots;
     private readonly int _hostIsland;
 
+    // The last level's terrain: the scenery, the cut scenes and the plane's shadow all ask for the
+    // same level's, and the shadow asks as play starts, where a new one would be made mid-frame.
+    private static LevelTerrain? _last;
+
     private LevelTerrain(LevelDefinition level)
     {
+        Level = level;
         Airfield = LevelAirfield.For(level);
         Seed = level.Number * 7919 + 13;
 
@@ -101,6 +106,8 @@ public sealed class LevelTerrain
         }
     }
 
+    public LevelDefinition Level { get; }
+
     public LevelAirfield Airfield { get; }
 
     public int Seed { get; }
@@ -108,10 +115,19 @@ public sealed class LevelTerrain
     /// <summary>The level's islands, plus one under an airfield that has none.</summary>
     public int IslandCount => _islands.Length;
 
+    /// <summary>The terrain of <paramref name="level"/>: made once and shared, as nothing changes it after it is made.</summary>
     public static LevelTerrain For(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        return new LevelTerrain(level);
+        LevelTerrain? last = _last;
+        if (last != null && ReferenceEquals(last.Level, level))
+        {
+            return last;
+        }
+
+        last = new LevelTerrain(level);
+        _last = last;
+        return last;
     }
 
     public IslandSpec GetIsland(int index) => _islands[index];
