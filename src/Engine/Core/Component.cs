@@ -82,6 +82,28 @@ public abstract class Component
         return SceneObject.World.Routines.Start(this, body);
     }
 
+    /// <summary>
+    /// Makes a routine of <paramref name="body"/> without starting it, for <see cref="StartRoutine(Routine)"/>
+    /// to start later with nothing left to allocate (a start that falls in a frame of play).
+    /// </summary>
+    public Routine MakeRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return new Routine(this, body);
+    }
+
+    /// <summary>Starts a routine made by <see cref="MakeRoutine"/>, as <see cref="StartRoutine(IEnumerator)"/> starts a new one; each starts once.</summary>
+    public Routine StartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Owner != this)
+        {
+            throw new ArgumentException("The routine was made by another component", nameof(routine));
+        }
+
+        return SceneObject.World.Routines.Start(routine);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)

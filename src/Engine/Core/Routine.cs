@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace SkyRoute.Engine.Core;
 
-/// <summary>A running timed routine; its owner's object going inactive or away stops it.</summary>
+/// <summary>
+/// A timed routine, running once started; its owner's object going inactive or away stops it.
+/// One made ahead (<see cref="Component.MakeRoutine"/>) waits until it is started.
+/// </summary>
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new(2);
@@ -16,6 +19,8 @@ public sealed class Routine
     public Component Owner { get; }
 
     public bool IsDone { get; private set; }
+
+    internal bool Started { get; set; }
 
     internal RoutineWaitKind WaitKind { get; set; }
 
@@ -37,6 +42,9 @@ public sealed class Routine
 
         IsDone = true;
         _stack.Clear();
-        Owner.RoutineCount--;
+        if (Started)
+        {
+            Owner.RoutineCount--;
+        }
     }
 }

@@ -19,9 +19,17 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Start(new Routine(owner, body));
+
+    internal Routine Start(Routine routine)
     {
-        var routine = new Routine(owner, body);
+        if (routine.Started || routine.IsDone)
+        {
+            throw new InvalidOperationException("A routine starts once: make a new one to run it again");
+        }
+
+        Component owner = routine.Owner;
+        routine.Started = true;
         owner.RoutineCount++;
         if (owner.SceneObjectOrNull is not { ActiveInHierarchy: true })
         {

@@ -46,7 +46,10 @@ public sealed class AeroplaneController : Component, IAircraft
 
     // Route discovery waits this long after set-up, in game time.
     private static readonly Wait RouteDelay = Wait.Seconds(2f);
-    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<WheelCollider> _wheels = new(8); // room for every wheel at start
+
+    // Made with the plane: its start falls in the frame play begins, which should make nothing.
+    private readonly Routine _findCheckPoints;
     private int _shownSpeed = -1;
     private int _shownAltitude = int.MinValue;
 
@@ -78,6 +81,11 @@ public sealed class AeroplaneController : Component, IAircraft
 
     private RigidBody Body => m_Rigidbody ?? throw new InvalidOperationException("The plane has no rigid body.");
 
+    public AeroplaneController()
+    {
+        _findCheckPoints = MakeRoutine(FindCheckPointsRoutine());
+    }
+
     /// <summary>Set-up on first activation, before the first frame.</summary>
     protected override void OnStart()
     {
@@ -95,7 +103,7 @@ public sealed class AeroplaneController : Component, IAircraft
         }
 
         _wheels.Clear();
-        StartRoutine(FindCheckPointsRoutine());
+        StartRoutine(_findCheckPoints);
     }
 
     /// <summary>One step of the flight pipeline; called once per physics step by the plane's input script.</summary>

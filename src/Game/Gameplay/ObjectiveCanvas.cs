@@ -16,6 +16,7 @@ public sealed class ObjectiveCanvas : Component
     private static readonly Wait TypeStep = Wait.Seconds(0.1f);
 
     private LevelDataSO? _level;
+    private Routine? _typing;
 
     /// <summary>
     /// Picks the level's objective, sets the picture and makes room for the text, once. The game
@@ -42,6 +43,7 @@ public sealed class ObjectiveCanvas : Component
         }
 
         objectiveText?.EnsureCapacity(_level.objectiveText.Length);
+        _typing = MakeRoutine(ObjectiveTextRoutine(_level.objectiveText));
     }
 
     // As the panel opens, not a frame later at start: the button must never flash up before the
@@ -58,9 +60,10 @@ public sealed class ObjectiveCanvas : Component
 
     protected override void OnStart()
     {
-        if (_level != null)
+        if (_typing != null)
         {
-            StartRoutine(ObjectiveTextRoutine(_level.objectiveText));
+            StartRoutine(_typing);
+            _typing = null;
         }
     }
 

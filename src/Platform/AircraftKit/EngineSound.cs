@@ -36,14 +36,28 @@ public sealed class EngineSound : Component
 
     private IAircraft? _aircraft;
 
-    protected override void OnWake()
+    /// <summary>
+    /// Adds the looped source, once, for the engine kind set. The plane factory calls it as the
+    /// plane is built: a player's plane wakes only when play starts, and that frame should make nothing.
+    /// </summary>
+    public void MakeSource()
     {
-        _aircraft = GetComponent<IAircraft>();
+        if (Source != null)
+        {
+            return;
+        }
+
         Source = SceneObject.AddComponent<AudioSource>();
         Source.Clip = IsJet ? JetClip : PropClip;
         Source.Loop = true;
         Source.Channel = AudioChannel.Sound;
         Source.Volume = 0f;
+    }
+
+    protected override void OnWake()
+    {
+        _aircraft = GetComponent<IAircraft>();
+        MakeSource();
     }
 
     protected override void OnEnabled() => Source?.Play();

@@ -138,6 +138,50 @@ public class RoutineTests
     }
 
     [Fact]
+    public void RoutineMadeAhead_WaitsForItsStart_ThenRunsOnceAndStartsWithoutAllocating()
+    {
+        var (host, runner, obj) = Make();
+        using var _h = host;
+        var marks = new List<string>();
+        Routine made = runner.MakeRoutine(Marks(marks, null!, "r"));
+        Routine stopped = runner.MakeRoutine(Marks(marks, null!, "s"));
+        host.StepFrames(2);
+        Assert.Empty(marks);
+        Assert.False(made.IsDone);
+
+        Assert.Same(made, runner.StartRoutine(made));
+        Assert.Equal(["r.begin"], marks);
+        host.RunFrame();
+        Assert.Equal(["r.begin", "r.end"], marks);
+        Assert.True(made.IsDone);
+
+        int[] steps = new int[1];
+        IEnumerator Quiet()
+        {
+            steps[0]++;
+            yield return null;
+            steps[0]++;
+        }
+
+        Routine quiet = runner.MakeRoutine(Quiet());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.StartRoutine(quiet);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.RunFrame();
+        Assert.Equal(2, steps[0]);
+
+        // Each starts once, only by its own component; one stopped before its start never runs.
+        Assert.Throws<InvalidOperationException>(() => runner.StartRoutine(made));
+        stopped.Stop();
+        Assert.Throws<InvalidOperationException>(() => runner.StartRoutine(stopped));
+        Runner other = obj.AddComponent<Runner>();
+        Assert.Throws<ArgumentException>(() => other.StartRoutine(runner.MakeRoutine(Marks(marks, null!, "o"))));
+        host.RunFrame();
+        Assert.Equal(["r.begin", "r.end"], marks);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
     public void WaitingRoutines_AllocateNothingPerFrame()
     {
         var (host, runner, _) = Make();

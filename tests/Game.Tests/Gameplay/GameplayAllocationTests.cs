@@ -26,7 +26,6 @@ public class GameplayAllocationTests
         var allocating = new List<string>();
         int transitions = 0;
         (bool, float, bool, bool, object?) phase = PhaseOf(gm);
-        bool handOverLastFrame = false;
         int frames = 0;
         bool flying = false;
         double flightEnd = double.MaxValue;
@@ -37,26 +36,21 @@ public class GameplayAllocationTests
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
 
-            // The hand-over switches the plane and its cameras on, and the next frame runs their
-            // start: once per visit, not per frame. Every other phase change (route collected,
-            // briefing waits, play pressed and the display's first show) was readied while the
-            // level loaded and allocates nothing either.
+            // Every phase change counts too: the hand-over switching the plane and its cameras on
+            // and the next frame running their start, the route collected, the briefing's wait,
+            // play pressed and the display's first show were all readied while the level loaded.
             (bool, float, bool, bool, object?) now = PhaseOf(gm);
-            bool transition = now != phase;
-            bool handOver = now.Item1 != phase.Item1;
-            phase = now;
-            if (transition)
+            if (now != phase)
             {
                 transitions++;
             }
 
-            if (bytes != 0) System.IO.File.AppendAllText("/tmp/alloc-w/probe.txt", "frame " + frames + " handOver=" + handOver + " last=" + handOverLastFrame + " bytes=" + bytes + "\n");
-            if (bytes != 0 && !handOver && !handOverLastFrame)
+            phase = now;
+            if (bytes != 0)
             {
                 allocating.Add("frame " + frames + " at " + rig.Host.Time.RealTime.ToString("0.00") + " s: " + bytes + " bytes");
             }
 
-            handOverLastFrame = handOver;
             if (!flying && gm.gameplayCanvas!.SceneObject.ActiveSelf && Clock.TimeScale == 1f)
             {
                 flying = true;

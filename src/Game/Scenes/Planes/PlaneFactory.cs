@@ -103,6 +103,7 @@ public static class PlaneFactory
 
         var engine = plane.AddComponent<EngineSound>();
         engine.IsJet = def.IsJet;
+        engine.MakeSource();
 
         if (def.HasGearCam && parts.GearCamMount != null)
         {
