@@ -48,10 +48,38 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     /// <paramref name="budgetSeconds"/> of this frame are spent (at least one copy, so every
     /// frame makes headway). Returns how many copies are still to come.
     /// </summary>
-    public int Preload(List<EngineModel> models, List<ParticleEmitter> emitters, long frame, double budgetSeconds)
+    public int Preload(List<EngineModel> models, List<EngineModel> upcoming, List<ParticleEmitter> emitters, long frame, double budgetSeconds)
     {
         long start = RealClock.Timestamp();
         bool uploaded = false;
+        int left = PreloadModels(models, frame, start, budgetSeconds, ref uploaded) + PreloadModels(upcoming, frame, start, budgetSeconds, ref uploaded);
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            if ((emitters[i].Texture ?? ProceduralTextures.SoftCircle()) is var texture && !_textures.ContainsKey(texture))
+            {
+                if (Spend(ref uploaded, start, budgetSeconds))
+                {
+                    Get(texture, frame);
+                }
+                else
+                {
+                    left++;
+                }
+            }
+        }
+
+        // A sweep in play may release every copy at once: its list is sized here, behind the loading panel.
+        int copies = _meshes.Count + _textures.Count;
+        if (_released.Capacity < copies)
+        {
+            _released.Capacity = copies;
+        }
+
+        return left;
+    }
+
+    private int PreloadModels(List<EngineModel> models, long frame, long start, double budgetSeconds, ref bool uploaded)
+    {
         int left = 0;
         for (int i = 0; i < models.Count; i++)
         {
@@ -79,28 +107,6 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
                     left++;
                 }
             }
-        }
-
-        for (int i = 0; i < emitters.Count; i++)
-        {
-            if ((emitters[i].Texture ?? ProceduralTextures.SoftCircle()) is var texture && !_textures.ContainsKey(texture))
-            {
-                if (Spend(ref uploaded, start, budgetSeconds))
-                {
-                    Get(texture, frame);
-                }
-                else
-                {
-                    left++;
-                }
-            }
-        }
-
-        // A sweep in play may release every copy at once: its list is sized here, behind the loading panel.
-        int copies = _meshes.Count + _textures.Count;
-        if (_released.Capacity < copies)
-        {
-            _released.Capacity = copies;
         }
 
         return left;

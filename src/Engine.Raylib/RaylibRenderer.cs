@@ -168,10 +168,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         // A scene without a loading panel (laid out at once) goes up in its first frame and is drawn in it.
         double budget = scenes.ActiveIsStaged ? PreloadSecondsPerFrame : double.PositiveInfinity;
-        int left = _cache.Preload(registry.Models, registry.Emitters, frame, budget) + OtherPreparationLeft;
+        int left = _cache.Preload(registry.Models, registry.Upcoming, registry.Emitters, frame, budget) + OtherPreparationLeft;
         scenes.ReportPreparation(_cache.Preloaded, left);
         if (!scenes.IsPreparing)
         {
+            registry.Upcoming.Clear();
             return false;
         }
 

@@ -17,6 +17,12 @@ internal sealed class RenderRegistry
 
     public List<Model> Models { get; } = new(256);
 
+    /// <summary>Models switched off while their scene loads that its preparation uploads too (see <see cref="ScenePreparation"/>); emptied once it is ready.</summary>
+    public List<Model> Upcoming { get; } = new(64);
+
+    /// <summary>The scene load <see cref="Upcoming"/> was filled for.</summary>
+    public int UpcomingLoad { get; set; } = -1;
+
     public List<Light> Lights { get; } = new(16);
 
     public List<ParticleEmitter> Emitters { get; } = new(64);

@@ -95,9 +95,17 @@ public static class GameplayScene
         yield return Done();
 
         gm.PlayerPlanes = new SceneObject[content.Planes.Length];
+        int flown = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
+        flown = flown >= 1 && flown <= content.Planes.Length ? flown - 1 : 0; // as the game manager picks it
         for (int p = 0; p < content.Planes.Length; p++)
         {
             gm.PlayerPlanes[p] = PlaneFactory.Create(content.Planes[p]);
+            if (p == flown)
+            {
+                // Switched off until play starts: its meshes go up behind the loading panel, not in play's first frame.
+                ScenePreparation.Include(gm.PlayerPlanes[p]);
+            }
+
             yield return Done();
         }
 
