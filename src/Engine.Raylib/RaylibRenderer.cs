@@ -172,6 +172,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         scenes.ReportPreparation(_cache.Preloaded, left);
         if (!scenes.IsPreparing)
         {
+            // They are switched on in play, all in one frame: the list they join has room for them now.
+            ReferenceList.Reserve(registry.Models, registry.Upcoming.Count);
             registry.Upcoming.Clear();
             return false;
         }

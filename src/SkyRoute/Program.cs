@@ -113,7 +113,7 @@ public static class Program
             }
 
             // A window run's frame count is not known ahead: leave room for a fast one.
-            stats = new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, options.Headless ? 60 : 500));
+            stats = new FrameStats(FrameStats.ExpectedFrames(options.Frames, options.Seconds, options.Headless ? 60 : 2000));
         }
 
         var host = new HostOptions

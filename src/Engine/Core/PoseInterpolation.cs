@@ -16,7 +16,8 @@ namespace SkyRoute.Engine.Core;
 /// </summary>
 public sealed class PoseInterpolation
 {
-    private readonly List<PoseTrack> _tracks = new();
+    // Room from the start: the player's plane, switched on as play starts, must not grow it then.
+    private readonly List<PoseTrack> _tracks = new(16);
     private bool _anyShown;
 
     internal PoseInterpolation()
@@ -55,7 +56,7 @@ public sealed class PoseInterpolation
 
         PutBack(track);
         track.IsTracked = false;
-        _tracks.Remove(track);
+        ReferenceList.Remove(_tracks, track);
     }
 
     /// <summary>Before a step's handlers: the pose the step starts from.</summary>

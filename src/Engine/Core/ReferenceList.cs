@@ -23,6 +23,17 @@ internal static class ReferenceList
         list.Add(item);
     }
 
+    /// <summary>Makes room ahead for <paramref name="extra"/> more adds, so that none of them grows the list.</summary>
+    public static void Reserve<T>(List<T> list, int extra)
+    {
+        int after = list.Count + Math.Max(0, extra);
+        int spare = Math.Max(128, after / 2);
+        if (list.Capacity < after + (spare / 2))
+        {
+            list.Capacity = after + spare;
+        }
+    }
+
     /// <summary>Removes the first occurrence of <paramref name="item"/>; false when it is not there.</summary>
     public static bool Remove<T>(List<T> list, T item)
         where T : class

@@ -93,7 +93,12 @@ public sealed class EngineHost : IDisposable
         try
         {
             setUp?.Invoke(world);
-            stats?.Begin();
+            if (stats != null)
+            {
+                Loop.PhaseBytes = new long[FramePhases.Names.Length];
+                stats.Begin();
+            }
+
             Func<double> wall = o.WallClock ?? RealClock.Seconds;
             double previous = o.StepByWallClock ? wall() : 0;
             while (!App.QuitRequested && !backend.CloseRequested && frames < frameLimit && world.Time.RealTime < secondsLimit)
@@ -110,7 +115,7 @@ public sealed class EngineHost : IDisposable
 
                 Loop.RunFrame(step);
                 frames++;
-                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0);
+                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes);
             }
         }
         catch (Exception e) when (!o.RethrowErrors)

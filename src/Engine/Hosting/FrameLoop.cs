@@ -28,11 +28,35 @@ public sealed class FrameLoop
 
     public IFrameBackend Backend { get; }
 
+    /// <summary>
+    /// When set (by <c>--stats</c>), the bytes each part of the frame allocated, indexed as
+    /// <see cref="FramePhases.Names"/>: a frame that allocates then says where.
+    /// </summary>
+    public long[]? PhaseBytes { get; set; }
+
+    private long _phaseMark;
+
+    private void Mark(int phase)
+    {
+        if (PhaseBytes is { } bytes)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            bytes[phase] += now - _phaseMark;
+            _phaseMark = now;
+        }
+    }
+
     /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
     public void RunFrame(double realStep)
     {
         World world = World;
         TimeState time = world.Time;
+        if (PhaseBytes is { } phases)
+        {
+            Array.Clear(phases);
+            _phaseMark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
         if (realStep < 0 || double.IsNaN(realStep))
         {
             realStep = 0;
@@ -48,6 +72,7 @@ public sealed class FrameLoop
         // 1. A load asked for in an earlier frame. A scene still being readied by the backend
         // holds game time, as a time scale of 0 would, without touching the scale the game set.
         world.Scenes.ApplyPending();
+        Mark(FramePhases.Scenes);
         if (world.Scenes.IsPreparing && scaled > 0)
         {
             time.ScaledTime -= scaled;
@@ -60,9 +85,11 @@ public sealed class FrameLoop
         world.Input.ApplyScriptedPointer();
         UI.UiSystem.Of(world).DispatchPointer();
         world.Input.Update(time.RealFrameStep);
+        Mark(FramePhases.Input);
 
         // 3. Start.
         world.RunStarts();
+        Mark(FramePhases.Starts);
 
         // 4. Fixed steps (none while time is frozen or the scene is being readied).
         if (time.TimeScale > 0f && !world.Scenes.IsPreparing)
@@ -92,18 +119,42 @@ public sealed class FrameLoop
         // What moved in the steps is seen between its last two step poses until the frame ends.
         double left = time.Accumulator;
         world.Interpolation.Show(left <= StepEpsilon ? 0f : (float)(left / time.PhysicsStep));
+        Mark(FramePhases.Physics);
 
         // 5-7. Update, routines, late update.
         world.RunFrameHandlers();
+        Mark(FramePhases.Update);
         world.Routines.ResumeDue();
+        Mark(FramePhases.Routines);
         world.RunLateFrameHandlers();
+        Mark(FramePhases.LateUpdate);
 
         // 8. Destroy, persist, draw.
         world.ProcessDestroys();
         world.Settings.SaveIfDirty();
+        Mark(FramePhases.Destroy);
         Backend.Draw(world);
+        Mark(FramePhases.Draw);
         Backend.PlayAudio(world);
         world.Input.EndFrame();
         world.Interpolation.PutBackAll();
+        Mark(FramePhases.Audio);
     }
+}
+
+/// <summary>The parts of a frame whose allocations <see cref="FrameLoop.PhaseBytes"/> keeps apart.</summary>
+public static class FramePhases
+{
+    public const int Scenes = 0;
+    public const int Input = 1;
+    public const int Starts = 2;
+    public const int Physics = 3;
+    public const int Update = 4;
+    public const int Routines = 5;
+    public const int LateUpdate = 6;
+    public const int Destroy = 7;
+    public const int Draw = 8;
+    public const int Audio = 9;
+
+    public static readonly string[] Names = ["scenes", "input", "starts", "physics", "update", "routines", "lateUpdate", "destroy", "draw", "audio"];
 }

@@ -14,6 +14,15 @@ public sealed class FrameStats
     private long _allocatedAfterWarmUp = -1;
     private long _allocatedAtLastFrame;
     private int[] _gcAtStart = new int[3];
+
+    // The first steady frames that allocated: their number and, where the loop kept them, bytes per part of the frame.
+    private const int KeptAllocations = 32;
+    private readonly int[] _allocFrame = new int[KeptAllocations];
+    private readonly long[] _allocBytes = new long[KeptAllocations];
+    private readonly long[,] _allocPhases = new long[KeptAllocations, FramePhases.Names.Length];
+    private readonly int[] _allocCollections = new int[KeptAllocations];
+    private int _allocKept;
+    private int _collectionsAtLastFrame;
     private long _loopStart;
 
     /// <summary>
@@ -55,12 +64,16 @@ public sealed class FrameStats
     {
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _allocatedAtLastFrame = _allocatedAtStart;
+        _collectionsAtLastFrame = GC.CollectionCount(0);
         _gcAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         _loopStart = RealClock.Timestamp();
     }
 
     /// <summary>Records one frame that took <paramref name="milliseconds"/> of wall time.</summary>
-    public void Add(double milliseconds)
+    public void Add(double milliseconds) => Add(milliseconds, null);
+
+    /// <summary>Records one frame, with what each part of it allocated (<see cref="FrameLoop.PhaseBytes"/>) if known.</summary>
+    public void Add(double milliseconds, long[]? phaseBytes)
     {
         if (Frames == _frameMs.Length)
         {
@@ -70,11 +83,29 @@ public sealed class FrameStats
         _frameMs[Frames++] = milliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long frameBytes = allocated - _allocatedAtLastFrame;
+        int collections = GC.CollectionCount(0);
+        int frameCollections = collections - _collectionsAtLastFrame;
+        _collectionsAtLastFrame = collections;
         _allocatedAtLastFrame = allocated;
         if (Frames > WarmUpFrames && frameBytes > 0)
         {
             SteadyAllocatingFrames++;
             SteadyMaxFrameBytes = Math.Max(SteadyMaxFrameBytes, frameBytes);
+            if (_allocKept < KeptAllocations)
+            {
+                _allocFrame[_allocKept] = Frames;
+                _allocBytes[_allocKept] = frameBytes;
+                _allocCollections[_allocKept] = frameCollections;
+                if (phaseBytes != null)
+                {
+                    for (int i = 0; i < phaseBytes.Length && i < FramePhases.Names.Length; i++)
+                    {
+                        _allocPhases[_allocKept, i] = phaseBytes[i];
+                    }
+                }
+
+                _allocKept++;
+            }
         }
 
         if (Frames == WarmUpFrames)
@@ -85,17 +116,36 @@ public sealed class FrameStats
 
     public void End() => LoopWallSeconds = RealClock.SecondsBetween(_loopStart, RealClock.Timestamp());
 
-    public double Percentile(double p)
+    public double Percentile(double p) => Percentile(p, 0);
+
+    /// <summary>The <paramref name="p"/>th percentile of the frames from <paramref name="first"/> on.</summary>
+    public double Percentile(double p, int first)
     {
-        if (Frames == 0)
+        int count = Frames - first;
+        if (count <= 0)
         {
             return 0;
         }
 
-        double[] sorted = _frameMs.AsSpan(0, Frames).ToArray();
+        double[] sorted = _frameMs.AsSpan(first, count).ToArray();
         Array.Sort(sorted);
-        int index = (int)Math.Ceiling(p / 100.0 * Frames) - 1;
-        return sorted[Math.Clamp(index, 0, Frames - 1)];
+        int index = (int)Math.Ceiling(p / 100.0 * count) - 1;
+        return sorted[Math.Clamp(index, 0, count - 1)];
+    }
+
+    /// <summary>Mean frame time of the frames past the warm-up: what play costs, without the load and the first draws.</summary>
+    public double SteadyMeanMs
+    {
+        get
+        {
+            double sum = 0;
+            for (int i = WarmUpFrames; i < Frames; i++)
+            {
+                sum += _frameMs[i];
+            }
+
+            return Frames > WarmUpFrames ? sum / (Frames - WarmUpFrames) : 0;
+        }
     }
 
     public void WriteJson(string path)
@@ -124,12 +174,41 @@ public sealed class FrameStats
             w.WriteNumber("p99", Math.Round(Percentile(99), 4));
             w.WriteNumber("max", Math.Round(max, 4));
             w.WriteEndObject();
+            w.WriteStartObject("steadyFrameTimeMs");
+            w.WriteNumber("mean", Math.Round(SteadyMeanMs, 4));
+            w.WriteNumber("p50", Math.Round(Percentile(50, Math.Min(WarmUpFrames, Frames)), 4));
+            w.WriteNumber("p99", Math.Round(Percentile(99, Math.Min(WarmUpFrames, Frames)), 4));
+            w.WriteEndObject();
             w.WriteNumber("bytesAllocated", allocatedNow - _allocatedAtStart);
             w.WriteNumber("steadyFrames", steadyFrames);
             w.WriteNumber("steadyBytesAllocated", steadyBytes);
             w.WriteNumber("steadyBytesPerFrame", steadyFrames > 0 ? Math.Round(steadyBytes / (double)steadyFrames, 2) : 0);
             w.WriteNumber("steadyAllocatingFrames", SteadyAllocatingFrames);
             w.WriteNumber("steadyMaxFrameBytes", SteadyMaxFrameBytes);
+            w.WriteStartArray("steadyAllocations");
+            for (int a = 0; a < _allocKept; a++)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", _allocFrame[a]);
+                w.WriteNumber("bytes", _allocBytes[a]);
+                if (_allocCollections[a] != 0)
+                {
+                    // A collection in the frame: what was counted may be the collector's, not the frame's.
+                    w.WriteNumber("collections", _allocCollections[a]);
+                }
+
+                for (int i = 0; i < FramePhases.Names.Length; i++)
+                {
+                    if (_allocPhases[a, i] != 0)
+                    {
+                        w.WriteNumber(FramePhases.Names[i], _allocPhases[a, i]);
+                    }
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
             w.WriteStartObject("gcCounts");
             w.WriteNumber("gen0", GC.CollectionCount(0) - _gcAtStart[0]);
             w.WriteNumber("gen1", GC.CollectionCount(1) - _gcAtStart[1]);

@@ -13,8 +13,9 @@ public sealed class PhysicsWorld
     /// <summary>A wheel whose lowest point is at most this far above ground counts as touching it.</summary>
     public const float WheelContactTolerance = 0.05f;
 
-    private static readonly Action<Component, Collider> EnterCall = static (c, other) => c.OnTriggerEnter(other);
-    private static readonly Action<Component, Collider> LeaveCall = static (c, other) => c.OnTriggerLeave(other);
+    // Made with the world: as statics they were made on the first trigger crossed in play.
+    private readonly Action<Component, Collider> _enterCall = static (c, other) => c.OnTriggerEnter(other);
+    private readonly Action<Component, Collider> _leaveCall = static (c, other) => c.OnTriggerLeave(other);
 
     // The collider lists keep room for this many colliders more than are registered: switching a
     // plane on in play (a dozen colliders) then grows none of them in that frame.
@@ -740,7 +741,7 @@ public sealed class PhysicsWorld
         {
             TriggerEvent e = events[i];
             TriggerPair p = e.Pair;
-            Action<Component, Collider> call = e.Enter ? EnterCall : LeaveCall;
+            Action<Component, Collider> call = e.Enter ? _enterCall : _leaveCall;
             DeliverTo(p.First.SceneObject, p.Second, p, call);
             if (p.FirstBody != null && p.FirstBody.SceneObjectOrNull != p.First.SceneObject)
             {

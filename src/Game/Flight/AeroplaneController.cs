@@ -45,7 +45,8 @@ public sealed class AeroplaneController : Component, IAircraft
     public bool isRunWayArea;
 
     // Route discovery waits this long after set-up, in game time.
-    private static readonly Wait RouteDelay = Wait.Seconds(2f);
+    // Made with the plane: a static would be made on the routine's first step, as play starts.
+    private readonly Wait _routeDelay = Wait.Seconds(2f);
     private readonly List<WheelCollider> _wheels = new(8); // room for every wheel at start
 
     // Made with the plane: its start falls in the frame play begins, which should make nothing.
@@ -340,7 +341,7 @@ public sealed class AeroplaneController : Component, IAircraft
     // ----- Route -----
     private IEnumerator FindCheckPointsRoutine()
     {
-        yield return RouteDelay;
+        yield return _routeDelay;
         FindCheckPoints();
     }
 

@@ -13,7 +13,8 @@ public sealed class ObjectiveCanvas : Component
     public Button? playBtn;
     public Image? objImage;
 
-    private static readonly Wait TypeStep = Wait.Seconds(0.1f);
+    // Made with the panel: a static would be made on the typing's first step, in play.
+    private readonly Wait _typeStep = Wait.Seconds(0.1f);
 
     private LevelDataSO? _level;
     private Routine? _typing;
@@ -77,7 +78,7 @@ public sealed class ObjectiveCanvas : Component
                 objectiveText.SetText(text.AsSpan(0, i));
             }
 
-            yield return TypeStep;
+            yield return _typeStep;
         }
 
         Clock.TimeScale = 0f;

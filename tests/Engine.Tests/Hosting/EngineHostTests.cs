@@ -62,6 +62,46 @@ public sealed class EngineHostTests : IDisposable
         // Frames 200 and 300 are past the warm-up; frame 100 is inside it.
         Assert.Equal(2, stats.SteadyAllocatingFrames);
         Assert.InRange(stats.SteadyMaxFrameBytes, 4096, 4096 + 512);
+
+        // The record names those frames and the part of the frame that allocated.
+        string path = Path.Combine(Path.GetTempPath(), "skyroute-stats-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            stats.WriteJson(path);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            var kept = doc.RootElement.GetProperty("steadyAllocations");
+            Assert.Equal(2, kept.GetArrayLength());
+            for (int i = 0; i < 2; i++)
+            {
+                Assert.Equal(200 + (100 * i), kept[i].GetProperty("frame").GetInt32());
+                Assert.InRange(kept[i].GetProperty("update").GetInt64(), 4096, 4096 + 64);
+                Assert.False(kept[i].TryGetProperty("draw", out _));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Stats_SteadyFrameTimes_LeaveTheWarmUpFramesOut()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 120; i++)
+        {
+            stats.Add(100);
+        }
+
+        for (int i = 0; i < 100; i++)
+        {
+            stats.Add(i < 99 ? 5 : 20);
+        }
+
+        Assert.Equal((99 * 5 + 20) / 100.0, stats.SteadyMeanMs, 9);
+        Assert.Equal(5, stats.Percentile(99, 120));
+        Assert.Equal(20, stats.Percentile(100, 120));
+        Assert.Equal(100, stats.Percentile(50));
     }
 
     [Fact]
