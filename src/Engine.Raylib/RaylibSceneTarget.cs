@@ -18,18 +18,29 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// </summary>
     public const int SoftwarePixelBudget = 960 * 540;
 
+    /// <summary>
+    /// Windows up to this many pixels are drawn at full resolution in automatic mode even by a CPU
+    /// rasteriser: scaling the smaller image up costs about a third of shading the window's pixels,
+    /// so below about this size the pixels saved do not pay for it (1280 by 720 draws faster at
+    /// full resolution than at three quarters).
+    /// </summary>
+    public const int SoftwareFullResolutionPixels = 1280 * 800;
+
     private RenderTexture2D _target;
     private bool _hasTarget;
 
-    /// <summary>The scale automatic mode picks: full on a GPU; on a CPU rasteriser, what keeps the view within <see cref="SoftwarePixelBudget"/> (at least half).</summary>
+    /// <summary>
+    /// The scale automatic mode picks: full on a GPU and, on a CPU rasteriser, up to
+    /// <see cref="SoftwareFullResolutionPixels"/>; beyond, what keeps the view within <see cref="SoftwarePixelBudget"/> (at least half).
+    /// </summary>
     public static float AutomaticScale(bool softwareRenderer, int pixelsWide, int pixelsHigh)
     {
-        if (!softwareRenderer)
+        double pixels = Math.Max(1.0, (double)pixelsWide * pixelsHigh);
+        if (!softwareRenderer || pixels <= SoftwareFullResolutionPixels)
         {
             return 1f;
         }
 
-        double pixels = Math.Max(1.0, (double)pixelsWide * pixelsHigh);
         return (float)Math.Clamp(Math.Sqrt(SoftwarePixelBudget / pixels), 0.5, 1.0);
     }
 

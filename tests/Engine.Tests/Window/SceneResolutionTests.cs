@@ -7,7 +7,9 @@ public class SceneResolutionTests
     [Theory]
     [InlineData(false, 1920, 1080, 1f)] // a GPU draws at full resolution
     [InlineData(true, 960, 540, 1f)] // within the CPU rasteriser's pixel budget already
-    [InlineData(true, 1280, 720, 0.75f)]
+    [InlineData(true, 1280, 720, 1f)] // scaling up would cost more than the pixels it saves
+    [InlineData(true, 1280, 800, 1f)]
+    [InlineData(true, 1600, 900, 0.6f)]
     [InlineData(true, 1920, 1080, 0.5f)]
     [InlineData(true, 3840, 2160, 0.5f)] // never below half: softer than that reads as blur
     public void AutomaticScale_KeepsACpuRasteriserWithinItsPixelBudget(bool software, int wide, int high, float expected)
