@@ -92,6 +92,10 @@ public static class Program
         // checked whole before anything starts all the same: never half a level.
         Task<(GameContent Game, AdsSettings Ads, SkyRoute.Game.Menu.MenuContent Menu)> content = Task.Run(static () =>
             (GameContent.Load(), AdsSettings.Load(), SkyRoute.Game.Menu.MenuContent.Load()));
+
+        // Beside it, the runtime's type-check cache is grown to full size, so that it never grows in a frame of play.
+        _ = TypeCheckCache.GrowInBackground(
+            typeof(World).Assembly, typeof(GameContent).Assembly, typeof(SkyRoute.Platform.CameraRigs.FollowCam).Assembly, typeof(object).Assembly);
         if (options.Headless && UseContent(content, options) is { } contentFailure)
         {
             return contentFailure;
