@@ -18,6 +18,8 @@ public sealed class FrameLoop
     // A whole fixed step is "held" when the accumulator is this close to it (float steps of 1/60 s).
     private const double StepEpsilon = 1e-7;
 
+    private long _phaseMark;
+
     public FrameLoop(World world, IFrameBackend? backend = null)
     {
         World = world;
@@ -33,18 +35,6 @@ public sealed class FrameLoop
     /// <see cref="FramePhases.Names"/>: a frame that allocates then says where.
     /// </summary>
     public long[]? PhaseBytes { get; set; }
-
-    private long _phaseMark;
-
-    private void Mark(int phase)
-    {
-        if (PhaseBytes is { } bytes)
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            bytes[phase] += now - _phaseMark;
-            _phaseMark = now;
-        }
-    }
 
     /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
     public void RunFrame(double realStep)
@@ -140,21 +130,14 @@ public sealed class FrameLoop
         world.Interpolation.PutBackAll();
         Mark(FramePhases.Audio);
     }
-}
 
-/// <summary>The parts of a frame whose allocations <see cref="FrameLoop.PhaseBytes"/> keeps apart.</summary>
-public static class FramePhases
-{
-    public const int Scenes = 0;
-    public const int Input = 1;
-    public const int Starts = 2;
-    public const int Physics = 3;
-    public const int Update = 4;
-    public const int Routines = 5;
-    public const int LateUpdate = 6;
-    public const int Destroy = 7;
-    public const int Draw = 8;
-    public const int Audio = 9;
-
-    public static readonly string[] Names = ["scenes", "input", "starts", "physics", "update", "routines", "lateUpdate", "destroy", "draw", "audio"];
+    private void Mark(int phase)
+    {
+        if (PhaseBytes is { } bytes)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            bytes[phase] += now - _phaseMark;
+            _phaseMark = now;
+        }
+    }
 }

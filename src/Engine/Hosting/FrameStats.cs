@@ -9,6 +9,9 @@ public sealed class FrameStats
     // Frames before this one are start-up (scene build, JIT) and stay out of the steady-state allocation figure.
     private const int WarmUpFrames = 120;
 
+    // How many of the allocating steady frames are listed in the record.
+    private const int KeptAllocations = 32;
+
     private double[] _frameMs;
     private long _allocatedAtStart;
     private long _allocatedAfterWarmUp = -1;
@@ -16,7 +19,6 @@ public sealed class FrameStats
     private int[] _gcAtStart = new int[3];
 
     // The first steady frames that allocated: their number and, where the loop kept them, bytes per part of the frame.
-    private const int KeptAllocations = 32;
     private readonly int[] _allocFrame = new int[KeptAllocations];
     private readonly long[] _allocBytes = new long[KeptAllocations];
     private readonly long[,] _allocPhases = new long[KeptAllocations, FramePhases.Names.Length];
