@@ -219,11 +219,7 @@ public sealed class FrameStats
             w.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 4));
             w.WriteNumber("loopWallSeconds", Math.Round(LoopWallSeconds, 4));
             w.WriteNumber("speedup", LoopWallSeconds > 0 ? Math.Round(SimulatedSeconds / LoopWallSeconds, 1) : 0);
-            double steadyMs = 0;
-            for (int i = Math.Min(WarmUpFrames, Frames); i < Frames; i++)
-            {
-                steadyMs += _frameMs[i];
-            }
+            double steadyMs = SteadyMeanMs * steadyFrames;
 
             double steadySimulated = Frames > 0 ? SimulatedSeconds * steadyFrames / Frames : 0;
             w.WriteNumber("steadySpeedup", steadyMs > 0 ? Math.Round(steadySimulated / (steadyMs / 1000.0), 1) : 0);
