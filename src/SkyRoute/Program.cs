@@ -4,6 +4,7 @@ using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Window;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.Scenes;
 using SkyRoute.Game.Startup;
 using SkyRoute.Showcase;
 
@@ -78,6 +79,12 @@ public static class Program
         if (options.Headless && options.ScreenshotPath != null)
         {
             return Fail(ExitCodes.BadArguments, "--screenshot needs a window; drop --headless (use xvfb-run where there is no display)");
+        }
+
+        // An unknown scene is a bad argument like any other: refused before a host, a log or a window exists.
+        if (SceneProblem(options.Scene) is { } sceneProblem)
+        {
+            return Fail(ExitCodes.BadArguments, sceneProblem);
         }
 
         App.Seed = options.Seed ?? App.Seed;
@@ -194,7 +201,11 @@ public static class Program
             return ExitCodes.Fault;
         }
 
-        stats?.WriteJson(options.StatsPath!);
+        if (stats != null && WriteStats(stats, options.StatsPath!) is { } statsFailure)
+        {
+            return Fail(ExitCodes.BadArguments, statsFailure);
+        }
+
         return ExitCodes.Ok;
     }
 
@@ -222,6 +233,51 @@ public static class Program
         return null;
     }
 
+    /// <summary>Why <paramref name="scene"/> (a number or a name from <c>--scene</c>) names no scene the game can start in, or null when it does.</summary>
+    public static string? SceneProblem(string? scene)
+    {
+        if (scene == null || scene == "bare")
+        {
+            return null;
+        }
+
+        foreach ((int index, string name) in StartScenes)
+        {
+            if (scene == name || scene == index.ToString(CultureInfo.InvariantCulture))
+            {
+                return null;
+            }
+        }
+
+        return "no scene \"" + scene + "\" in the build list (see --help)";
+    }
+
+    /// <summary>Every scene <see cref="SetUpScenes"/> registers, by index and name.</summary>
+    private static readonly (int Index, string Name)[] StartScenes =
+    [
+        (BuildList.Splash, SplashScene.Name),
+        (BuildList.MainMenu, MenuScene.Name),
+        (BuildList.Gameplay, GameplayScene.Name),
+        (ShowcaseIndex, ShowcaseScene.Name),
+        (ShowcaseIndex + 1, AdsPreviewScene.Name),
+    ];
+
+    /// <summary>Writes the run's figures; a failure is one line naming the path (the run itself went well), else null.</summary>
+    public static string? WriteStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.WriteJson(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string line = "could not write --stats to \"" + path + "\": " + e.Message.TrimEnd('.', ' ');
+            Log.Error(line);
+            return line;
+        }
+    }
+
     /// <summary>Why the stats file cannot be written at <paramref name="path"/>, or null when it can.</summary>
     private static string? StatsPathProblem(string path)
     {
@@ -241,7 +297,14 @@ public static class Program
         }
 
         string folder = Path.GetDirectoryName(full) ?? ".";
-        return WritableFolder.Problem(folder) is { } problem ? "its folder \"" + folder + "\" is unusable: " + problem : null;
+        if (WritableFolder.Problem(folder) is { } problem)
+        {
+            return "its folder \"" + folder + "\" is unusable: " + problem;
+        }
+
+        // The whole path, file name included, as the write at exit will use it: a name too long for
+        // the file system, or one that cannot be created there, is found now and not after the run.
+        return AtomicFile.WriteProblem(full);
     }
 
     private static int Fail(int code, string message)

@@ -32,6 +32,7 @@ public sealed class ExitCodeTests : IDisposable
     [Theory]
     [InlineData("{dir}/file/stats.json", "is a file")]
     [InlineData("{dir}", "is a folder")]
+    [InlineData("{dir}/{long}.json", "too long")]
     public void AnUnwritableStatsPath_IsRefusedBeforeTheRun(string stats, string reason)
     {
         stats = Expand(stats);
@@ -42,6 +43,34 @@ public sealed class ExitCodeTests : IDisposable
         Assert.Contains("--stats", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(data, "log.txt")), "the run started before the path was checked");
+    }
+
+    [Theory]
+    [InlineData("99")]
+    [InlineData("-1")]
+    [InlineData("Nowhere")]
+    public void AnUnknownScene_Exits2_BeforeAnythingStarts(string scene)
+    {
+        string data = Path.Combine(_dir, "data");
+        GameProcess.Result run = GameProcess.Run(["--headless", "--scene", scene, "--frames", "5", "--data-dir", data], Timeout);
+        Assert.Equal(ExitCodes.BadArguments, run.ExitCode);
+        Assert.Contains("\"" + scene + "\"", OneLine(run), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data, "log.txt")), "the host started before the scene was checked");
+    }
+
+    [Fact]
+    public void AStatsWriteThatFailsAtExit_IsOneLine_NotAFault()
+    {
+        var stats = new SkyRoute.Engine.Hosting.FrameStats(4);
+        string blocked = Path.Combine(_dir, "file", "stats.json"); // its folder is a file
+
+        string? line = Program.WriteStats(stats, blocked);
+
+        Assert.NotNull(line);
+        Assert.Contains(blocked, line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
+        Assert.Null(Program.WriteStats(stats, Path.Combine(_dir, "stats.json")));
+        Assert.Contains("\"frames\"", File.ReadAllText(Path.Combine(_dir, "stats.json")), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public static class AtomicFile
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
+        string temp = TempPath(full);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -46,6 +46,51 @@ public static class AtomicFile
 
         FlushFolder(folder);
     }
+
+    /// <summary>
+    /// Why a file cannot be written at <paramref name="path"/> the way <see cref="WriteAllBytes"/>
+    /// writes it, or null when it can: creates and removes the temporary file beside it (whose
+    /// name is the longer of the two), so a name too long for the file system or a folder that
+    /// refuses new files is found before the work whose results the file is to hold.
+    /// </summary>
+    public static string? WriteProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e is PathTooLongException ? "the path is too long" : "the path is not valid";
+        }
+
+        string temp = TempPath(full);
+        try
+        {
+            using (new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (PathTooLongException)
+        {
+            return "the path is too long";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "it cannot be written (permission denied)";
+        }
+        catch (IOException e)
+        {
+            // The file system's own words: "File name too long", "Read-only file system", ...
+            return "it cannot be written (" + e.Message.TrimEnd('.', ' ') + ")";
+        }
+    }
+
+    private static string TempPath(string full) =>
+        Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + ".tmp");
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, Encoding.UTF8.GetBytes(text));

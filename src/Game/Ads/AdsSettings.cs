@@ -96,7 +96,8 @@ public sealed class AdsSettings
             return "--ads needs a value: " + OverrideHelp;
         }
 
-        if (text.Trim() == "off")
+        // Words typed on a command line: their letter case carries no meaning.
+        if (text.Trim().Equals("off", StringComparison.OrdinalIgnoreCase))
         {
             Network.Off = true;
             return null;
@@ -105,16 +106,22 @@ public sealed class AdsSettings
         foreach (string part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             int eq = part.IndexOf('=', StringComparison.Ordinal);
-            string key = eq > 0 ? part[..eq].Trim() : part;
-            string value = eq > 0 ? part[(eq + 1)..].Trim() : string.Empty;
+            string key = (eq >= 0 ? part[..eq].Trim() : part).ToLowerInvariant();
+            string value = eq >= 0 ? part[(eq + 1)..].Trim() : string.Empty;
+            if (!IsOverrideKey(key))
+            {
+                return "--ads: unknown key \"" + (eq >= 0 ? part[..eq].Trim() : part) + "\" (" + OverrideHelp + ")";
+            }
+
             if (key == "test")
             {
-                if (value is not ("on" or "off"))
+                bool on = value.Equals("on", StringComparison.OrdinalIgnoreCase);
+                if (!on && !value.Equals("off", StringComparison.OrdinalIgnoreCase))
                 {
                     return "--ads test= takes on or off, not \"" + value + "\"";
                 }
 
-                EnableTestMode = value == "on";
+                EnableTestMode = on;
                 continue;
             }
 
@@ -155,13 +162,14 @@ public sealed class AdsSettings
                 case "video":
                     Network.RewardedSeconds = number;
                     break;
-                default:
-                    return "--ads has no setting \"" + key + "\" (" + OverrideHelp + ")";
             }
         }
 
         return null;
     }
+
+    private static bool IsOverrideKey(string key) =>
+        key is "fill" or "banner" or "interstitial" or "rewarded" or "secondary" or "latency" or "lock" or "video" or "test";
 
     private static float Seconds(JsonElement root, string field, float fallback)
     {

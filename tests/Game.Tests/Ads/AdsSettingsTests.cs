@@ -24,6 +24,8 @@ public sealed class AdsSettingsTests
     [InlineData("off", 1f, 0.9f, 0.5f, true)]
     [InlineData(" banner=0 , rewarded=1 ", 0f, 0.9f, 0.5f, false)]
     [InlineData("interstitial=0.25,lock=1,video=3,test=on", 1f, 0.25f, 0.5f, false)]
+    [InlineData(" OFF ", 1f, 0.9f, 0.5f, true)]
+    [InlineData("Banner=0,TEST=On", 0f, 0.9f, 0.5f, false)]
     public void Overrides_SetWhatTheyName(string text, float banner, float interstitial, float latency, bool off)
     {
         AdsSettings s = AdsSettings.Load();
@@ -40,7 +42,10 @@ public sealed class AdsSettingsTests
     [InlineData("fill=2", "fill rate from 0 to 1")]
     [InlineData("latency=-1", "number of 0 or more")]
     [InlineData("latency=soon", "\"soon\"")]
-    [InlineData("speed=3", "no setting \"speed\"")]
+    [InlineData("speed=3", "unknown key \"speed\"")]
+    [InlineData("bogus=x", "unknown key \"bogus\"")]
+    [InlineData("fill=0.5,bogus", "unknown key \"bogus\"")]
+    [InlineData("test=maybe", "on or off")]
     [InlineData("test=yes", "on or off")]
     public void BadOverrides_SayWhatIsWrong(string text, string expected)
     {
