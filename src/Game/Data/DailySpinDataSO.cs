@@ -59,6 +59,7 @@ public sealed class DailySpinDataSO
         Require(data.isCoinRewardOnDay.Length, entries, nameof(isCoinRewardOnDay), fileName);
         Require(data.coinRewardValue.Length, entries, nameof(coinRewardValue), fileName);
         Require(data.planeRewardIndexValue.Length, entries, nameof(planeRewardIndexValue), fileName);
+        SameLength(data, fileName);
         if (data.dayNumber < 1 || data.dayNumber > entries)
         {
             throw new ContentException(fileName, nameof(dayNumber), "must name an entry, 1 to " + entries + "; found " + data.dayNumber);
@@ -83,6 +84,38 @@ public sealed class DailySpinDataSO
         }
 
         return data;
+    }
+
+    /// <summary>
+    /// Each entry is one day across all four tables, so they hold the same number of entries: a
+    /// table longer than the others names the day the others lack.
+    /// </summary>
+    private static void SameLength(DailySpinDataSO data, string fileName)
+    {
+        (string Field, int Length)[] tables =
+        [
+            (nameof(spinWheelDurationValues), data.spinWheelDurationValues.Length),
+            (nameof(isCoinRewardOnDay), data.isCoinRewardOnDay.Length),
+            (nameof(coinRewardValue), data.coinRewardValue.Length),
+            (nameof(planeRewardIndexValue), data.planeRewardIndexValue.Length),
+        ];
+        (string shortestField, int shortest) = tables[0];
+        foreach ((string field, int length) in tables)
+        {
+            if (length < shortest)
+            {
+                (shortestField, shortest) = (field, length);
+            }
+        }
+
+        foreach ((string field, int length) in tables)
+        {
+            if (length > shortest)
+            {
+                throw new ContentException(fileName, field, "has " + length + " entries but " + shortestField + " has " + shortest +
+                                                            "; every table holds one entry per day, the same number in each");
+            }
+        }
     }
 
     private static void Require(int actual, int atLeast, string field, string fileName)

@@ -91,13 +91,25 @@ public sealed class GameContent
     private static LevelDefinition[] LoadLevels()
     {
         string folder = Path.Combine(App.ContentFolder, LevelsFolder);
-        var levels = new List<LevelDefinition>();
-        for (int n = 1; n <= MaxLevels; n++)
+        int last = LastLevelFile(folder);
+        if (last == 0)
+        {
+            throw new ContentException(LevelsFolder + "/level1.json", "$", "no level files found in " + folder);
+        }
+
+        if (last > MaxLevels)
+        {
+            throw new ContentException(LevelsFolder + "/level" + last + ".json", "$", "the game holds at most " + MaxLevels + " levels");
+        }
+
+        var levels = new LevelDefinition[last];
+        for (int n = 1; n <= last; n++)
         {
             string name = LevelsFolder + "/level" + n + ".json";
             if (!File.Exists(Path.Combine(folder, "level" + n + ".json")))
             {
-                break;
+                // A gap would silently drop this level and every one after it.
+                throw new ContentException(name, "$", "is missing; the levels run from level1.json to level" + last + ".json without a gap");
             }
 
             using JsonDocument doc = ContentJson.Open(name);
@@ -107,19 +119,33 @@ public sealed class GameContent
                 throw new ContentException(name, "number", "expected " + n + ", the number in the file name");
             }
 
-            levels.Add(level);
+            Scenes.LevelRouteClearance.Check(level);
+            levels[n - 1] = level;
         }
 
-        if (levels.Count == 0)
+        return levels;
+    }
+
+    /// <summary>The highest n of the files "levelN.json" in <paramref name="folder"/> (0 when there are none).</summary>
+    private static int LastLevelFile(string folder)
+    {
+        if (!Directory.Exists(folder))
         {
-            throw new ContentException(LevelsFolder + "/level1.json", "$", "no level files found in " + folder);
+            return 0;
         }
 
-        if (levels.Count == MaxLevels && File.Exists(Path.Combine(folder, "level" + (MaxLevels + 1) + ".json")))
+        int last = 0;
+        foreach (string path in Directory.EnumerateFiles(folder, "level*.json"))
         {
-            throw new ContentException(LevelsFolder + "/level" + (MaxLevels + 1) + ".json", "$", "the game holds at most " + MaxLevels + " levels");
+            string digits = Path.GetFileNameWithoutExtension(path)["level".Length..];
+            // Only the names the loader reads count: "level7.json", not "level07.json" or "level7b.json".
+            if (int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) &&
+                n >= 1 && n.ToString(System.Globalization.CultureInfo.InvariantCulture) == digits)
+            {
+                last = Math.Max(last, n);
+            }
         }
 
-        return levels.ToArray();
+        return last;
     }
 }

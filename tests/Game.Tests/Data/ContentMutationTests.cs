@@ -73,6 +73,15 @@ public sealed class ContentMutationTests : IDisposable
     [InlineData("levels/level4.json", "clouds", "100000000", "clouds")]
     [InlineData("economy.json", "levelsReward", "-50", "levelsReward")]
     [InlineData("economy.json", "storePackCost[0]", "\"500\"", "storePackCost[0]")]
+    [InlineData("dailyspin.json", "spinWheelDurationValues", "[5.2765, 5.1435, 6.0765, 5.9435, 5.8105, 5.6765, 5.5435, 5.4105, 5.0]", "spinWheelDurationValues")]
+    [InlineData("dailyspin.json", "coinRewardValue", "[100, 200, 0, 300, 150, 0, 500, 1000, 50, 60]", "coinRewardValue")]
+    // A route the plane cannot fly through: the level could never end.
+    [InlineData("levels/level1.json", "checkpoints[1][1]", "0", "checkpoints[1]")]
+    [InlineData("levels/level2.json", "checkpoints[3][1]", "1e-30", "checkpoints[3]")]
+    [InlineData("levels/level1.json", "checkpoints[2][1]", "120", "checkpoints[2]")] // inside the hill under it
+    [InlineData("levels/level3.json", "finish[1]", "0", "finish")]
+    [InlineData("levels/level7.json", "finish[1]", "40", "finish")]
+    [InlineData("levels/level5.json", "planeSpawnPos[1]", "0.5", "planeSpawnPos")]
     public void A_value_that_would_crash_or_hang_the_scene_is_refused_at_load_naming_file_and_field(string file, string path, string json, string field)
     {
         Mutate(file, path, JsonNode.Parse(json));
@@ -81,6 +90,19 @@ public sealed class ContentMutationTests : IDisposable
 
         Assert.Equal(file, e.FileName);
         Assert.Equal(field, e.FieldName);
+        _output.WriteLine(e.Message);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_missing_level_file_is_refused_by_name_rather_than_dropping_the_levels_after_it(int missing)
+    {
+        File.Delete(Path.Combine(_folder, GameContent.LevelsFolder, "level" + missing + ".json"));
+
+        ContentException e = Assert.Throws<ContentException>(GameContent.Load);
+
+        Assert.Equal("levels/level" + missing + ".json", e.FileName);
         _output.WriteLine(e.Message);
     }
 

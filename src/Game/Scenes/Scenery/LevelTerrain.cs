@@ -130,6 +130,13 @@ public sealed class LevelTerrain
         return last;
     }
 
+    /// <summary>A terrain of <paramref name="level"/> outside the shared one, for checks that may run on any thread.</summary>
+    internal static LevelTerrain Measure(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return new LevelTerrain(level);
+    }
+
     public IslandSpec GetIsland(int index) => _islands[index];
 
     /// <summary>The square (x, z) that island <paramref name="index"/>'s heightfield covers, sea floor slope included.</summary>
