@@ -44,6 +44,17 @@ public sealed class GameplayRig : IDisposable
         BuildList.Register(Host.World.Scenes);
         StoredSettings.SetInt(SettingsKeys.SelectedLevel, level);
         StoredSettings.SetInt(SettingsKeys.SelectedPlayer, plane);
+
+        // As the menu leaves them: it stores only a level reached and a plane owned.
+        if (level > 1)
+        {
+            StoredSettings.SetInt(SettingsKeys.UnlockedLevels, level);
+        }
+
+        if (plane >= 1 && plane <= Content.Economy.planeIsLocked.Length)
+        {
+            Content.Economy.planeIsLocked[plane - 1] = false;
+        }
     }
 
     public HeadlessHost Host { get; }

@@ -152,11 +152,20 @@ public sealed class GameManager : Component
 
     private void InitializePlayer()
     {
-        int p = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
-        if (p < 1 || p > PlayerPlanes.Length)
+        int p;
+        if (economyDataSO != null)
         {
-            Log.Error("Stored \"SelectedPlayer\" " + p + " names no plane (1 to " + PlayerPlanes.Length + "); flying plane 1");
-            p = 1;
+            // Never a locked plane: the first unlocked one of the level's kind stands in.
+            p = PlaneSelection.Flown(economyDataSO, Level.levelType, PlayerPlanes.Length);
+        }
+        else
+        {
+            p = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
+            if (p < 1 || p > PlayerPlanes.Length)
+            {
+                Log.Error("Stored \"SelectedPlayer\" " + p + " names no plane (1 to " + PlayerPlanes.Length + "); flying plane 1");
+                p = 1;
+            }
         }
 
         SceneObject plane = PlayerPlanes[p - 1];

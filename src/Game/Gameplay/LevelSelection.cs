@@ -3,24 +3,34 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>
-/// The stored "SelectedLevel" as the gameplay scene reads it. A number that names no level
-/// (0, negative, past the last) would leave the scene without its level content and send Next
-/// on from nonsense, so it is mended to level 1 and stored back: the level flown, its content,
-/// its briefing, its analytics and the next level then all agree.
+/// The stored "SelectedLevel" and "UnlockedLevels" as the menu and the gameplay scene both read
+/// them. A level number that names no level (0, negative, past the last) or a level not yet
+/// unlocked (a hand-edited settings file) becomes the highest unlocked level and is stored back,
+/// so the menu's highlight, the level flown, its content, briefing, analytics, the loading
+/// caption and the next level all agree.
 /// </summary>
 public static class LevelSelection
 {
-    /// <summary>The stored level number (1 when absent), mended into 1 to <paramref name="levelCount"/>.</summary>
+    /// <summary>The stored unlocked count (1 when absent), held to 1..<paramref name="levelCount"/>.</summary>
+    public static int Unlocked(int levelCount)
+    {
+        int unlocked = StoredSettings.GetInt(SettingsKeys.UnlockedLevels, 1);
+        return Math.Clamp(unlocked, 1, Math.Max(1, levelCount));
+    }
+
+    /// <summary>The stored level number (1 when absent), mended as above into 1..<paramref name="levelCount"/>.</summary>
     public static int Read(int levelCount)
     {
         int n = StoredSettings.GetInt(SettingsKeys.SelectedLevel, 1);
-        if (n >= 1 && n <= levelCount)
+        int unlocked = Unlocked(levelCount);
+        if (n >= 1 && n <= unlocked)
         {
             return n;
         }
 
-        Log.Error("Stored \"SelectedLevel\" " + n + " names no level (1 to " + levelCount + "); playing level 1");
-        StoredSettings.SetInt(SettingsKeys.SelectedLevel, 1);
-        return 1;
+        string why = n >= 1 && n <= levelCount ? " is still locked (" + unlocked + " unlocked)" : " names no level (1 to " + levelCount + ")";
+        Log.Info("Stored \"SelectedLevel\" " + n + why + "; level " + unlocked + ", the highest unlocked, is used");
+        StoredSettings.SetInt(SettingsKeys.SelectedLevel, unlocked);
+        return unlocked;
     }
 }

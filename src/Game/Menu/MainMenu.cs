@@ -36,6 +36,9 @@ public sealed class MainMenu : Component
     public SceneObject? mainCamera;
     public SceneObject? loadingCamera;
     public LayoutRect[] modeBtnsArray = [];
+
+    /// <summary>Per mode button: true for a mode not yet available (its button's flag).</summary>
+    public bool[] modeComingSoon = [];
     public LayoutRect[] levelBtnsArray = [];
     public ScrollView? LevelScrollRect;
     public LevelDataSO[] levelSOs = [];
@@ -103,10 +106,11 @@ public sealed class MainMenu : Component
             run.isGameAlreadyRunning = true;
         }
 
-        selectedModeNumber = Stored(SettingsKeys.SelectedMode, 1, modeBtnsArray.Length);
-        selectedLevelNumber = Stored(SettingsKeys.SelectedLevel, 1, LevelCount);
+        selectedModeNumber = StoredMode();
+        // The same mend as the gameplay scene's: a level past the list or still locked is the highest unlocked.
+        unlockedLevels = LevelSelection.Unlocked(LevelCount);
+        selectedLevelNumber = LevelSelection.Read(LevelCount);
         selectedPlayerNumber = Stored(SettingsKeys.SelectedPlayer, 4, PlaneCount);
-        unlockedLevels = Stored(SettingsKeys.UnlockedLevels, 1, LevelCount);
         LoadData();
         Connectivity.Start();
 
@@ -146,6 +150,21 @@ public sealed class MainMenu : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>The stored mode; one with no button or not yet available (a hand edit: no button stores it) is mode 1, stored back.</summary>
+    private int StoredMode()
+    {
+        int mode = StoredSettings.GetInt(SettingsKeys.SelectedMode, 1);
+        bool known = mode >= 1 && mode <= modeBtnsArray.Length && !(mode <= modeComingSoon.Length && modeComingSoon[mode - 1]);
+        if (known || modeBtnsArray.Length == 0)
+        {
+            return mode;
+        }
+
+        Log.Info("Stored \"SelectedMode\" " + mode.ToString(CultureInfo.InvariantCulture) + " is no mode to choose; the menu uses mode 1");
+        StoredSettings.SetInt(SettingsKeys.SelectedMode, 1);
+        return 1;
     }
 
     /// <summary>A stored selection number, held to 1..<paramref name="count"/>; a value outside is logged and clamped.</summary>
@@ -353,11 +372,7 @@ public sealed class MainMenu : Component
     public void LevelNextBtn()
     {
         ApplyPlaneRow();
-        if (!IsLocked(selectedPlayerNumber))
-        {
-            playerBuyBtn?.SetActive(false);
-            playerNextBtn?.SetActive(true);
-        }
+        ShowBuyOrFly(selectedPlayerNumber);
 
         Hide(levelSelectionCanvas);
         Show(playerSelectionCanvas);
@@ -373,18 +388,12 @@ public sealed class MainMenu : Component
         }
 
         selectedPlayerNumber = n;
-        if (IsLocked(n))
-        {
-            playerNextBtn?.SetActive(false);
-            playerBuyBtn?.SetActive(true);
-            planePriceText?.SetText(Economy.planesCost[n - 1]);
-        }
-        else
+        if (!IsLocked(n))
         {
             StoredSettings.SetInt(SettingsKeys.SelectedPlayer, n);
-            playerBuyBtn?.SetActive(false);
-            playerNextBtn?.SetActive(true);
         }
+
+        ShowBuyOrFly(n);
 
         ShowSelectedPlane(n);
         if (KindOf(selectedLevelNumber) == LevelType.General)
@@ -403,8 +412,35 @@ public sealed class MainMenu : Component
         }
     }
 
+    /// <summary>
+    /// A locked plane shows BUY and its price, an unlocked one FLY. The plane screen opens on the
+    /// current plane too, and that one can be locked (a save deleted or set aside with a plane
+    /// still stored), so opening it decides as choosing the plane does.
+    /// </summary>
+    private void ShowBuyOrFly(int n)
+    {
+        if (IsLocked(n))
+        {
+            playerNextBtn?.SetActive(false);
+            playerBuyBtn?.SetActive(true);
+            planePriceText?.SetText(Economy.planesCost[n - 1]);
+        }
+        else
+        {
+            playerBuyBtn?.SetActive(false);
+            playerNextBtn?.SetActive(true);
+        }
+    }
+
     public void PlayerNextBtn()
     {
+        if (IsLocked(selectedPlayerNumber))
+        {
+            // Only an owned plane flies; the screen offers to buy this one instead.
+            ShowBuyOrFly(selectedPlayerNumber);
+            return;
+        }
+
         StoredSettings.SetInt(SettingsKeys.SelectedPlayer, selectedPlayerNumber);
         Hide(playerSelectionCanvas);
         mainCamera?.SetActive(false);

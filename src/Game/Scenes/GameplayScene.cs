@@ -50,6 +50,10 @@ public static class GameplayScene
 
         // The level flown, as the controller and the level manager will read it (a nonsense number is mended here first).
         int chosen = LevelSelection.Read(content.Levels.Length) - 1;
+        // And the plane, before the loading panel names it: never a locked one, by the save's locks
+        // whichever scene the run began in.
+        EconomySaveFile.LoadOncePerRun(content.Economy);
+        int flown = PlaneSelection.Flown(content.Economy, content.Levels[chosen].LevelType, content.Planes.Length) - 1;
         GameplayLoadingPanelBuilder.Build(content, levelData);
         yield return Done();
 
@@ -95,8 +99,6 @@ public static class GameplayScene
         yield return Done();
 
         gm.PlayerPlanes = new SceneObject[content.Planes.Length];
-        int flown = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
-        flown = flown >= 1 && flown <= content.Planes.Length ? flown - 1 : 0; // as the game manager picks it
         for (int p = 0; p < content.Planes.Length; p++)
         {
             gm.PlayerPlanes[p] = PlaneFactory.Create(content.Planes[p]);

@@ -33,6 +33,7 @@ public class GameplaySceneSaveTests
     public void Stored_level_naming_no_level_flies_level_one_with_its_content(int stored)
     {
         using var rig = new GameplayRig(level: stored);
+        StoredSettings.SetInt(SettingsKeys.UnlockedLevels, 1); // a new player's: level 1 is the highest unlocked
         GameManager gm = rig.Load();
 
         Assert.Equal(0, gm.selectedLevel);

@@ -122,6 +122,7 @@ public class GameplaySetUpTests
         var kinds = new LevelType[7];
         using var rig = new HandBuiltGameplayRig(kinds);
         StoredSettings.SetInt("SelectedLevel", level);
+        StoredSettings.SetInt("UnlockedLevels", level);
         GameManager gm = rig.Play();
         Assert.Equal(fire, gm.CurrentPlane!.fire!.ActiveSelf);
     }

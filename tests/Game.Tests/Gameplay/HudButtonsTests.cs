@@ -117,7 +117,7 @@ public class HudButtonsTests
         }
 
         Assert.Equal(2, StoredSettings.GetInt(SettingsKeys.SelectedLevel));
-        Assert.Equal(0, StoredSettings.GetInt(SettingsKeys.UnlockedLevels));
+        Assert.Equal(2, StoredSettings.GetInt(SettingsKeys.UnlockedLevels)); // as the rig stored it: unlocks nothing
     }
 
     [Fact]

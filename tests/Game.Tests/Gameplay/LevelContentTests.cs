@@ -61,16 +61,23 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(5, 4)]
-    [InlineData(0, 0)] // absent: level 1, as at waking
-    [InlineData(9, 0)] // names no level: level 1, as the controller plays
-    [InlineData(-3, 0)]
-    public void LevelManager_ActivatesTheStoredLevelsContent(int stored, int expectedIndex)
+    [InlineData(5, 5, 4)]
+    [InlineData(0, 0, 0)] // absent: level 1, as at waking
+    [InlineData(9, 0, 0)] // names no level: the highest unlocked, as the controller plays
+    [InlineData(9, 3, 2)]
+    [InlineData(5, 2, 1)] // still locked: the same
+    [InlineData(-3, 0, 0)]
+    public void LevelManager_ActivatesTheStoredLevelsContent(int stored, int unlocked, int expectedIndex)
     {
         using var host = new HeadlessHost();
         if (stored > 0)
         {
             StoredSettings.SetInt("SelectedLevel", stored);
+        }
+
+        if (unlocked > 0)
+        {
+            StoredSettings.SetInt("UnlockedLevels", unlocked);
         }
 
         SceneObject[] content = new SceneObject[6];

@@ -62,7 +62,9 @@ public sealed class MainMenuTests
         Assert.Equal(!generalRow, menu.passengerPlaneBtns!.ActiveSelf);
         Assert.True(menu.PlaneModels[expected - 1].ActiveSelf);
         Assert.Equal(LevelSelected, menu.levelBtnsArray[level - 1].SizeDelta);
-        Assert.True(rig.IsShown("PlaneNextButton"));
+        bool owned = !rig.Content.Economy.planeIsLocked[expected - 1];
+        Assert.Equal(owned, rig.IsShown("PlaneNextButton")); // a locked plane offers BUY instead
+        Assert.Equal(!owned, rig.IsShown("PlaneBuyButton"));
     }
 
     [Fact]

@@ -104,6 +104,7 @@ public static class MenuScreens
         }
 
         menu.modeBtnsArray = rects;
+        menu.modeComingSoon = Array.ConvertAll(modes, static m => m.ComingSoon);
         MenuUi.BackButton(root, "ModeBackButton", menu.ModeBackBtn);
         MenuUi.NextButton(root, "ModeNextButton", "NEXT", menu.ModeNextBtn);
     }
