@@ -15,10 +15,10 @@ public static class EconomySaveFile
     public const string FileName = "/economyDataSO.dat";
 
     // A save holds one Int32 and a flag per plane, well under a kilobyte; anything far larger is not ours.
-    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Reads the file's bytes; tests stand in a failing read here.</summary>
-    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
+    internal static Func<string, byte[]> ReadAllBytes = static path => RegularFile.ReadAtMost(path, MaxFileBytes);
 
     // For each asset, the file that a load has settled this run: read, found absent, or set aside.
     private static readonly ConditionalWeakTable<EconomyData, string> Settled = new();
@@ -73,6 +73,8 @@ public static class EconomySaveFile
         byte[] bytes;
         try
         {
+            // A named pipe or a device in its place would hang the read or fill memory: not our file, nor damage.
+            RegularFile.Require(path);
             long length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
             {
@@ -82,6 +84,12 @@ public static class EconomySaveFile
             }
 
             bytes = ReadAllBytes(path);
+            if (bytes.Length > MaxFileBytes)
+            {
+                SetAside(path, "file grew past " + MaxFileBytes + " bytes while it was read, far larger than a save");
+                Settle(asset, path);
+                return false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
