@@ -21,12 +21,19 @@ public static class AtomicFile
 
     private const string BadMarker = ".bad-";
 
+    private const string TempSuffix = ".tmp";
+
+    // Numbers this process's temporary files, so no two writes (of this or another process) share one.
+    private static long _writes;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
+        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." +
+            Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" +
+            Interlocked.Increment(ref _writes).ToString(CultureInfo.InvariantCulture) + TempSuffix);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -45,6 +52,28 @@ public static class AtomicFile
         }
 
         FlushFolder(folder);
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes in <paramref name="folder"/> leave behind when their
+    /// process is killed mid-write. Only for a folder no other process writes in (its lock is held).
+    /// </summary>
+    public static void DeleteLeftoverTemporaries(string folder)
+    {
+        string[] leftovers;
+        try
+        {
+            leftovers = Directory.GetFiles(folder, ".*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string leftover in leftovers)
+        {
+            TryDelete(leftover);
+        }
     }
 
     public static void WriteAllText(string path, string text) =>
