@@ -89,6 +89,10 @@ public static class DataFolderLock
         }
     }
 
-    // The file is open elsewhere without sharing (Windows), or another process holds its lock (elsewhere).
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 || e.HResult == 11;
+    // Windows: a sharing or lock violation. Elsewhere the runtime takes a non-blocking flock, whose
+    // refusal carries the raw "would block" errno (11 on Linux, 35 on macOS and the BSDs).
+    private static bool IsSharingViolation(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+        : OperatingSystem.IsLinux() ? e.HResult == 11
+        : e.HResult == 35;
 }
