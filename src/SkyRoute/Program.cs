@@ -115,6 +115,9 @@ public static class Program
             return Fail(ExitCodes.BadDataFolder, new DataFolderException(dataFolder, folderProblem).Message);
         }
 
+        // Held until the process ends, taken before a window opens: a second copy on this folder stops here, exit 5.
+        DataFolderLock.Acquire(dataFolder);
+
         FrameStats? stats = null;
         if (options.StatsPath is { } statsPath)
         {

@@ -14,9 +14,10 @@ public sealed class EngineHost : IDisposable
     private const double LimitEpsilon = 1e-9;
 
     private readonly bool _ownsLogFile;
+    private readonly string? _lockedFolder;
     private bool _disposed;
 
-    /// <exception cref="DataFolderException">The data folder cannot be created or written.</exception>
+    /// <exception cref="DataFolderException">The data folder cannot be created or written, or another process runs on it.</exception>
     public EngineHost(HostOptions options, IFrameBackend backend)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
@@ -31,6 +32,9 @@ public sealed class EngineHost : IDisposable
                 throw new DataFolderException(folder, problem);
             }
 
+            // Before anything in the folder is opened: a second copy writes nothing there.
+            DataFolderLock.Acquire(folder);
+            _lockedFolder = folder;
             App.DataFolder = folder;
             if (options.WriteLogFile)
             {
@@ -168,6 +172,11 @@ public sealed class EngineHost : IDisposable
             if (_ownsLogFile)
             {
                 Log.CloseFile();
+            }
+
+            if (_lockedFolder != null)
+            {
+                DataFolderLock.Release(_lockedFolder);
             }
         }
     }
