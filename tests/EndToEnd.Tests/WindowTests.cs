@@ -163,6 +163,31 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("   at ", result.StandardError, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void AServerThatResetsWhenItsLastClientLeaves_StillGetsTheWindow()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 on Linux");
+        string? upstream = ResettingDisplay.SocketOf(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? spare = Environment.GetEnvironmentVariable("SKYROUTE_SPARE_DISPLAY");
+        if (upstream == null || !int.TryParse(spare, out int number))
+        {
+            const string reason = "needs DISPLAY=:N and a free display number in SKYROUTE_SPARE_DISPLAY";
+            Assert.False(Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1", reason);
+            Skip.If(true, reason);
+            return;
+        }
+
+        // As under xvfb-run: the game is the server's only client. A probe that hung up before the
+        // window connected left the window's connection to the reset, and the process died (signal 11).
+        using var display = new ResettingDisplay(number, upstream);
+        GameProcess.Result result = RunInWindow(
+            ["--scene", "bare", "--frames", "3", "--width", "320", "--height", "240", "--data-dir", Path.Combine(NewFolder(), "data")],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        Assert.Contains("Window opened", result.StandardError, StringComparison.Ordinal);
+        Assert.Equal(0, display.Refused);
+    }
+
     private static void AssertBetween(double value, int a, int b, string what)
     {
         int low = Math.Min(a, b) - 12;
