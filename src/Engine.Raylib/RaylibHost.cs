@@ -63,7 +63,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             return true;
         }
 
-        if (!RaylibDisplay.TryProbe(out problem, out bool softwareGl))
+        if (!RaylibDisplay.TryProbe(out problem, out bool softwareGl, out DisplayConnection? probe))
         {
             return false;
         }
@@ -79,8 +79,17 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         Raylib.SetConfigFlags(flags);
         int width = Math.Max(1, Options.Host.ScreenWidth);
         int height = Math.Max(1, Options.Host.ScreenHeight);
-        Raylib.InitWindow(width, height, Options.Title);
-        if (!Raylib.IsWindowReady())
+        try
+        {
+            Raylib.InitWindow(width, height, Options.Title);
+        }
+        finally
+        {
+            // Only now: the window's own connection keeps the server from resetting under it.
+            probe?.Dispose();
+        }
+
+        if (!Raylib.IsWindowReady() || !RaylibDisplay.GlLoaded())
         {
             problem = "the window could not be opened (it needs OpenGL 3.3)";
             return false;
