@@ -72,7 +72,9 @@ public sealed class DailySpinAnimation : Component
         timePassed = 0f;
         time = 0f;
         curveValue = 0f;
-        startTime = Clock.Time;
+        // The turn steps sample the fixed clock; the game clock here runs ahead of it by the part of
+        // this frame not yet stepped, which would shift every sample and the stop with the frame rate.
+        startTime = Clock.FixedTime;
         Node.Rotation = startRot;
         _tickSegment = PrizeWheel.SegmentAtPointer(startRot);
 
