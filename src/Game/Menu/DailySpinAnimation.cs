@@ -54,6 +54,9 @@ public sealed class DailySpinAnimation : Component
     // The segment under the pointer at the last step: each new one ticks, as a peg would.
     private int _tickSegment;
 
+    // Spins started and not yet paid: a prize routine ends with the menu scene, the prize must not.
+    private int _unpaidSpins;
+
     /// <summary>Raised when a prize is paid, with the entry's index (the prize card listens).</summary>
     public event Action<int>? RewardGiven;
 
@@ -80,6 +83,7 @@ public sealed class DailySpinAnimation : Component
 
         // The wrap test reads the value before the step: with 7 days the cycle plays eight entries.
         table.dayNumber = d > totalNumberOfDays ? 1 : d + 1;
+        _unpaidSpins++;
         StartRoutine(PrizeRoutine(duration));
     }
 
@@ -100,30 +104,72 @@ public sealed class DailySpinAnimation : Component
     private IEnumerator PrizeRoutine(float spinSeconds)
     {
         yield return Wait.Seconds(spinSeconds + PrizeDelay);
-        GiveReward();
+        if (_unpaidSpins > 0)
+        {
+            _unpaidSpins--;
+            GiveReward();
+        }
+    }
+
+    // The menu scene ends (PLAY ... FLY! during the wait): its routines stop here, so pay now.
+    protected override void OnDestroyed() => PayUnpaidSpins();
+
+    // QUIT, the window closing or the run's end during the wait.
+    protected override void OnQuitting() => PayUnpaidSpins();
+
+    /// <summary>Pays, and saves, every spin whose routine has not paid it yet; the prize card and the sound are left out.</summary>
+    private void PayUnpaidSpins()
+    {
+        if (_unpaidSpins == 0 || economyDataSO is not { } economy)
+        {
+            return;
+        }
+
+        while (_unpaidSpins > 0)
+        {
+            _unpaidSpins--;
+            Pay();
+        }
+
+        EconomySaveFile.Save(economy);
     }
 
     private void GiveReward()
+    {
+        if (!Pay())
+        {
+            return;
+        }
+
+        if (dailySpinDataSO!.isCoinRewardOnDay[dayNumber])
+        {
+            Startup.AudioManager.PlayIfLive(Startup.GameSounds.Coin);
+        }
+
+        manager?.UpdateEconomy();
+        RewardGiven?.Invoke(dayNumber);
+    }
+
+    /// <summary>Puts the latest spin's prize into the economy data; false when the wheel has no table or economy.</summary>
+    private bool Pay()
     {
         DailySpinDataSO? table = dailySpinDataSO;
         EconomyData? economy = economyDataSO;
         if (table == null || economy == null)
         {
-            return;
+            return false;
         }
 
         int i = dayNumber;
         if (table.isCoinRewardOnDay[i])
         {
             economy.totalEconomy = Coins.Add(economy.totalEconomy, table.coinRewardValue[i]);
-            Startup.AudioManager.PlayIfLive(Startup.GameSounds.Coin);
         }
         else
         {
             economy.planeIsLocked[table.planeRewardIndexValue[i]] = false;
         }
 
-        manager?.UpdateEconomy();
-        RewardGiven?.Invoke(i);
+        return true;
     }
 }
