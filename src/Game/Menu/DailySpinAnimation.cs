@@ -6,7 +6,8 @@ namespace SkyRoute.Game.Menu;
 /// <summary>
 /// The prize wheel. Each time the component is enabled a spin begins: it plays the next entry of
 /// the prize cycle, turns in the physics step for that entry's authored duration (so it stops on
-/// that entry's segment on every machine) and pays the prize a couple of seconds after it stops.
+/// that entry's segment on every machine) and pays the prize a couple of seconds after it stops,
+/// or at once if the menu scene or the run ends before then.
 /// </summary>
 public sealed class DailySpinAnimation : Component
 {
