@@ -148,6 +148,15 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Once, when the run ends (the game quits, the window closes or a run limit is met), on every
+    /// awake component that is not destroyed, with the scene still whole and before the stored
+    /// settings are saved: the last moment to keep something the player must not lose.
+    /// </summary>
+    protected internal virtual void OnQuitting()
+    {
+    }
+
     protected internal virtual void OnTriggerEnter(Collider other)
     {
     }

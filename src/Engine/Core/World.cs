@@ -13,6 +13,7 @@ public sealed class World
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     private readonly List<SceneObject> _objects = new();
+    private bool _quitNotified;
     private readonly List<Component> _physicsList = new();
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _lateList = new();
@@ -315,6 +316,35 @@ public sealed class World
 
     /// <summary>Calls the immediate-mode drawing handlers; the drawing host calls this after the panels.</summary>
     public void RunGuiHandlers() => RunList(_guiList, static c => c.OnGuiDraw());
+
+    /// <summary>Tells every awake, live component that the run ends (<see cref="Component.OnQuitting"/>); only the first call acts.</summary>
+    internal void NotifyQuitting()
+    {
+        if (_quitNotified)
+        {
+            return;
+        }
+
+        _quitNotified = true;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            SceneObject o = _objects[i];
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            List<Component> list = o.ComponentList;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Component c = list[j];
+                if (c.IsAwake && !c.IsDestroyed)
+                {
+                    Invoke(c, static x => x.OnQuitting());
+                }
+            }
+        }
+    }
 
     /// <summary>Destroys the objects queued this frame, and their subtrees.</summary>
     internal void ProcessDestroys()

@@ -136,6 +136,7 @@ public sealed class EngineHost : IDisposable
             }
         }
 
+        EndRun();
         SaveSettings();
         Log.Info("Run ended after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         return new RunResult(frames, fault);
@@ -154,6 +155,19 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    /// <summary>The scene hears that the run ends, once (a run that ends, then the host disposed); a failure is logged, never thrown, unless errors are rethrown.</summary>
+    private void EndRun()
+    {
+        try
+        {
+            World.NotifyQuitting();
+        }
+        catch (Exception e) when (!Options.RethrowErrors)
+        {
+            Log.Error("Ending the run failed: " + e);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -164,6 +178,7 @@ public sealed class EngineHost : IDisposable
         _disposed = true;
         try
         {
+            EndRun();
             SaveSettings();
             World.Close();
         }

@@ -10,7 +10,8 @@ namespace SkyRoute.Game.Startup;
 /// </summary>
 public sealed class FPSDisplay : Component
 {
-    private readonly char[] _text = new char[48];
+    // Room for the widest two floats the format can give, with its words.
+    private readonly char[] _text = new char[128];
     private int _length;
     private float _shownDelta = float.NaN;
 
@@ -56,7 +57,12 @@ public sealed class FPSDisplay : Component
         Gui.Label(new UiRect(0f, 0f, w, AreaHeight(h)), _text.AsSpan(0, _length), style);
     }
 
-    /// <summary>Writes "{0:0.0} ms ({1:0.} fps)" into the buffer, only when the value changed (by hand: number formatting allocates).</summary>
+    /// <summary>
+    /// Writes "{0:0.0} ms ({1:0.} fps)" into the buffer, only when the value changed. The two values
+    /// are the single-precision products the format is given (deltaTime × 1000 and 1 / deltaTime),
+    /// formatted as it formats them, so the text agrees at every rounding edge; formatting into
+    /// the buffer allocates nothing, where building the string would.
+    /// </summary>
     internal void Format()
     {
         if (deltaTime == _shownDelta)
@@ -66,25 +72,17 @@ public sealed class FPSDisplay : Component
 
         _shownDelta = deltaTime;
         Span<char> t = _text;
-        int n = 0;
-        long tenths = (long)Math.Round(deltaTime * 1000.0 * 10.0, MidpointRounding.AwayFromZero);
-        n += WriteWhole(t[n..], tenths / 10);
-        t[n++] = '.';
-        t[n++] = (char)('0' + (int)(tenths % 10));
+        float ms = deltaTime * 1000f;
+        float fps = 1f / deltaTime;
+        int n = WriteNumber(t, ms, "0.0");
         n += Write(t[n..], " ms (");
-        double fps = 1.0 / deltaTime;
-        n += double.IsFinite(fps) && fps < 1e15
-            ? WriteWhole(t[n..], (long)Math.Round(fps, MidpointRounding.AwayFromZero))
-            : Write(t[n..], "Infinity");
+        n += WriteNumber(t[n..], fps, "0.");
         n += Write(t[n..], " fps)");
         _length = n;
     }
 
-    private static int WriteWhole(Span<char> to, long value)
-    {
-        value.TryFormat(to, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        return written;
-    }
+    private static int WriteNumber(Span<char> to, float value, ReadOnlySpan<char> format) =>
+        value.TryFormat(to, out int written, format, System.Globalization.CultureInfo.InvariantCulture) ? written : 0;
 
     private static int Write(Span<char> to, string text)
     {
