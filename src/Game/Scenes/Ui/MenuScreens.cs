@@ -22,7 +22,7 @@ public static class MenuScreens
         Node root = panel.Node;
 
         // A soft band behind the left column keeps the text readable over the sky.
-        Image band = UiFactory.Image(root, "Column", Left, new Vector2(0f, 0f), new Vector2(720f, 1400f), new Rgba(8, 16, 30, 150), ImageShape.Rectangle);
+        Image band = UiFactory.Image(root, "Column", Left, new Vector2(0f, 0f), new Vector2(720f, 1400f), new Rgba(8, 16, 30, 215), ImageShape.Rectangle);
         band.Rect!.AnchorMin = new Vector2(0f, 0f);
         band.Rect.AnchorMax = new Vector2(0f, 1f);
         band.Rect.SizeDelta = new Vector2(720f, 0f);
@@ -160,7 +160,7 @@ public static class MenuScreens
 
             LayoutRect lockIcon = Stretch(b, "Lock");
             var veil = lockIcon.SceneObject.AddComponent<Image>();
-            veil.Color = MenuUi.Locked;
+            veil.Color = MenuUi.LockShade;
             veil.Shape = ImageShape.RoundedRectangle;
             veil.CornerRadius = 26f;
             MenuUi.Padlock(lockIcon.Node, Centre, new Vector2(0f, 60f), 120f);
@@ -231,7 +231,7 @@ public static class MenuScreens
             name.Rect!.AnchorMin = new Vector2(0f, 0.5f);
             name.Rect.AnchorMax = new Vector2(1f, 0.5f);
             name.Rect.SizeDelta = new Vector2(0f, 60f);
-            Label(b, "Kind", BottomCentre, new Vector2(0f, 10f), new Vector2(280f, 36f), "PLANE " + plane.Number, 22f, color: new Rgba(120, 136, 160, 255));
+            Label(b, "Kind", BottomCentre, new Vector2(0f, 10f), new Vector2(280f, 36f), "PLANE " + plane.Number, 24f, color: Text);
             MenuUi.Padlock(b, TopRight, new Vector2(10f, 14f), 52f, "Lock");
             rects[k] = button.Rect!;
         }
@@ -250,11 +250,12 @@ public static class MenuScreens
         about.VerticalAlign = VerticalAlign.Top;
 
         float y = -270f;
-        Figure(c, "TOP SPEED", figures.TopSpeedKmh[index].ToString("0", CultureInfo.InvariantCulture) + " km/h", figures.TopSpeedShare(index), ref y);
+        // In metres per second, the unit the HUD's speed read-out uses.
+        Figure(c, "TOP SPEED", (figures.TopSpeedKmh[index] / 3.6f).ToString("0", CultureInfo.InvariantCulture) + " m/s", figures.TopSpeedShare(index), ref y);
         Figure(c, "CLIMB", figures.ClimbText(index), figures.ClimbShare(index), ref y);
         Figure(c, "HANDLING", figures.HandlingText(index), figures.HandlingShare(index), ref y);
         Figure(c, "STABILITY", figures.StabilityText(index), figures.StabilityShare(index), ref y);
-        string priceText = price > 0 ? "Price " + price.ToString(CultureInfo.InvariantCulture) + " coins" : "Free";
+        string priceText = price > 0 ? "Price " + CoinText.Format(price) + " coins" : "Free";
         Label(c, "Price", BottomLeft, new Vector2(38f, 20f), new Vector2(480f, 44f), priceText, 28f, HorizontalAlign.Left, color: TextDim);
         card.SceneObject.SetActive(false);
         return card.SceneObject;
