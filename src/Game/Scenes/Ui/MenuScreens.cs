@@ -190,10 +190,11 @@ public static class MenuScreens
 
         PlaneDefinition[] planes = content.Planes;
         var specs = new SceneObject[planes.Length];
+        var prices = new TextLabel[planes.Length];
         PlaneFigures figures = PlaneFigures.For(planes);
         for (int p = 0; p < planes.Length; p++)
         {
-            specs[p] = SpecCard(root, planes[p], figures, p, content.Economy.planesCost[p]);
+            specs[p] = SpecCard(root, planes[p], figures, p, content.Economy.planesCost[p], out prices[p]);
         }
 
         menu.PlaneSpecs = specs;
@@ -208,6 +209,19 @@ public static class MenuScreens
         MenuUi.Coin(buy.Node, Right, new Vector2(-168f, 0f), 46f);
         menu.planePriceText = Label(buy.Node, "Price", Right, new Vector2(-20f, 0f), new Vector2(150f, 80f), "0", 38f, HorizontalAlign.Right, bold: true, color: new Rgba(40, 24, 4, 255));
         menu.playerBuyBtn = buy.SceneObject;
+
+        // Under BUY when the coins fall short: why it is unavailable, and the way to more coins.
+        TextLabel reason = Label(buy.Node, "Reason", TopCentre, new Vector2(0f, 52f), new Vector2(360f, 44f), string.Empty, 28f, bold: true);
+        reason.OutlineWidth = 2.5f;
+        ControlLook.Of(buy).ReasonLabel = reason;
+        Button offer = Button(root, "PlaneCoinVideoButton", BottomLeft, new Vector2(390f, 40f), new Vector2(280f, 104f), "+100  VIDEO", menu.WatchForMoreCoins, Cool, 32f);
+        offer.SceneObject.SetActive(false);
+        var state = panel.SceneObject.AddComponent<PlaneScreenState>();
+        state.Menu = menu;
+        state.Economy = content.Economy;
+        state.Buy = buy;
+        state.CoinOffer = offer.SceneObject;
+        state.PriceLines = prices;
         buy.SceneObject.SetActive(false);
         menu.playerNextBtn = MenuUi.NextButton(root, "PlaneNextButton", "FLY!", menu.PlayerNextBtn).SceneObject;
         MenuUi.BackButton(root, "PlaneBackButton", menu.PlayerBackBtn);
@@ -239,7 +253,7 @@ public static class MenuScreens
         return rects;
     }
 
-    private static SceneObject SpecCard(Node root, PlaneDefinition plane, PlaneFigures figures, int index, int price)
+    private static SceneObject SpecCard(Node root, PlaneDefinition plane, PlaneFigures figures, int index, int price, out TextLabel priceLine)
     {
         Image card = UiFactory.Image(root, "Spec " + plane.Number, Left, new Vector2(70f, 20f), new Vector2(560f, 640f), PanelColor, ImageShape.RoundedRectangle, 28f);
         Node c = card.Node;
@@ -256,7 +270,7 @@ public static class MenuScreens
         Figure(c, "HANDLING", figures.HandlingText(index), figures.HandlingShare(index), ref y);
         Figure(c, "STABILITY", figures.StabilityText(index), figures.StabilityShare(index), ref y);
         string priceText = price > 0 ? "Price " + CoinText.Format(price) + " coins" : "Free";
-        Label(c, "Price", BottomLeft, new Vector2(38f, 20f), new Vector2(480f, 44f), priceText, 28f, HorizontalAlign.Left, color: TextDim);
+        priceLine = Label(c, "Price", BottomLeft, new Vector2(38f, 20f), new Vector2(480f, 44f), priceText, 28f, HorizontalAlign.Left, color: TextDim);
         card.SceneObject.SetActive(false);
         return card.SceneObject;
     }
