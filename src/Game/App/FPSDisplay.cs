@@ -5,8 +5,9 @@ using SkyRoute.Game.Gameplay;
 namespace SkyRoute.Game.Startup;
 
 /// <summary>
-/// The smoothed frame time and rate, top left in white, on the immediate-mode GUI layer. Every
-/// scene carries one; it draws only while the "show frame time" setting is on (F3 flips it).
+/// The smoothed frame time and rate in white at the bottom centre, on the immediate-mode GUI
+/// layer: clear of the pause button and the banner at the top, and of the corner controls.
+/// Every scene carries one; it draws only while the "show frame time" setting is on (F3 flips it).
 /// </summary>
 public sealed class FPSDisplay : Component
 {
@@ -23,10 +24,11 @@ public sealed class FPSDisplay : Component
 
     public static FPSDisplay Build() => new SceneObject("Frame time").AddComponent<FPSDisplay>();
 
-    /// <summary>Label area on a screen <paramref name="height"/> pixels high, in integers with truncation.</summary>
-    public static int AreaHeight(int height) => height * 2 / 100;
+    /// <summary>Label area on a screen <paramref name="height"/> pixels high: a line of the font and a little room, in integers.</summary>
+    public static int AreaHeight(int height) => FontSize(height) + 2;
 
-    public static int FontSize(int height) => height * 4 / 100;
+    /// <summary>2.5 % of the height, never under 12 px.</summary>
+    public static int FontSize(int height) => Math.Max(12, height * 25 / 1000);
 
     protected override void OnFrame()
     {
@@ -48,13 +50,15 @@ public sealed class FPSDisplay : Component
         int h = SceneObject.World.ScreenHeight;
         var style = new GuiStyle
         {
-            HorizontalAlign = HorizontalAlign.Left,
+            HorizontalAlign = HorizontalAlign.Center,
             VerticalAlign = VerticalAlign.Top,
             FontSize = FontSize(h),
             TextColor = new Engine.Rendering.Rgba(255, 255, 255, 255),
         };
         Format();
-        Gui.Label(new UiRect(0f, 0f, w, AreaHeight(h)), _text.AsSpan(0, _length), style);
+        // A strip a third of the window wide, centred, on the bottom edge: under every panel's buttons.
+        int area = AreaHeight(h);
+        Gui.Label(new UiRect(w / 3f, h - area, w / 3f, area), _text.AsSpan(0, _length), style);
     }
 
     /// <summary>

@@ -29,7 +29,10 @@ public sealed class PauseKeys : Component
         {
             if (gm.pauseCanvas is { Enabled: true })
             {
-                gm.ResumeBtn();
+                if (gm.PauseReady)
+                {
+                    gm.ResumeBtn();
+                }
             }
             else if (gm.settingCanvas is { Enabled: true })
             {

@@ -26,20 +26,21 @@ public sealed class FPSDisplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1080, 21, 43)]
-    [InlineData(720, 14, 28)]
-    [InlineData(1079, 21, 43)]
-    [InlineData(49, 0, 1)]
-    public void LabelArea_AndFont_FromTheScreenHeight_Truncated(int height, int area, int font)
+    [InlineData(1080, 29, 27)]
+    [InlineData(720, 20, 18)]
+    [InlineData(1079, 28, 26)]
+    [InlineData(600, 17, 15)]
+    [InlineData(49, 14, 12)]
+    public void LabelArea_AndFont_FromTheScreenHeight_AtTheBottomCentre(int height, int area, int font)
     {
         Start(1920, height);
         GameSettings.ShowFrameTime = true;
         Draw();
 
         (UiRect rect, string _, GuiStyle style) = Assert.Single(_painter.Labels);
-        Assert.Equal(new UiRect(0f, 0f, 1920f, area), rect);
+        Assert.Equal(new UiRect(640f, height - area, 640f, area), rect);
         Assert.Equal(font, style.FontSize);
-        Assert.Equal(HorizontalAlign.Left, style.HorizontalAlign);
+        Assert.Equal(HorizontalAlign.Center, style.HorizontalAlign);
         Assert.Equal(VerticalAlign.Top, style.VerticalAlign);
         Assert.Equal(new Rgba(255, 255, 255, 255), style.TextColor);
     }

@@ -39,7 +39,7 @@ public class PauseKeysTests
         using var _ = rig;
         Tap(rig, keys, Key.Escape);
         Assert.Equal(0f, Clock.TimeScale);
-        Assert.True(rig.Host.StepUntil(() => gm.pauseCanvas!.Enabled, 2));
+        Assert.True(rig.Host.StepUntil(() => gm.pauseCanvas!.Enabled && gm.PauseReady, 2));
 
         Tap(rig, keys, Key.Escape);
         Assert.Equal(1f, Clock.TimeScale);

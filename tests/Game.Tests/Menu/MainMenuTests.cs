@@ -32,7 +32,7 @@ public sealed class MainMenuTests
         Assert.False(menu.PlaneModels[0].ActiveSelf);
         Assert.False(MenuRig.LockShown(menu.levelBtnsArray[0]));
         Assert.True(MenuRig.LockShown(menu.levelBtnsArray[1]));
-        Assert.All(menu.economyTexts, t => Assert.Equal("1000", t.Text));
+        Assert.All(menu.economyTexts, t => Assert.Equal("1,000", t.Text));
         Assert.True(File.Exists(rig.Data.SavePath));
         Assert.Empty(rig.Data.Errors);
     }
@@ -111,7 +111,7 @@ public sealed class MainMenuTests
 
         Assert.True(rig.IsShown("PlaneBuyButton"));
         Assert.False(rig.IsShown("PlaneNextButton"));
-        Assert.Equal("2000", menu.planePriceText!.Text);
+        Assert.Equal("2,000", menu.planePriceText!.Text);
         Assert.NotEqual(5, rig.Get(SettingsKeys.SelectedPlayer));
         Assert.True(menu.PlaneModels[4].ActiveSelf);
 
@@ -214,9 +214,11 @@ public sealed class MainMenuTests
         MainMenu menu = rig.Load();
         rig.Click("QuitButton");
         Assert.False(menu.mainMenuCanvas!.Enabled);
-        Assert.False(menu.quitCanvas!.Enabled);
+        // The dialog shows in the same frame, its buttons unavailable until the ad wait is over.
+        Assert.True(menu.quitCanvas!.Enabled);
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "QuitNoButton"));
         rig.Host.StepSeconds(0.25);
-        Assert.True(menu.quitCanvas.Enabled);
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "QuitNoButton"));
 
         rig.Click("QuitNoButton");
         Assert.True(menu.mainMenuCanvas.Enabled);

@@ -42,7 +42,7 @@ public sealed class RewardsTests
             if (table.isCoinRewardOnDay[expected])
             {
                 Assert.Equal(coins + table.coinRewardValue[expected], economy.totalEconomy);
-                Assert.Equal(economy.totalEconomy.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+                Assert.Equal(SkyRoute.Game.Data.CoinText.Format(economy.totalEconomy), menu.economyTexts[0].Text);
             }
             else
             {
@@ -158,7 +158,7 @@ public sealed class RewardsTests
 
         MainMenu menu = rig.Restart();
         Assert.Equal(before + won, rig.Content.Economy.totalEconomy);
-        Assert.Equal((before + won).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(before + won), menu.economyTexts[0].Text);
         Assert.Equal(1, rig.Content.DailySpin.dayNumber);
     }
 
@@ -215,7 +215,7 @@ public sealed class RewardsTests
         int coins = economy.totalEconomy;
         rig.Click("ClaimReward3");
         Assert.Equal(coins + table.Argument(3), economy.totalEconomy);
-        Assert.Equal(economy.totalEconomy.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(economy.totalEconomy), menu.economyTexts[0].Text);
         Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward3"));
         rig.Host.StepFrames(5);
         Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward3"));

@@ -47,7 +47,8 @@ public sealed class GameSettingsPanel : Component
         Panel panel = UiFactory.Panel("Settings panel", sortOrder: 50, shown: false);
         panel.SceneObject.AddComponent(this);
         Backdrop(panel.Node, new Rgba(6, 10, 18, 160));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
+        // A little below the centre: its top edge stays under the top banner slot (50 high).
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -25f), new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "SETTINGS", 56f, bold: true);
 
