@@ -4,8 +4,9 @@ using SkyRoute.Engine.UI;
 namespace SkyRoute.Game.Data;
 
 /// <summary>
-/// Coin amounts written one way everywhere: thousands grouped with commas ("1,500"), and from
-/// a million up shortened to three figures ("12.3M", "2.15B") so a long total fits its badge.
+/// Coin amounts written one way everywhere: a plain decimal integer ("1500"), as the coin labels
+/// have always shown it, and from a million up shortened to three figures ("12.3M", "2.15B") so a
+/// long total fits its badge.
 /// </summary>
 public static class CoinText
 {
@@ -16,7 +17,7 @@ public static class CoinText
         long abs = Math.Abs(v);
         if (abs < 1_000_000)
         {
-            v.TryFormat(into, out int n, "N0", CultureInfo.InvariantCulture);
+            v.TryFormat(into, out int n, "D", CultureInfo.InvariantCulture);
             return n;
         }
 

@@ -32,7 +32,7 @@ public sealed class MainMenuTests
         Assert.False(menu.PlaneModels[0].ActiveSelf);
         Assert.False(MenuRig.LockShown(menu.levelBtnsArray[0]));
         Assert.True(MenuRig.LockShown(menu.levelBtnsArray[1]));
-        Assert.All(menu.economyTexts, t => Assert.Equal("1,000", t.Text));
+        Assert.All(menu.economyTexts, t => Assert.Equal("1000", t.Text));
         Assert.True(File.Exists(rig.Data.SavePath));
         Assert.Empty(rig.Data.Errors);
     }
@@ -111,7 +111,7 @@ public sealed class MainMenuTests
 
         Assert.True(rig.IsShown("PlaneBuyButton"));
         Assert.False(rig.IsShown("PlaneNextButton"));
-        Assert.Equal("2,000", menu.planePriceText!.Text);
+        Assert.Equal("2000", menu.planePriceText!.Text);
         Assert.NotEqual(5, rig.Get(SettingsKeys.SelectedPlayer));
         Assert.True(menu.PlaneModels[4].ActiveSelf);
 

@@ -64,7 +64,7 @@ public sealed class StoreTests
             MainMenu menu = rig.Load();
             MainMenu.Instance!.MoreCoins();
 
-            Assert.Equal("1,100", menu.economyTexts[0].Text);
+            Assert.Equal("1100", menu.economyTexts[0].Text);
             Assert.Contains("More Coins", lines);
             var saved = new EconomyData { planeIsLocked = new bool[6] };
             Assert.True(EconomySaveFile.LoadNow(saved));
