@@ -14,6 +14,7 @@ public static class AdBreakOverlay
         var o = new SceneObject("AdsBreak", parent: parent);
         var panel = o.AddComponent<Panel>();
         panel.SortOrder = 800;
+        panel.Modal = true;
         panel.Enabled = false;
         UiFactory.Backdrop(o.Node, new Rgba(6, 10, 18, 170));
         Image card = UiFactory.Image(o.Node, "Card", UiFactory.Centre, Vector2.Zero, new Vector2(560f, 420f), UiFactory.CardColor, ImageShape.RoundedRectangle, 30f);
