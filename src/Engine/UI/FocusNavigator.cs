@@ -154,18 +154,31 @@ public sealed class FocusNavigator : Component
             return OpenFocus(anyControl: true);
         }
 
-        Vector2 from = Centre(_focused);
+        UiControl? best = Neighbour(_focused, direction);
+        if (best == null)
+        {
+            return false;
+        }
+
+        SetFocus(best);
+        return true;
+    }
+
+    /// <summary>The control of the current layer a move from <paramref name="from"/> in <paramref name="direction"/> reaches, or null.</summary>
+    public UiControl? Neighbour(UiControl from, Vector2 direction)
+    {
+        Vector2 origin = Centre(from);
         UiControl? best = null;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < _controls.Count; i++)
         {
             UiControl c = _controls[i];
-            if (ReferenceEquals(c, _focused))
+            if (ReferenceEquals(c, from))
             {
                 continue;
             }
 
-            Vector2 d = Centre(c) - from;
+            Vector2 d = Centre(c) - origin;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f)
             {
@@ -181,13 +194,7 @@ public sealed class FocusNavigator : Component
             }
         }
 
-        if (best == null)
-        {
-            return false;
-        }
-
-        SetFocus(best);
-        return true;
+        return best;
     }
 
     /// <summary>Presses the current layer's back button; returns whether it acted.</summary>
