@@ -79,7 +79,6 @@ public static class KeyBindings
             var candidate = (Key)stored;
             string? fault = !Enum.IsDefined(candidate) || candidate == Key.None ? "names no key"
                 : IsFixed(action, candidate) ? "is a key kept for another job"
-                : UsedBy(action, candidate, upTo: i) is { } other ? "is already bound to " + Caption(other)
                 : null;
             if (fault == null)
             {
@@ -91,15 +90,19 @@ public static class KeyBindings
             StoredSettings.SetInt(key, (int)Defaults[i]);
         }
 
-        // A mended binding may now clash with a later one: those fall back too.
+        // Two stored keys may clash: the one off its default gives way (the later one when both are).
         for (int i = 0; i < ActionCount; i++)
         {
-            if (UsedBy((KeyAction)i, Current[i], upTo: ActionCount) is { } clash && (int)clash > i)
+            if (UsedBy((KeyAction)i, Current[i], upTo: ActionCount) is not { } clash)
             {
-                Log.Info("Key binding \"" + SettingsKey(clash) + "\" clashes with \"" + SettingsKey((KeyAction)i) + "\": using its default, " + KeyName(Defaults[(int)clash]));
-                Current[(int)clash] = Defaults[(int)clash];
-                StoredSettings.SetInt(SettingsKey(clash), (int)Defaults[(int)clash]);
+                continue;
             }
+
+            int loser = Current[i] != Defaults[i] ? i : (int)clash;
+            string key = SettingsKey((KeyAction)loser);
+            Log.Info("Key binding \"" + key + "\" = " + (int)Current[loser] + " is already bound to " + Caption(loser == i ? clash : (KeyAction)i) + ": using its default, " + KeyName(Defaults[loser]));
+            Current[loser] = Defaults[loser];
+            StoredSettings.SetInt(key, (int)Defaults[loser]);
         }
 
         Version++;
