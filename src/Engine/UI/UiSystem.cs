@@ -361,12 +361,6 @@ public sealed class UiSystem
             _pressStart = p;
             _dragging = false;
             control.IsPressed = true;
-            if (control.HandlesDrag)
-            {
-                // A slider or a stick acts as it is pressed; a button when it is let go over.
-                ControlPressLog.Write(control, InputDevice.Pointer);
-            }
-
             Send(Call.Down, control, p, false, 0f);
         }
     }
@@ -383,6 +377,8 @@ public sealed class UiSystem
         _dragging = false;
         released.IsPressed = false;
         bool over = ReferenceEquals(under, released);
+        // Clicks only: a held control (the HUD's stick, brake, a slider's drag) is pressed over and
+        // over in flight, and must cost nothing per press.
         if (over && !released.HandlesDrag)
         {
             ControlPressLog.Write(released, InputDevice.Pointer);
