@@ -14,6 +14,7 @@ public static class AdBreakOverlay
         var o = new SceneObject("AdsBreak", parent: parent);
         var panel = o.AddComponent<Panel>();
         panel.SortOrder = 800;
+        panel.Modal = true;
         panel.Enabled = false;
         UiFactory.Backdrop(o.Node, new Rgba(6, 10, 18, 200));
         // Opaque: nothing of the panel under it shows through the card.

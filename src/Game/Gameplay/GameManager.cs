@@ -352,6 +352,8 @@ public sealed class GameManager : Component
         autoCamera?.SceneObject.SetActive(true);
     }
 
+    private bool _settingsFromPause;
+
     public void PauseBtn()
     {
         Hide(gameplayCanvas);
@@ -417,8 +419,24 @@ public sealed class GameManager : Component
         Clock.TimeScale = 0f;
     }
 
+    /// <summary>The settings from the pause panel: back returns there, still paused.</summary>
+    public void PauseSettingBtn()
+    {
+        _settingsFromPause = true;
+        Hide(pauseCanvas);
+        Show(settingCanvas);
+    }
+
     public void SettingBackBtn()
     {
+        if (_settingsFromPause)
+        {
+            _settingsFromPause = false;
+            Hide(settingCanvas);
+            Show(pauseCanvas);
+            return;
+        }
+
         Clock.TimeScale = 1f;
         Hide(settingCanvas);
         Show(gameplayCanvas);

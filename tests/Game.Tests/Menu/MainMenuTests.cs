@@ -255,9 +255,9 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         MainMenu menu = rig.Load();
-        MenuFocus focus = menu.GetComponent<MenuFocus>()!;
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
 
-        rig.Press(Key.Down);
+        // The focus opens on PLAY: the first press acts.
         Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
         rig.Press(Key.Down);
         Assert.Equal("StoreButton", focus.Focused!.SceneObject.Name);

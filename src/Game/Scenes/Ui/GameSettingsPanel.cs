@@ -88,6 +88,7 @@ public sealed class GameSettingsPanel : Component
         Graphics.Build(c, -710f);
 
         Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
+        FocusLayers.ForSettings(panel, modal: true);
         return panel;
     }
 

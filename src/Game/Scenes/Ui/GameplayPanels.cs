@@ -63,13 +63,14 @@ public static class GameplayPanels
         Panel panel = UiFactory.Panel("Pause panel", sortOrder: 50, shown: false);
         gm.pauseCanvas = panel;
         Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 640f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 780f), CardColor, ImageShape.RoundedRectangle, 30f);
         Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(560f, 90f), "PAUSED", 64f, bold: true);
         gm.pauseButtons =
         [
             Button(card.Node, "Resume", TopCentre, new Vector2(0f, -160f), new Vector2(440f, 110f), "RESUME", gm.ResumeBtn, Good, 42f),
             Button(card.Node, "Restart", TopCentre, new Vector2(0f, -300f), new Vector2(440f, 110f), "RESTART", gm.RestartBtn, ButtonColor, 42f),
-            Button(card.Node, "Home", TopCentre, new Vector2(0f, -440f), new Vector2(440f, 110f), "HOME", gm.HomeBtn, ButtonColor, 42f),
+            Button(card.Node, "Settings", TopCentre, new Vector2(0f, -440f), new Vector2(440f, 110f), "SETTINGS", gm.PauseSettingBtn, ButtonColor, 42f),
+            Button(card.Node, "Home", TopCentre, new Vector2(0f, -580f), new Vector2(440f, 110f), "HOME", gm.HomeBtn, ButtonColor, 42f),
         ];
     }
 
