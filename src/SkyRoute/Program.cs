@@ -177,6 +177,7 @@ public static class Program
             {
                 Host = host,
                 Title = Name,
+                Icon = "ui/icon.png",
                 Fullscreen = options.Fullscreen,
                 ScreenshotPath = options.ScreenshotPath,
                 Bare = bare,
