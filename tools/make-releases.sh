@@ -41,7 +41,7 @@ publish() {
   [ "$rid" = linux-x64 ] && [ "$linux" = native ] && compile=(-p:PublishAot=true)
   echo "== $rid: publishing ($([ "${compile[0]}" = -p:PublishAot=true ] && echo native || echo precompiled))"
   dotnet publish src/SkyRoute/SkyRoute.csproj -c Release -r "$rid" --self-contained true "${compile[@]}" \
-    -o "$folder" -v quiet -nologo -clp:NoSummary
+    -p:ContinuousIntegrationBuild=true -o "$folder" -v quiet -nologo -clp:NoSummary
   # The native build's debug symbols stay with the maintainer, beside the archives.
   if [ -f "$folder/SkyRoute.dbg" ]; then
     mv "$folder/SkyRoute.dbg" "$out/SkyRoute-$version-$rid.dbg"
