@@ -103,6 +103,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _softwareGl = softwareGl;
         RendererName = renderer;
 
+        SetIcon(Options.Icon);
+
         // The game's pause key is Escape: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(Options.MinWidth, width), Math.Min(Options.MinHeight, height));
@@ -117,6 +119,28 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Sets the window's icon from a content PNG; a missing or unreadable one is logged and the default kept.</summary>
+    private static void SetIcon(string? icon)
+    {
+        // A macOS window shows its application bundle's icon; the call only warns there.
+        if (icon == null || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        string path = Path.Combine(App.ContentFolder, icon);
+        Image image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Error("Window icon not set: cannot read " + path);
+            return;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public static class CommandLine
     public static readonly IReadOnlyList<CommandOption> Options =
     [
         new("--help", null, "show this text and exit", static (o, _) => Set(() => o.ShowHelp = true)),
+        new("--version", null, "show the game's version and exit", static (o, _) => Set(() => o.ShowVersion = true)),
         new("--data-dir", "DIR", "keep saves, settings, analytics and the log in DIR", static (o, v) => Set(() => o.DataFolder = v)),
         new("--headless", null, "run without a window, audio or GPU, as fast as the CPU allows", static (o, _) => Set(() => o.Headless = true)),
         new("--frames", "N", "quit after N frames", static (o, v) => Whole(v, "--frames", 1, long.MaxValue, n => o.Frames = n)),

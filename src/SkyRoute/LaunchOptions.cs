@@ -5,6 +5,8 @@ public sealed class LaunchOptions
 {
     public bool ShowHelp { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     public string? DataFolder { get; set; }
 
     public bool Headless { get; set; }

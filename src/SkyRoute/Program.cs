@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Window;
@@ -16,11 +17,16 @@ public static class Program
     /// <summary>The game's name: its window title and the name of its per-user data folder.</summary>
     public const string Name = "SkyRoute";
 
+    /// <summary>The game's version, from the build (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>The engine's own test scene, outside the game's build list.</summary>
     private const int ShowcaseIndex = 90;
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         AppDomain.CurrentDomain.UnhandledException += OnWorkerFault;
         try
         {
@@ -73,6 +79,12 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(Name + " " + Version);
             return ExitCodes.Ok;
         }
 
@@ -176,6 +188,7 @@ public static class Program
             {
                 Host = host,
                 Title = Name,
+                Icon = "ui/icon.png",
                 Fullscreen = options.Fullscreen,
                 ScreenshotPath = options.ScreenshotPath,
                 Bare = bare,

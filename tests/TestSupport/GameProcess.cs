@@ -27,6 +27,9 @@ public static class GameProcess
         }
     }
 
+    /// <summary>The checkout the tests were built from (the folder of SkyRoute.sln).</summary>
+    public static string RepositoryRoot => FindRepositoryRoot(AppContext.BaseDirectory);
+
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using SkyRoute.Engine.Physics;
 
@@ -10,6 +11,9 @@ namespace SkyRoute.Engine.Core;
 public sealed class World
 {
     private static World? _current;
+    private const DynamicallyAccessedMemberTypes MethodsLookedUp =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     private readonly List<SceneObject> _objects = new();
@@ -419,7 +423,7 @@ public sealed class World
     private static void LogFailure(Component c, Exception e) =>
         Log.Error(c.GetType().Name + " on \"" + c.SceneObjectOrNull?.Name + "\" failed: " + e);
 
-    private static Hooks HooksOf(Type type)
+    private static Hooks HooksOf([DynamicallyAccessedMembers(MethodsLookedUp)] Type type)
     {
         lock (HookCache)
         {
@@ -454,7 +458,7 @@ public sealed class World
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(MethodsLookedUp)] Type type, string method)
     {
         MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return info != null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;

@@ -237,7 +237,7 @@ public sealed class SettingsStore
         try
         {
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(sorted, SettingsJson.Options);
+            byte[] json = SettingsJson.Write(sorted);
             AtomicFile.WriteAllBytes(_path, json);
             IsDirty = false;
         }
