@@ -279,15 +279,15 @@ public sealed class ModelPlayer : Component
             Press(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Abs(pitchError) / PitchFeel, 0.3f, now);
         }
 
-        // Fine aim with the rudder once the ring is nearly ahead.
-        if (s.MarkerOnScreen && MathF.Abs(across) > 1.5f && MathF.Abs(across) < 10f && s.Distance < 700f)
+        // The rudder: a fine nudge once the ring is nearly ahead, and kicked into a hard turn.
+        if (!_extending && MathF.Abs(across) > 1.5f && (s.MarkerOnScreen || MathF.Abs(across) < 120f))
         {
             Press(_yaw, YawAxis, MathF.Sign(across), MathF.Abs(across) / 15f, 0.4f, now);
         }
 
         // Speed: slower for a turn. The slider sets how fast the throttle moves, so the player
         // nudges it from the middle toward the speed it wants and back once the speed comes.
-        float wanted = sideways ? TurnSpeed : CruiseSpeed;
+        float wanted = sideways || MathF.Abs(across) > 15f ? TurnSpeed : CruiseSpeed;
         float coming = s.Speed + speedRate * 2f;
         float slider = s.ThrottleSlider;
         float wantSlider = Math.Clamp((wanted - coming) / 40f, -0.6f, 0.6f);
