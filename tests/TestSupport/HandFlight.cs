@@ -1,5 +1,6 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Input;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Platform.AircraftKit;
@@ -24,9 +25,10 @@ public static class HandFlight
 
     /// <summary>The model player flies the level from the fly-by's hand-over; it starts looking once the briefing's play button is pressed.</summary>
     public static Outcome ByModelPlayer(int level, int plane, int seed, float reactionDelay = 0.2f, double frameStep = 1.0 / 60.0, double limit = Limit,
-        Action<GameManager, ModelPlayer>? watch = null)
+        Action<GameManager, ModelPlayer>? watch = null, Action<InputState>? prepare = null)
     {
         using var rig = new GameplayRig(level, plane, options: new HostOptions { FrameStep = frameStep });
+        prepare?.Invoke(rig.Host.World.Input);
         GameManager gm = rig.WatchFlyBy();
         ModelPlayer player = gm.CurrentPlane!.SceneObject.AddComponent<ModelPlayer>();
         player.View = new HudPilotView();
