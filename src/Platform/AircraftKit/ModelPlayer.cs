@@ -32,6 +32,11 @@ public sealed class ModelPlayer : Component
     private PilotSight _previous;
     private bool _hasPrevious;
     private bool _extending;
+    private bool _ringElevationKnown;
+    private float _ringElevation;
+    private float _ringDistance;
+    private float _ringSeenAt;
+    private float _ringDrift;
 
     /// <summary>The screen it reads; without one it does nothing.</summary>
     public IPilotView? View { get; set; }
@@ -216,6 +221,27 @@ public sealed class ModelPlayer : Component
             across = WrapDegrees(az - noseAz);
             up = el - s.Pitch;
             wayOff = false;
+
+            // A ring that sinks or rises against the horizon as it comes closer is one the plane
+            // will pass above or below, wherever the nose points: aim off by the drift, more the
+            // farther it has to go.
+            if (s.Distance > _ringDistance + 5f)
+            {
+                _ringDrift = 0f; // a new ring
+            }
+
+            if (_ringElevationKnown && s.Distance <= _ringDistance + 5f && s.Speed > 1f)
+            {
+                // Judged over a second or so: one glance's change is mostly misreading.
+                float drift = (el - _ringElevation) / MathF.Max(0.05f, s.Time - _ringSeenAt);
+                _ringDrift += (drift - _ringDrift) * 0.25f;
+                up += _ringDrift * Math.Clamp(s.Distance / s.Speed, 0f, 2f);
+            }
+
+            _ringElevation = el;
+            _ringDistance = s.Distance;
+            _ringSeenAt = s.Time;
+            _ringElevationKnown = true;
         }
         else
         {
@@ -227,6 +253,8 @@ public sealed class ModelPlayer : Component
             across = dy < -0.3f ? side * 150f : side * MathF.Max(50f, MathF.Atan2(MathF.Abs(dx), MathF.Max(dy, 0f)) * Deg);
             up = MathF.Abs(dx) < 0.5f && dy > 0f ? 15f : 0f;
             wayOff = true;
+            _ringElevationKnown = false;
+            _ringDrift = 0f;
         }
 
         LastJudged = new Vector2(across, up);
