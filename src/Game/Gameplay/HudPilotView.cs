@@ -16,6 +16,7 @@ public sealed class HudPilotView : IPilotView
 {
     private RouteGuidance? _guidance;
     private GameManager? _gm;
+    private RingHeightCue? _cue;
 
     public void Look(ref PilotSight sight)
     {
@@ -29,6 +30,7 @@ public sealed class HudPilotView : IPilotView
         {
             _gm = gm;
             _guidance = hud.SceneObject.GetComponent<RouteGuidance>();
+            _cue = hud.SceneObject.GetComponent<RingHeightCue>();
         }
 
         World world = gm.SceneObject.World;
@@ -53,6 +55,7 @@ public sealed class HudPilotView : IPilotView
             sight.Distance = Read(guidance.markerDistance);
         }
 
+        sight.HeightCue = _cue is { label: { } cueLabel } cue && cueLabel.SceneObject.ActiveInHierarchy ? cue.ShownMetres : 0f;
         sight.Speed = Read(gm.speedText);
         sight.Altitude = Read(gm.altitudeText);
         sight.ThrottleSlider = gm.ThrottleSider?.Value ?? 0f;

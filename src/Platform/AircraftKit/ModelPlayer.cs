@@ -252,6 +252,13 @@ public sealed class ModelPlayer : Component
             float side = MathF.Abs(dx) > 0.2f ? MathF.Sign(dx) : _lastTurnSign;
             across = dy < -0.3f ? side * 150f : side * MathF.Max(50f, MathF.Atan2(MathF.Abs(dx), MathF.Max(dy, 0f)) * Deg);
             up = MathF.Abs(dx) < 0.5f && dy > 0f ? 15f : 0f;
+
+            // Off the bottom is behind, unless the height cue says the ring lies well below.
+            if (dy < -0.3f && s.HeightCue < 0f && -s.HeightCue > 0.4f * s.Distance)
+            {
+                across = dx * 30f;
+                up = -20f;
+            }
             wayOff = true;
             _ringElevationKnown = false;
             _ringDrift = 0f;

@@ -28,6 +28,9 @@ public struct PilotSight
     /// <summary>The distance read-out under the marker, metres.</summary>
     public float Distance;
 
+    /// <summary>The height cue beside the marker, metres (ring above positive); 0 while none shows.</summary>
+    public float HeightCue;
+
     /// <summary>Where the plane's nose points on screen (may lie beyond the edges).</summary>
     public Vector2 Nose;
 
