@@ -12,10 +12,14 @@ namespace SkyRoute.HandFlightReport;
 /// a child process of its own (the game's scene state is one per process), a few at a time.
 ///
 ///     dotnet run -c Release --project bench/HandFlightReport -- [--seeds 5] [--jobs 4] [--levels 1,2] [--all-planes] [--delay 0.2]
+///         [--assist] [--ramp 2.5,6,2,8]
 /// </summary>
 public static class Program
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>Options handed on to each flight: --assist (the flight assist on), --ramp R,G,R,G (other key ramps, roll then pitch).</summary>
+    private static string[] s_extra = [];
 
     public static int Main(string[] args)
     {
@@ -37,6 +41,8 @@ public static class Program
                 case "--jobs": jobs = int.Parse(args[++i], Inv); break;
                 case "--delay": delay = float.Parse(args[++i], Inv); break;
                 case "--all-planes": allPlanes = true; break;
+                case "--assist": break;
+                case "--ramp": i++; break;
                 case "--levels": only = args[++i].Split(',').Select(s => int.Parse(s, Inv)).ToList(); break;
                 default:
                     Console.Error.WriteLine("unknown argument \"" + args[i] + "\"");
@@ -45,6 +51,7 @@ public static class Program
         }
 
         var content = ShippedContent.All;
+        s_extra = args.Where((a, i) => a == "--assist" || a == "--ramp" || (i > 0 && args[i - 1] == "--ramp")).ToArray();
         var runs = new List<(int Level, int Plane, int Seed)>();
         for (int level = 1; level <= content.Levels.Length; level++)
         {
@@ -131,7 +138,7 @@ public static class Program
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
         }
 
-        foreach (string a in new[] { "--one", level.ToString(Inv), plane.ToString(Inv), seed.ToString(Inv), delay.ToString(Inv) })
+        foreach (string a in new[] { "--one", level.ToString(Inv), plane.ToString(Inv), seed.ToString(Inv), delay.ToString(Inv) }.Concat(s_extra))
         {
             start.ArgumentList.Add(a);
         }
@@ -156,11 +163,26 @@ public static class Program
         int plane = int.Parse(args[2], Inv);
         int seed = int.Parse(args[3], Inv);
         float delay = float.Parse(args[4], Inv);
-        bool trace = args.Length > 5 && args[5] == "--trace";
+        bool trace = Array.IndexOf(args, "--trace") >= 0;
+        bool assist = Array.IndexOf(args, "--assist") >= 0;
+        int ramp = Array.IndexOf(args, "--ramp");
+        string[]? rates = ramp >= 0 ? args[ramp + 1].Split(',') : null;
+        Action<SkyRoute.Engine.Input.InputState> prepare = input =>
+        {
+            Game.Gameplay.GameSettings.FlightAssist = assist;
+            if (rates != null)
+            {
+                // Try other key ramps (sensitivity/gravity of roll, then pitch) without rebuilding.
+                input.GetAxisBinding("Mouse X")!.Sensitivity = float.Parse(rates[0], Inv);
+                input.GetAxisBinding("Mouse X")!.Gravity = float.Parse(rates[1], Inv);
+                input.GetAxisBinding("Mouse Y")!.Sensitivity = float.Parse(rates[2], Inv);
+                input.GetAxisBinding("Mouse Y")!.Gravity = float.Parse(rates[3], Inv);
+            }
+        };
         float next = 0f;
         HandFlight.Outcome outcome = seed == 0
             ? HandFlight.ByAutopilot(level, plane)
-            : HandFlight.ByModelPlayer(level, plane, seed, delay, watch: trace ? (gm, player) =>
+            : HandFlight.ByModelPlayer(level, plane, seed, delay, prepare: prepare, watch: trace ? (gm, player) =>
             {
                 if (gm.gameplayTime < next)
                 {
