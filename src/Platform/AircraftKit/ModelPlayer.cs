@@ -23,8 +23,10 @@ public sealed class ModelPlayer : Component
     private readonly Channel _yaw = new();
     private readonly Channel _throttle = new();
     private readonly Channel _brake = new();
-    private HeldKeys? _keys;
-    private Random? _random;
+    // Made with the component, as the scene is built: its first look in play allocates nothing.
+    private readonly HeldKeys _keys = new();
+    private uint _random = 1u;
+    private bool _started;
     private int _newest = -1;
     private int _count;
     private float _nextLook = float.NegativeInfinity;
@@ -99,16 +101,21 @@ public sealed class ModelPlayer : Component
 
     protected override void OnStart()
     {
-        _random = new Random(Seed);
+        _random = (uint)Seed * 2654435761u | 1u;
         InputState input = SceneObject.World.Input;
-        _keys = new HeldKeys(input.Keyboard);
-        input.Keyboard = _keys;
+        if (!ReferenceEquals(input.Keyboard, _keys))
+        {
+            _keys.Inner = input.Keyboard;
+            input.Keyboard = _keys;
+        }
+
+        _started = true;
     }
 
     protected override void OnDestroyed()
     {
         InputState input = SceneObject.World.Input;
-        if (_keys != null && ReferenceEquals(input.Keyboard, _keys))
+        if (ReferenceEquals(input.Keyboard, _keys))
         {
             input.Keyboard = _keys.Inner;
         }
@@ -118,7 +125,7 @@ public sealed class ModelPlayer : Component
 
     protected override void OnFrame()
     {
-        if (View == null || _keys == null)
+        if (View == null || !_started)
         {
             return;
         }
@@ -143,7 +150,7 @@ public sealed class ModelPlayer : Component
             return;
         }
 
-        _nextLook = now + LookInterval + (float)_random!.NextDouble() * 0.05f;
+        _nextLook = now + LookInterval + Next01() * 0.05f;
         Misread(ref old);
         LastSeen = old;
         Decide(old, now);
@@ -189,11 +196,17 @@ public sealed class ModelPlayer : Component
     }
 
     /// <summary>Roughly normal, spread <paramref name="spread"/> (sum of three uniforms).</summary>
-    private float Noise(float spread)
+    private float Noise(float spread) => (Next01() + Next01() + Next01() - 1.5f) * 2f * spread;
+
+    /// <summary>The next of its seeded numbers, 0 to 1 (a xorshift: small, and no allocation).</summary>
+    private float Next01()
     {
-        Random r = _random!;
-        double u = r.NextDouble() + r.NextDouble() + r.NextDouble() - 1.5;
-        return (float)u * 2f * spread;
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
     }
 
     private void Decide(in PilotSight s, float now)
@@ -389,12 +402,12 @@ public sealed class ModelPlayer : Component
     private void Hold(Channel channel, Key key, float seconds, float longest, float now)
     {
         float hold = Math.Clamp(seconds, ShortestPress, longest);
-        hold = hold * (1f + (float)_random!.NextDouble() * Overshoot) + (float)_random.NextDouble() * 0.06f;
+        hold = hold * (1f + Next01() * Overshoot) + Next01() * 0.06f;
         if (channel.Key != key)
         {
             Release(channel);
             channel.Key = key;
-            _keys!.Set(key, true);
+            _keys.Set(key, true);
             channel.Since = now;
             Presses++;
         }
@@ -433,7 +446,7 @@ public sealed class ModelPlayer : Component
     {
         if (channel.Key != Key.None)
         {
-            _keys?.Set(channel.Key, false);
+            _keys.Set(channel.Key, false);
             channel.Key = Key.None;
         }
     }
@@ -449,11 +462,11 @@ public sealed class ModelPlayer : Component
     }
 
     /// <summary>The player's keys laid over the host's keyboard: either holding a key holds it.</summary>
-    private sealed class HeldKeys(IKeyboardSource? inner) : IKeyboardSource
+    private sealed class HeldKeys : IKeyboardSource
     {
         private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
 
-        public IKeyboardSource? Inner { get; } = inner;
+        public IKeyboardSource? Inner { get; set; }
 
         public void Set(Key key, bool down)
         {
