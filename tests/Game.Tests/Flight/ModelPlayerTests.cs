@@ -41,12 +41,25 @@ public class ModelPlayerTests
     public void ModelPlayer_PressesTheKeysTheAxesAreBoundTo()
     {
         // Roll and pitch moved to other keys, as a player's rebinding would: the old keys do nothing now.
-        HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed: 1, prepare: input =>
-        {
-            input.AddAxisBinding(new AxisBinding("Mouse X", [Key.J], [Key.L]) { Sensitivity = 2.5f, Gravity = 6f });
-            input.AddAxisBinding(new AxisBinding("Mouse Y", [Key.K], [Key.I]) { Sensitivity = 2f, Gravity = 8f });
-        });
+        bool oldKeys = false;
+        bool newRoll = false;
+        bool newPitch = false;
+        HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed: 1,
+            prepare: input =>
+            {
+                input.AddAxisBinding(new AxisBinding("Mouse X", [Key.J], [Key.L]) { Sensitivity = 2.5f, Gravity = 6f });
+                input.AddAxisBinding(new AxisBinding("Mouse Y", [Key.K], [Key.I]) { Sensitivity = 2f, Gravity = 8f });
+            },
+            watch: (gm, _) =>
+            {
+                InputState input = gm.SceneObject.World.Input;
+                oldKeys |= input.IsKeyDown(Key.A) || input.IsKeyDown(Key.D) || input.IsKeyDown(Key.W) || input.IsKeyDown(Key.S);
+                newRoll |= input.IsKeyDown(Key.J) || input.IsKeyDown(Key.L);
+                newPitch |= input.IsKeyDown(Key.I) || input.IsKeyDown(Key.K);
+            });
 
         Assert.True(flight.Clean, "rings " + flight.RingsPassed + "/" + flight.Rings + ", finished " + flight.Finished);
+        Assert.True(newRoll && newPitch, "the rebound keys were never pressed");
+        Assert.False(oldKeys, "a key no longer bound was pressed");
     }
 }
