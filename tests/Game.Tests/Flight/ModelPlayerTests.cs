@@ -1,3 +1,4 @@
+using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Input;
 using SkyRoute.TestSupport;
 
@@ -61,5 +62,53 @@ public class ModelPlayerTests
         Assert.True(flight.Clean, "rings " + flight.RingsPassed + "/" + flight.Rings + ", finished " + flight.Finished);
         Assert.True(newRoll && newPitch, "the rebound keys were never pressed");
         Assert.False(oldKeys, "a key no longer bound was pressed");
+    }
+
+    [Fact]
+    public void ModelPlayer_KeepsToAPersonsLimits_LooksAQuarterSecondApart_OnWhatIsAFifthOld_PressesAtLeastATenth()
+    {
+        const double Frame = 1.0 / 144.0;
+        var downSince = new Dictionary<Key, float>();
+        float shortestPress = float.MaxValue;
+        float shortestGap = float.MaxValue;
+        float youngest = float.MaxValue;
+        float lastLook = float.NaN;
+        int looks = 0;
+        HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed: 2, frameStep: Frame, watch: (gm, player) =>
+        {
+            InputState input = gm.SceneObject.World.Input;
+            float now = Clock.Time;
+            foreach (Key key in (Key[])[Key.A, Key.D, Key.W, Key.S, Key.Q, Key.E, Key.R, Key.F])
+            {
+                bool down = input.IsKeyDown(key);
+                if (down && !downSince.ContainsKey(key))
+                {
+                    downSince[key] = now;
+                }
+                else if (!down && downSince.Remove(key, out float since))
+                {
+                    shortestPress = MathF.Min(shortestPress, now - since);
+                }
+            }
+
+            float seen = player.LastSeen.Time;
+            if (seen != lastLook && player.LastSeen.Flying)
+            {
+                if (!float.IsNaN(lastLook))
+                {
+                    shortestGap = MathF.Min(shortestGap, seen - lastLook);
+                }
+
+                youngest = MathF.Min(youngest, now - seen);
+                lastLook = seen;
+                looks++;
+            }
+        });
+
+        Assert.True(flight.Clean);
+        Assert.True(looks > 100, looks + " looks");
+        Assert.InRange(shortestPress, 0.1f - (float)Frame, 10f);
+        Assert.InRange(shortestGap, 0.25f - 2f * (float)Frame, 10f);
+        Assert.InRange(youngest, 0.2f - (float)Frame, 10f);
     }
 }
