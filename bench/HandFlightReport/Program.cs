@@ -12,13 +12,16 @@ namespace SkyRoute.HandFlightReport;
 /// a child process of its own (the game's scene state is one per process), a few at a time.
 ///
 ///     dotnet run -c Release --project bench/HandFlightReport -- [--seeds 5] [--jobs 4] [--levels 1,2] [--all-planes] [--delay 0.2]
-///         [--assist] [--ramp 2.5,6,2,8]
+///         [--assist] [--ramp 2.5,6,2,8] [--sensitivity 100]
 /// </summary>
 public static class Program
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>Options handed on to each flight: --assist (the flight assist on), --ramp R,G,R,G (other key ramps, roll then pitch).</summary>
+    /// <summary>
+    /// Options handed on to each flight: --assist (the flight assist on), --ramp R,G,R,G (other key
+    /// ramps, roll then pitch), --sensitivity N (the control sensitivity setting, percent).
+    /// </summary>
     private static string[] s_extra = [];
 
     public static int Main(string[] args)
@@ -43,6 +46,7 @@ public static class Program
                 case "--all-planes": allPlanes = true; break;
                 case "--assist": break;
                 case "--ramp": i++; break;
+                case "--sensitivity": i++; break;
                 case "--levels": only = args[++i].Split(',').Select(s => int.Parse(s, Inv)).ToList(); break;
                 default:
                     Console.Error.WriteLine("unknown argument \"" + args[i] + "\"");
@@ -51,7 +55,7 @@ public static class Program
         }
 
         var content = ShippedContent.All;
-        s_extra = args.Where((a, i) => a == "--assist" || a == "--ramp" || (i > 0 && args[i - 1] == "--ramp")).ToArray();
+        s_extra = args.Where((a, i) => a == "--assist" || a == "--ramp" || a == "--sensitivity" || (i > 0 && (args[i - 1] == "--ramp" || args[i - 1] == "--sensitivity"))).ToArray();
         var runs = new List<(int Level, int Plane, int Seed)>();
         for (int level = 1; level <= content.Levels.Length; level++)
         {
@@ -166,10 +170,16 @@ public static class Program
         bool trace = Array.IndexOf(args, "--trace") >= 0;
         bool assist = Array.IndexOf(args, "--assist") >= 0;
         int ramp = Array.IndexOf(args, "--ramp");
+        int sens = Array.IndexOf(args, "--sensitivity");
         string[]? rates = ramp >= 0 ? args[ramp + 1].Split(',') : null;
         Action<SkyRoute.Engine.Input.InputState> prepare = input =>
         {
             Game.Gameplay.GameSettings.FlightAssist = assist;
+            if (sens >= 0)
+            {
+                Game.Gameplay.GameSettings.Sensitivity = int.Parse(args[sens + 1], Inv);
+            }
+
             if (rates != null)
             {
                 // Try other key ramps (sensitivity/gravity of roll, then pitch) without rebuilding.
