@@ -71,13 +71,13 @@ public sealed class ModelPlayer : Component
 
     /// <summary>
     /// What it has learnt of the plane: degrees of bank (and of pitch) a second of key gives,
-    /// and how far ahead it leads a roll already under way, seconds.
+    /// and how far ahead it leads a roll or a climb already under way, seconds.
     /// </summary>
     public float RollFeel { get; set; } = 90f;
 
     public float PitchFeel { get; set; } = 60f;
 
-    public float RollLead { get; set; } = 0.3f;
+    public float Lead { get; set; } = 0.3f;
 
     public string RollAxis { get; set; } = "Mouse X";
 
@@ -217,6 +217,7 @@ public sealed class ModelPlayer : Component
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
         (float noseAz, _) = Direction(s.Nose, s, view);
+
         // Where the ring lies from the nose: left/right and up/down, degrees.
         float across;
         float up;
@@ -272,6 +273,7 @@ public sealed class ModelPlayer : Component
                 across = dx * 30f;
                 up = -20f;
             }
+
             wayOff = true;
             _ringElevationKnown = false;
             _ringDrift = 0f;
@@ -307,7 +309,7 @@ public sealed class ModelPlayer : Component
 
         // Bank into the turn, more the farther off the ring is; roll toward that bank.
         float wantBank = _extending ? 0f : Math.Clamp(across * 1.0f, -30f, 30f);
-        float bankError = wantBank - (s.Bank + bankRate * RollLead);
+        float bankError = wantBank - (s.Bank + bankRate * Lead);
         if (MathF.Abs(bankError) > 5f)
         {
             Press(_roll, RollAxis, MathF.Sign(bankError), MathF.Abs(bankError) / RollFeel, 0.3f, now);
@@ -320,7 +322,7 @@ public sealed class ModelPlayer : Component
             wantPitch = MathF.Max(wantPitch, 8f);
         }
 
-        float pitchError = wantPitch - (s.Pitch + pitchRate * RollLead);
+        float pitchError = wantPitch - (s.Pitch + pitchRate * Lead);
         if (MathF.Abs(pitchError) > 3f)
         {
             // Nose up is the axis's negative side.
