@@ -20,6 +20,9 @@ public sealed class LaunchOptions
 
     public bool Autopilot { get; set; }
 
+    /// <summary><c>--autopilot player</c>: the model player flies, from the screen and the keys.</summary>
+    public bool ModelPlayer { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     public string? StatsPath { get; set; }

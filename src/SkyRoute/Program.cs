@@ -101,6 +101,7 @@ public static class Program
 
         App.Seed = options.Seed ?? App.Seed;
         App.Autopilot = options.Autopilot;
+        App.ModelPlayer = options.ModelPlayer;
         App.IsHeadless = options.Headless;
         if (options.Offline)
         {

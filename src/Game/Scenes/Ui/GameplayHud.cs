@@ -129,6 +129,14 @@ public static class GameplayHud
         distance.OutlineWidth = 2f;
         guidance.markerDistance = distance;
         guidance.marker = marker;
+
+        // Beyond the distance: "CLIMB / DESCEND n m" while the ring is far above or below.
+        TextLabel height = Label(marker.Node, "Ring height cue", Centre, new Vector2(0f, -120f), new Vector2(300f, 40f), string.Empty, 26f, bold: true, color: Accent);
+        height.OutlineWidth = 2f;
+        height.SceneObject.SetActive(false);
+        var cue = root.SceneObject.AddComponent<RingHeightCue>();
+        cue.guidance = guidance;
+        cue.label = height;
         PassPointerThrough(marker.Node);
     }
 
