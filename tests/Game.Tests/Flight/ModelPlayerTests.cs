@@ -1,3 +1,4 @@
+using SkyRoute.Game.Startup;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Input;
 using SkyRoute.TestSupport;
@@ -45,19 +46,35 @@ public class ModelPlayerTests
         bool oldKeys = false;
         bool newRoll = false;
         bool newPitch = false;
-        HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed: 1,
-            prepare: input =>
+        HandFlight.Outcome flight;
+        try
+        {
+            flight = HandFlight.ByModelPlayer(1, 1, seed: 1,
+                prepare: input =>
+                {
+                    // The way the controls card rebinds: stored, then put on the input state's axes.
+                    Assert.Null(KeyBindings.Rebind(KeyAction.RollLeft, Key.J));
+                    Assert.Null(KeyBindings.Rebind(KeyAction.RollRight, Key.L));
+                    Assert.Null(KeyBindings.Rebind(KeyAction.PitchUp, Key.K));
+                    Assert.Null(KeyBindings.Rebind(KeyAction.PitchDown, Key.I));
+                    KeyBindings.Apply(input);
+                },
+                watch: (gm, _) =>
+                {
+                    InputState input = gm.SceneObject.World.Input;
+                    oldKeys |= input.IsKeyDown(Key.A) || input.IsKeyDown(Key.D) || input.IsKeyDown(Key.W) || input.IsKeyDown(Key.S);
+                    newRoll |= input.IsKeyDown(Key.J) || input.IsKeyDown(Key.L);
+                    newPitch |= input.IsKeyDown(Key.I) || input.IsKeyDown(Key.K);
+                });
+        }
+        finally
+        {
+            // The bindings outlive the flight's world; the next test starts from the defaults.
+            using (new SkyRoute.Game.Tests.Menu.MenuRig())
             {
-                input.AddAxisBinding(new AxisBinding("Mouse X", [Key.J], [Key.L]) { Sensitivity = 2.5f, Gravity = 6f });
-                input.AddAxisBinding(new AxisBinding("Mouse Y", [Key.K], [Key.I]) { Sensitivity = 2f, Gravity = 8f });
-            },
-            watch: (gm, _) =>
-            {
-                InputState input = gm.SceneObject.World.Input;
-                oldKeys |= input.IsKeyDown(Key.A) || input.IsKeyDown(Key.D) || input.IsKeyDown(Key.W) || input.IsKeyDown(Key.S);
-                newRoll |= input.IsKeyDown(Key.J) || input.IsKeyDown(Key.L);
-                newPitch |= input.IsKeyDown(Key.I) || input.IsKeyDown(Key.K);
-            });
+                KeyBindings.ResetToDefaults();
+            }
+        }
 
         Assert.True(flight.Clean, "rings " + flight.RingsPassed + "/" + flight.Rings + ", finished " + flight.Finished);
         Assert.True(newRoll && newPitch, "the rebound keys were never pressed");
