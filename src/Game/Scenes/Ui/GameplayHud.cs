@@ -56,7 +56,8 @@ public static class GameplayHud
         // Over the map: at the left edge the marker's pin may sit on it.
         BuildRouteMarker(root, guidance);
 
-        // Top right: speed and altitude, with the spinning navigation ring beside them.
+        // Top right: speed and altitude, with the spinning navigation ring beside them. The ring sweeps at
+        // a fixed rate and tells no heading, so its caption calls it what it looks like: a radar sweep.
         Image readouts = UiFactory.Image(root, "Readouts", TopRight, new Vector2(-36f, -30f), new Vector2(420f, 150f), PanelColor);
         Label(readouts.Node, "Speed caption", TopLeft, new Vector2(24f, -14f), new Vector2(170f, 30f), "SPEED  m/s", 24f, HorizontalAlign.Left, color: TextDim);
         gm.speedText = Label(readouts.Node, "Speed", TopLeft, new Vector2(24f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
@@ -68,7 +69,7 @@ public static class GameplayHud
         UiFactory.Image(nav.Node, "Needle", TopCentre, new Vector2(0f, 6f), new Vector2(14f, 40f), Text, ImageShape.RoundedRectangle, 6f);
         gm.navigationImage = nav;
         Image headingCard = UiFactory.Image(root, "Heading card", TopRight, new Vector2(-490f, -178f), new Vector2(200f, 40f), PanelColor, ImageShape.RoundedRectangle, 14f);
-        Label(headingCard.Node, "Heading caption", Centre, Vector2.Zero, new Vector2(190f, 36f), "HEADING", 24f, color: TextDim);
+        Label(headingCard.Node, "Heading caption", Centre, Vector2.Zero, new Vector2(190f, 36f), "RADAR", 24f, color: TextDim);
         gm.navigationImageSpeed = 45f;
 
         // Right: throttle (a rate: up raises the throttle, down lowers it).
