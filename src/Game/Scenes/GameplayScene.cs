@@ -120,6 +120,11 @@ public static class GameplayScene
         controller.AddComponent(gm);
         controller.AddComponent<PauseKeys>();
         controller.AddComponent<ThrottleKeys>();
+        if (FreeFlight.FlightModes.IsFreeFlight)
+        {
+            FreeFlightSetup.Build(gm, content.Levels[chosen], levelData[chosen], controller, gm.Levels[chosen], scenery[chosen]);
+        }
+
         if (App.Autopilot)
         {
             controller.AddComponent<AutopilotBriefing>();
