@@ -124,6 +124,10 @@ public static class GameplayScene
         {
             FreeFlightSetup.Build(gm, content.Levels[chosen], levelData[chosen], controller, gm.Levels[chosen], scenery[chosen]);
         }
+        else
+        {
+            BestRunSetup.Build(gm, content.Levels[chosen], chosen + 1, content.Planes[flown], controller);
+        }
 
         if (App.Autopilot)
         {
