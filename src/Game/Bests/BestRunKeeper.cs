@@ -30,6 +30,9 @@ public sealed class BestRunKeeper : Component
 
     public bool IsNewBest { get; private set; }
 
+    /// <summary>This run's time at the finish line, milliseconds (0 before it).</summary>
+    public int TimeMs { get; private set; }
+
     protected override void OnFrame()
     {
         GameManager? gm = GameManager.instance;
@@ -40,6 +43,7 @@ public sealed class BestRunKeeper : Component
 
         _done = true;
         int timeMs = (int)Math.Min(LevelBests.MaxTimeMs, MathF.Round(gm.gameplayTime * 1000f));
+        TimeMs = timeMs;
         Before = LevelBests.RecordFinish(level, timeMs, StarsPerFinish);
         IsNewBest = LevelBests.IsNewBest(Before, timeMs);
         if (IsNewBest && recording is { Count: >= 2 } run)
