@@ -35,6 +35,9 @@ public sealed class FreeFlightSession : Component
     public Vector2 edgeMin;
     public Vector2 edgeMax;
     public float ceiling = float.PositiveInfinity;
+
+    /// <summary>The plane's speed along its nose as play starts, m/s: it starts flying, not falling.</summary>
+    public float startSpeed;
     public TextLabel? headingText;
     public TextLabel? landingsText;
     public TextLabel? landingMessage;
@@ -124,6 +127,10 @@ public sealed class FreeFlightSession : Component
             _body = plane.GetComponent<RigidBody>();
             _wheels.Clear();
             plane.SceneObject.GetComponentsInChildren(_wheels);
+            if (_body != null && _body.Velocity == Vector3.Zero)
+            {
+                _body.Velocity = plane.Node.Forward * startSpeed;
+            }
         }
 
         body = _body;

@@ -21,7 +21,7 @@ public static class FreeFlightSetup
     public const float StartHeight = 140f;
 
     /// <summary>How far before the runway's threshold the plane starts, metres.</summary>
-    public const float StartBeforeThreshold = 500f;
+    public const float StartBeforeThreshold = 900f;
 
     public static FreeFlightSession Build(GameManager gm, LevelDefinition level, LevelDataSO data, SceneObject controller, params SceneObject[] levelObjects)
     {
@@ -37,7 +37,7 @@ public static class FreeFlightSetup
             gm.PlayerPlanes[i].Node.Rotation = heading;
         }
 
-        data.objectiveText = "Free flight over " + level.Name + ": no rings, no clock. Fly where you like and land on the runway with the gear down. HOME, top left, takes you back to the menu.";
+        data.objectiveText = "Free flight: no rings, no clock. Land on the runway, gear down. HOME goes back.";
 
         for (int i = 0; i < levelObjects.Length; i++)
         {
@@ -45,6 +45,7 @@ public static class FreeFlightSetup
         }
 
         FreeFlightSession session = controller.AddComponent<FreeFlightSession>();
+        session.startSpeed = level.PlaneInitialSpeed;
         session.field = field;
         session.airfieldName = level.Name + " airfield";
         session.edgeMin = level.BoundsMin - new Vector2(FreeFlightSession.EdgeMargin);

@@ -34,7 +34,7 @@ public class FreeFlightTests
 
         // The fly-by, then the briefing says what the mode is; its FLY! starts the flight.
         Assert.True(rig.Host.StepUntil(() => PointerClicks.IsShown(rig.Host, "Play"), GameplayRig.Patience));
-        Assert.StartsWith("Free flight over", gm.SOLevels[1].objectiveText, StringComparison.Ordinal);
+        Assert.StartsWith("Free flight:", gm.SOLevels[1].objectiveText, StringComparison.Ordinal);
         rig.Click("Play");
         FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
 
