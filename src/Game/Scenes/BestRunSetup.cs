@@ -26,9 +26,9 @@ public static class BestRunSetup
 
         if (gm.levelCompleteCanvas != null && FindChild(gm.levelCompleteCanvas.Node, "Card") is { } card)
         {
-            keeper.bestText = Label(card, "Best time", TopCentre, new Vector2(-60f, -232f), new Vector2(820f, 34f), string.Empty, 26f, color: TextDim);
-            Image badge = UiFactory.Image(card, "New best", TopCentre, new Vector2(390f, -228f), new Vector2(220f, 44f), Accent, ImageShape.RoundedRectangle, 22f);
-            Label(badge.Node, "New best caption", Centre, Vector2.Zero, new Vector2(220f, 44f), "New best!", 28f, bold: true, color: new Rgba(40, 24, 4, 255));
+            keeper.bestText = Label(card, "Best time", TopCentre, new Vector2(0f, -229f), new Vector2(920f, 26f), string.Empty, 23f, color: TextDim);
+            Image badge = UiFactory.Image(card, "New best", TopCentre, new Vector2(410f, -48f), new Vector2(220f, 48f), Accent, ImageShape.RoundedRectangle, 22f);
+            Label(badge.Node, "New best caption", Centre, Vector2.Zero, new Vector2(220f, 48f), "New best!", 30f, bold: true, color: new Rgba(40, 24, 4, 255));
             badge.SceneObject.SetActive(false);
             keeper.newBestBadge = badge.SceneObject;
         }
