@@ -66,6 +66,9 @@ public sealed class GameManager : Component
     public float gameplayTime;
     public int selectedLevel;
 
+    /// <summary>False in Free Flight, which is no level start or completion to count.</summary>
+    public bool logsLevelEvents = true;
+
     private static readonly Wait PauseFirstWait = Wait.Realtime(0.01f);
     private static readonly Wait AdBreakLeadIn = Wait.Realtime(1.5f);
     private static readonly Wait AdBreakTail = Wait.Realtime(0.2f);
@@ -133,7 +136,10 @@ public sealed class GameManager : Component
             }
         }
 
-        LogEvent("Level_Start_" + (selectedLevel + 1));
+        if (logsLevelEvents)
+        {
+            LogEvent("Level_Start_" + (selectedLevel + 1));
+        }
 
         // The level's route is up now (the level manager starts first): the display's map and the
         // briefing are readied while the level loads.

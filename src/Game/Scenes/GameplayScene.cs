@@ -122,6 +122,15 @@ public static class GameplayScene
         controller.AddComponent<PauseKeys>();
         controller.AddComponent<ThrottleKeys>();
         controller.AddComponent<HudKeys>();
+        if (FreeFlight.FlightModes.IsFreeFlight)
+        {
+            FreeFlightSetup.Build(gm, content.Levels[chosen], levelData[chosen], controller, gm.Levels[chosen], scenery[chosen]);
+        }
+        else
+        {
+            BestRunSetup.Build(gm, content.Levels[chosen], chosen + 1, content.Planes[flown], controller);
+        }
+
         if (App.Autopilot)
         {
             controller.AddComponent<AutopilotBriefing>();

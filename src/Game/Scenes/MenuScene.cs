@@ -34,6 +34,7 @@ public static class MenuScene
         MenuScreens.BuildMain(canvas.Node, menu, coins, menuContent);
         MenuScreens.BuildMode(canvas.Node, menu, menuContent);
         MenuScreens.BuildLevel(canvas.Node, menu, content);
+        LevelCardBests.Build(menu.levelBtnsArray);
         MenuScreens.BuildPlane(canvas.Node, menu, content, coins);
         RewardPanelsBuilder.Build(canvas.Node, menu);
         MenuStorePanel.Build(canvas.Node, menu, content.Economy, coins);

@@ -84,18 +84,38 @@ public sealed class MainMenuTests
     [Fact]
     public void ComingSoonMode_StaysOnTheModeScreen()
     {
-        using var rig = new MenuRig();
-        MainMenu menu = rig.Load();
-        rig.Click("PlayButton");
-        rig.Click("ModeButton2");
+        MenuContent.Use(WithComingSoonMode());
+        try
+        {
+            using var rig = new MenuRig();
+            MainMenu menu = rig.Load();
+            rig.Click("PlayButton");
+            rig.Click("ModeButton3");
 
-        Assert.True(menu.modeSelectionCanvas!.Enabled);
-        Assert.Equal(1, menu.selectedModeNumber);
+            Assert.True(menu.modeSelectionCanvas!.Enabled);
+            Assert.Equal(1, menu.selectedModeNumber);
 
-        menu.SelectMode("1-fALSE");
-        Assert.True(menu.levelSelectionCanvas!.Enabled);
-        menu.SelectMode("2-TRUE");
-        Assert.Equal(1, menu.selectedModeNumber);
+            menu.SelectMode("1-fALSE");
+            Assert.True(menu.levelSelectionCanvas!.Enabled);
+            menu.SelectMode("3-TRUE");
+            Assert.Equal(1, menu.selectedModeNumber);
+        }
+        finally
+        {
+            MenuContent.Use(null);
+        }
+    }
+
+    /// <summary>The shipped modes and a third one still to come.</summary>
+    internal static MenuContent WithComingSoonMode()
+    {
+        MenuContent shipped = MenuContent.Load();
+        return new MenuContent
+        {
+            Modes = [.. shipped.Modes, new MenuMode("Aerobatics", "Loops and rolls.", ComingSoon: true)],
+            MoreGamesUrl = shipped.MoreGamesUrl,
+            RateUsUrl = shipped.RateUsUrl,
+        };
     }
 
     [Fact]

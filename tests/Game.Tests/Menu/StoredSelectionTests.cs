@@ -52,17 +52,25 @@ public sealed class StoredSelectionTests
     [Theory]
     [InlineData(9)]
     [InlineData(0)]
-    [InlineData(2)] // coming soon: no button stores it
+    [InlineData(3)] // coming soon: no button stores it
     public void A_stored_mode_that_cannot_be_chosen_is_mode_one(int stored)
     {
-        using var rig = new MenuRig();
-        rig.Set(SettingsKeys.SelectedMode, stored);
-        MainMenu menu = rig.Load();
+        MenuContent.Use(MainMenuTests.WithComingSoonMode());
+        try
+        {
+            using var rig = new MenuRig();
+            rig.Set(SettingsKeys.SelectedMode, stored);
+            MainMenu menu = rig.Load();
 
-        Assert.Equal(1, menu.selectedModeNumber);
-        Assert.Equal(1, rig.Get(SettingsKeys.SelectedMode));
-        Assert.Equal(ModeSelected, menu.modeBtnsArray[0].SizeDelta);
-        Assert.Equal(Vector2.Zero, menu.modeBtnsArray[1].SizeDelta);
+            Assert.Equal(1, menu.selectedModeNumber);
+            Assert.Equal(1, rig.Get(SettingsKeys.SelectedMode));
+            Assert.Equal(ModeSelected, menu.modeBtnsArray[0].SizeDelta);
+            Assert.Equal(Vector2.Zero, menu.modeBtnsArray[2].SizeDelta);
+        }
+        finally
+        {
+            MenuContent.Use(null);
+        }
     }
 
     [Theory]

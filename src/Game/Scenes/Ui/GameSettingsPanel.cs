@@ -35,6 +35,8 @@ public sealed class GameSettingsPanel : Component
 
     public Toggle? AnalyticsToggle { get; private set; }
 
+    public Toggle? GhostToggle { get; private set; }
+
     /// <summary>The 3D resolution and graphics quality buttons.</summary>
     public GraphicsSettingsRows Graphics { get; } = new();
 
@@ -93,6 +95,8 @@ public sealed class GameSettingsPanel : Component
         body.Wrap = true;
 
         Graphics.Build(c, -710f);
+        Label(c, "Ghost of the best run", TopRight, new Vector2(-300f, -870f), new Vector2(300f, 60f), "Ghost of best run", 30f, HorizontalAlign.Left);
+        GhostToggle = UiFactory.Toggle(c, "Ghost of the best run toggle", TopRight, new Vector2(-40f, -872f), Ghost.GhostSettings.ShowGhost, static on => Ghost.GhostSettings.ShowGhost = on);
 
         Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
         FocusLayers.ForSettings(panel, modal: true);

@@ -1,0 +1,174 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Maths;
+using SkyRoute.Engine.Physics;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.FreeFlight;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Scenes;
+using SkyRoute.Game.Startup;
+using SkyRoute.Game.Tests.Menu;
+using SkyRoute.TestSupport;
+
+namespace SkyRoute.Game.Tests.FreeFlight;
+
+/// <summary>Free Flight through the real menu and gameplay scenes, pressed as a player presses them.</summary>
+public class FreeFlightTests
+{
+    [Fact]
+    public void ModeCard_Level_Plane_Fly_ThenHome_LeavesTheEconomyAsItWas()
+    {
+        using var rig = new MenuRig();
+        rig.Set(SettingsKeys.UnlockedLevels, 2);
+        rig.Load();
+        int coins = rig.Content.Economy.totalEconomy;
+        bool[] locks = (bool[])rig.Content.Economy.planeIsLocked.Clone();
+
+        rig.Click("PlayButton");
+        rig.Click("ModeButton2");
+        Assert.Equal(FlightModes.FreeFlight, rig.Get(SettingsKeys.SelectedMode));
+        rig.Click("LevelButton2");
+        rig.Click("PlaneNextButton");
+        Assert.True(rig.Host.StepUntil(() => GameManager.instance.IsAlive() && ReferenceEquals(GameManager.instance!.SceneObject.World, rig.Host.World), 60));
+        GameManager gm = GameManager.instance!;
+        Assert.Equal(1, gm.selectedLevel);
+
+        // The fly-by, then the briefing says what the mode is; its FLY! starts the flight.
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsShown(rig.Host, "Play"), GameplayRig.Patience));
+        Assert.StartsWith("Free flight:", gm.SOLevels[1].objectiveText, StringComparison.Ordinal);
+        rig.Click("Play");
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+
+        // No route: no rings, no finish gate, no bounds; no clock or ring counter on the display.
+        Assert.Null(rig.Host.World.FindWithTag(Tags.CheckPoints));
+        Assert.Null(rig.Host.World.FindWithTag(Tags.FinishLine));
+        Assert.Null(rig.Host.World.FindWithTag(Tags.OutBound));
+        Assert.False(FindIn(gm, "Time card").ActiveInHierarchy);
+        Assert.False(FindIn(gm, "Rings card").ActiveInHierarchy);
+        Assert.True(FindIn(gm, "Island map").ActiveInHierarchy);
+        rig.Host.StepSeconds(20);
+        Assert.False(gm.HasCrossedFinishLine);
+        Vector3 f = gm.CurrentPlane!.Node.Forward;
+        int heading = (int)MathF.Round(MathX.WrapDegrees(MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg)) % 360;
+        Assert.Equal(heading.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + "\u00b0", session.headingText!.Text);
+
+        // The display's own HOME goes to the menu; nothing was earned or spent.
+        rig.Click("Free flight home");
+        Assert.True(rig.Host.StepUntil(() => SceneLoader.ActiveIndex == BuildList.MainMenu, 5));
+        rig.Host.RunFrame();
+        Assert.Equal(coins, rig.Content.Economy.totalEconomy);
+        Assert.Equal(locks, rig.Content.Economy.planeIsLocked);
+        Assert.Equal(0, rig.Get(SettingsKeys.TotalEconomy));
+        string events = Path.Combine(rig.Data.Folder, "analytics.jsonl");
+        Assert.DoesNotContain("Level_Start", File.Exists(events) ? File.ReadAllText(events) : string.Empty, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // a light plane on a General level
+    [InlineData(2, 4)] // an airliner on a Passenger level
+    public void Touchdown_OnTheRunway_WithGearDown_IsALandingScoredBySinkRate(int level, int plane)
+    {
+        using var rig = FreeFlightRig(level, plane);
+        GameManager gm = rig.Fly();
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        LevelAirfield field = session.field!;
+        rig.Host.StepSeconds(2); // airborne for a while: the next touchdown counts
+
+        // Low over the runway's threshold, slow and sinking: the plane settles on the paving.
+        SetDown(gm.CurrentPlane!, field, sink: 1.5f);
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 10), "no landing was counted");
+        Assert.Equal(LandingVerdict.Landed, session.LastVerdict);
+        Assert.InRange(session.LastSmoothness, 40, 100);
+        Assert.StartsWith("Landed at " + rig.Content.Levels[level - 1].Name, session.landingMessage!.Text, StringComparison.Ordinal);
+        Assert.True(session.landingMessage.SceneObject.ActiveInHierarchy);
+        Assert.Equal("1", session.landingsText!.Text);
+
+        // Rolling on does not count again; a second touchdown after flying off does.
+        rig.Host.StepSeconds(1);
+        Assert.Equal(1, session.Landings);
+        gm.CurrentPlane!.Node.Position += new Vector3(0f, 60f, 0f);
+        rig.Host.StepSeconds(2);
+        SetDown(gm.CurrentPlane!, field, sink: 4.5f);
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 2, 10));
+        Assert.InRange(session.LastSmoothness, 0, 45); // harder: lower
+    }
+
+    [Fact]
+    public void Touchdown_WithTheGearUp_IsNoLanding()
+    {
+        using var rig = FreeFlightRig(1, 1);
+        GameManager gm = rig.Fly();
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        rig.Click("Gear");
+        rig.Host.StepSeconds(2);
+        SetDown(gm.CurrentPlane!, session.field!, sink: 1.5f);
+        Assert.True(rig.Host.StepUntil(() => session.LastVerdict != null, 10));
+        Assert.Equal(LandingVerdict.GearUp, session.LastVerdict);
+        Assert.Equal(0, session.Landings);
+    }
+
+    [Fact]
+    public void PastTheWorldEdge_ThePlaneIsTurnedBackWithAMessage()
+    {
+        using var rig = FreeFlightRig(1, 1);
+        GameManager gm = rig.Fly();
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        Node plane = gm.CurrentPlane!.Node;
+
+        // Past the east edge, flying further east.
+        plane.Position = new Vector3(session.edgeMax.X + 100f, 400f, (session.edgeMin.Y + session.edgeMax.Y) * 0.5f);
+        plane.Rotation = MathX.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        gm.CurrentPlane.m_Rigidbody!.Velocity = new Vector3(80f, 0f, 0f);
+        rig.Host.StepSeconds(0.5);
+        Assert.True(session.AtEdge);
+        Assert.True(session.edgeMessage!.ActiveInHierarchy);
+
+        // Gently: still heading mostly out half a second in, back toward the islands later.
+        Assert.True(plane.Forward.X > 0.5f);
+        Assert.True(rig.Host.StepUntil(() => !session.AtEdge, 60), "the plane was never brought back inside the edge");
+        Assert.True(plane.Forward.X < 0f);
+        rig.Host.RunFrame();
+        Assert.False(session.edgeMessage.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Autopilot_FliesCircuitsRoundTheRunway()
+    {
+        using var rig = FreeFlightRig(1, 1, autopilot: true);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        CircuitWaypoints circuit = rig.Host.World.FindObjectOfType<CircuitWaypoints>()!;
+        Assert.True(rig.Host.StepUntil(() => circuit.Passed >= 5, 600), "the autopilot did not fly round the circuit (passed " + circuit.Passed + ")");
+    }
+
+    internal static GameplayRig FreeFlightRig(int level, int plane, bool autopilot = false)
+    {
+        var rig = new GameplayRig(level, plane, autopilot);
+        StoredSettings.SetInt(SettingsKeys.SelectedMode, FlightModes.FreeFlight);
+        return rig;
+    }
+
+    private static void SetDown(global::SkyRoute.Game.Flight.AeroplaneController plane, LevelAirfield field, float sink)
+    {
+        float clearance = plane.GetComponent<PlaneInfo>()!.WheelClearance;
+        Vector3 along = field.LandingDirection;
+        plane.Node.Position = field.Threshold + along * 200f + new Vector3(0f, field.SurfaceHeight - field.Threshold.Y + clearance + 0.4f, 0f);
+        plane.Node.Rotation = MathX.LookRotation(along, Vector3.UnitY);
+        RigidBody body = plane.m_Rigidbody!;
+        body.Velocity = along * 30f + new Vector3(0f, -sink, 0f);
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private static SceneObject FindIn(GameManager gm, string name)
+    {
+        Node root = gm.gameplayCanvas!.Node;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (root.GetChild(i).SceneObject.Name == name)
+            {
+                return root.GetChild(i).SceneObject;
+            }
+        }
+
+        throw new InvalidOperationException("No " + name + " on the display");
+    }
+}
