@@ -26,7 +26,8 @@ public static class BestRunSetup
 
         if (gm.levelCompleteCanvas != null && FindChild(gm.levelCompleteCanvas.Node, "Card") is { } card)
         {
-            keeper.bestText = Label(card, "Best time", TopCentre, new Vector2(0f, -229f), new Vector2(920f, 26f), string.Empty, 23f, color: TextDim);
+            // Along the card's foot, clear of NEXT LEVEL and the ring drawn round it when it has the focus.
+            keeper.bestText = Label(card, "Best time", BottomCentre, new Vector2(0f, 8f), new Vector2(920f, 28f), string.Empty, 24f, color: TextDim);
             Image badge = UiFactory.Image(card, "New best", TopCentre, new Vector2(410f, -48f), new Vector2(220f, 48f), Accent, ImageShape.RoundedRectangle, 22f);
             Label(badge.Node, "New best caption", Centre, Vector2.Zero, new Vector2(220f, 48f), "New best!", 30f, bold: true, color: new Rgba(40, 24, 4, 255));
             badge.SceneObject.SetActive(false);

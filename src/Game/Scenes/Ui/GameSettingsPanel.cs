@@ -84,19 +84,18 @@ public sealed class GameSettingsPanel : Component
         FrameTimeToggle = ToggleRow(c, "Show frame time (F3)", ref y, GameSettings.ShowFrameTime, static on => GameSettings.ShowFrameTime = on);
         AnalyticsToggle = ToggleRow(c, "Keep a local analytics log", ref y, GameSettings.AnalyticsLogEnabled, static on => GameSettings.AnalyticsLogEnabled = on);
 
-        Image help = UiFactory.Image(c, "Controls", TopRight, new Vector2(-40f, -130f), new Vector2(560f, 560f), new Rgba(14, 24, 40, 230), ImageShape.RoundedRectangle, 20f);
+        Image help = UiFactory.Image(c, "Controls", TopRight, new Vector2(-40f, -130f), new Vector2(560f, 480f), new Rgba(14, 24, 40, 230), ImageShape.RoundedRectangle, 20f);
         Label(help.Node, "Controls title", TopCentre, new Vector2(0f, -16f), new Vector2(520f, 50f), "CONTROLS", 34f, bold: true, color: Accent);
-        TextLabel body = Label(help.Node, "Controls text", TopCentre, new Vector2(0f, -76f), new Vector2(520f, 470f),
+        TextLabel body = Label(help.Node, "Controls text", TopCentre, new Vector2(0f, -70f), new Vector2(520f, 400f),
             "Keyboard\n  W / S or Up / Down: nose down / up\n  A / D or Left / Right: roll\n  Q / E: rudder\n  Space: air brake    R / F: throttle\n  Esc: pause    F11: full screen\n\n" +
-            "Gamepad\n  Left stick: roll and pitch\n  Shoulder buttons: rudder\n  A: air brake    Triggers: throttle\n\n" +
-            "On screen\n  Drag the stick bottom left; hold < > for rudder;\n  slide the throttle up to speed up.",
+            "Gamepad\n  Left stick: roll and pitch\n  Shoulder buttons: rudder\n  A: air brake    Triggers: throttle",
             24f, HorizontalAlign.Left, color: TextDim);
         body.VerticalAlign = VerticalAlign.Top;
         body.Wrap = true;
 
-        Graphics.Build(c, -710f);
-        Label(c, "Ghost of the best run", TopRight, new Vector2(-300f, -870f), new Vector2(300f, 60f), "Ghost of best run", 30f, HorizontalAlign.Left);
-        GhostToggle = UiFactory.Toggle(c, "Ghost of the best run toggle", TopRight, new Vector2(-40f, -872f), Ghost.GhostSettings.ShowGhost, static on => Ghost.GhostSettings.ShowGhost = on);
+        Graphics.Build(c, -630f);
+        Label(c, "Ghost of the best run", TopRight, new Vector2(-300f, -790f), new Vector2(300f, 60f), "Ghost of best run", 30f, HorizontalAlign.Left);
+        GhostToggle = UiFactory.Toggle(c, "Ghost of the best run toggle", TopRight, new Vector2(-40f, -792f), Ghost.GhostSettings.ShowGhost, static on => Ghost.GhostSettings.ShowGhost = on);
 
         Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
         FocusLayers.ForSettings(panel, modal: true);
