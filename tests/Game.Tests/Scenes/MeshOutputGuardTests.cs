@@ -33,7 +33,9 @@ public sealed class MeshOutputGuardTests
 
     [Theory]
     [InlineData(1, 138263, 113713, 2443851843220279928UL)]
-    [InlineData(3, 181020, 150767, 14293415066537741739UL)]
+    // Level 3 keeps two slivers of terrain (about a square millimetre each, where a coast meets a
+    // tile's edge) that the terrain's own, coarser thin-triangle limit used to drop.
+    [InlineData(3, 181020, 150769, 12668839567048231711UL)]
     public void LevelScenery_MeshesComeOutAsBefore(int level, int vertices, int triangles, ulong fingerprint)
     {
         using var rig = new GameplayRig(level: level);

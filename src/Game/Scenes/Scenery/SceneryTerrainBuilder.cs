@@ -175,7 +175,7 @@ internal static class SceneryTerrainBuilder
 
         // Land and shore share one mesh (one draw); the shore contour is cut into it so the sand
         // ends on a sharp line, its points doubled with the colours of either side.
-        var mesh = new SceneryMesh();
+        var mesh = new MeshWriter();
         var ground = new TileMesh(grid, grid.GroundColor, origin, mesh);
         var beach = new TileMesh(grid, grid.BeachColor, origin, mesh);
 
@@ -251,7 +251,7 @@ internal static class SceneryTerrainBuilder
     /// their own): one tree in <paramref name="mask"/> + 1, wider by <paramref name="widen"/>, which
     /// from that far reads the same.
     /// </summary>
-    private static void AddStandIns(Grid grid, SceneryMesh mesh, Vector3 origin, float x0, float x1, float z0, float z1, int mask, float widen)
+    private static void AddStandIns(Grid grid, MeshWriter mesh, Vector3 origin, float x0, float x1, float z0, float z1, int mask, float widen)
     {
         foreach (TreeSpot spot in grid.Trees)
         {
@@ -509,7 +509,7 @@ internal static class SceneryTerrainBuilder
 
         /// <param name="origin">The tile's node position: vertices are kept relative to it.</param>
         /// <param name="mesh">The mesh written to, which another surface of the tile may share.</param>
-        public TileMesh(Grid grid, Rgba[] colors, Vector3 origin, SceneryMesh mesh)
+        public TileMesh(Grid grid, Rgba[] colors, Vector3 origin, MeshWriter mesh)
         {
             _grid = grid;
             _colors = colors;
@@ -517,7 +517,7 @@ internal static class SceneryTerrainBuilder
             Mesh = mesh;
         }
 
-        public SceneryMesh Mesh { get; }
+        public MeshWriter Mesh { get; }
 
         public int Vertex(int v)
         {
