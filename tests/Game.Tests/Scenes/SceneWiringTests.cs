@@ -6,6 +6,7 @@ using SkyRoute.Game.Data;
 using SkyRoute.Game.Startup;
 using SkyRoute.Game.Tests.Menu;
 using SkyRoute.Game.Tests.Scenes.Levels;
+using SkyRoute.Platform.Connectivity;
 
 namespace SkyRoute.Game.Tests.Scenes;
 
@@ -25,6 +26,10 @@ public sealed class SceneWiringTests
         // The loaded ads: empty until the network answers the first load, a simulated latency after start.
         "AdsManager.interstitial",
         "AdsManager.rewardedAd",
+
+        // The banners are requested only on a machine that is online; these scenes are built offline.
+        "AdsManager.Small_Banner_View_Left_Top",
+        "AdsManager.Large_Banner_View_Left_Bottom",
 
         // No control of the menu is bound to EventCheckForQuelmar, so there is nothing for it to lock.
         "AnalyticsEvents.LockedObject",
@@ -59,6 +64,10 @@ public sealed class SceneWiringTests
     {
         using var data = new TempDataFolder();
         GameContent.Use(ShippedContent.Load());
+        IConnectivityChecker checker = ConnectivityChecker.Current;
+        NetworkReachability? reachability = App.ForcedReachability;
+        ConnectivityChecker.Current = new ConnectivityChecker();
+        App.ForcedReachability = NetworkReachability.NotReachable;
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataFolder = data.Folder });
@@ -71,6 +80,8 @@ public sealed class SceneWiringTests
         {
             AdsManager.Instance = null;
             GameContent.Use(null);
+            ConnectivityChecker.Current = checker;
+            App.ForcedReachability = reachability;
         }
     }
 
