@@ -126,6 +126,11 @@ public sealed class MainThreadQueue
             {
                 pending.RemoveRange(0, n);
             }
+
+            if (lane.Running.Count == 0)
+            {
+                return; // nothing due: the usual frame
+            }
         }
 
         while (true)
