@@ -8,11 +8,14 @@ namespace SkyRoute.Engine.Core;
 /// runs, so it runs at most once whatever it does: one that throws is logged and the rest of the
 /// batch runs on, or, where the world rethrows errors (tests), the failure propagates and the rest
 /// of the batch runs first at the next run, still once each and in order. A closed queue drops
-/// what it holds and refuses later posts. Slots are reused, so posting a static delegate with a
-/// state object and running the queue allocate nothing once it is warm.
+/// what it holds and refuses later posts. Slots are reused and a few are made with the queue, so
+/// posting a static delegate with a state object and running the queue allocate nothing on the
+/// main thread unless more work waits at once than ever before.
 /// </summary>
 public sealed class MainThreadQueue
 {
+    private const int InitialSlots = 8;
+
     // Work is sorted into one lane for each point of the frame.
     private static readonly int LaneCount = Enum.GetValues<FramePoint>().Length;
 
@@ -36,6 +39,13 @@ public sealed class MainThreadQueue
         for (int i = 0; i < _lanes.Length; i++)
         {
             _lanes[i] = new Lane();
+        }
+
+        // Warm from the start: the first work a frame runs (a worker's answer arriving mid-game)
+        // must not grow a list or make a slot on the main thread.
+        for (int i = 0; i < InitialSlots; i++)
+        {
+            _free.Push(new Item());
         }
     }
 
@@ -244,8 +254,8 @@ public sealed class MainThreadQueue
 
     private sealed class Lane
     {
-        public readonly List<Item> Pending = new();
-        public readonly List<Batched> Running = new();
+        public readonly List<Item> Pending = new(InitialSlots);
+        public readonly List<Batched> Running = new(InitialSlots);
         public int Next;
     }
 }

@@ -224,6 +224,28 @@ public sealed class MainThreadQueueTests : IDisposable
         Assert.Equal(250, counter[0]);
     }
 
+    [Fact]
+    public void AWorkersFirstAnswer_CostsTheMainThreadNothing()
+    {
+        _host.StepFrames(3);
+        var counter = new int[1];
+        var worker = new Thread(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Queue.Post(Count, counter, point: (FramePoint)i);
+            }
+        });
+        worker.Start();
+        worker.Join();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, counter[0]);
+        Assert.Equal(0, allocated);
+    }
+
     private static readonly Action<object?> Count = static s => ((int[])s!)[0]++;
 
     private sealed class Recorder : Component
