@@ -36,6 +36,7 @@ public sealed class World
         Scenes = new SceneList(this);
         Physics = new PhysicsWorld(this);
         Input = new Input.InputState();
+        MainThread = new MainThreadQueue("Main-thread work", this);
         _current = this;
     }
 
@@ -68,6 +69,9 @@ public sealed class World
 
     public Input.InputState Input { get; }
 
+    /// <summary>Work handed to this world's main thread, run at its points of the frame; closed when the world ends.</summary>
+    public MainThreadQueue MainThread { get; }
+
     public int ScreenWidth { get; set; } = 1280;
 
     public int ScreenHeight { get; set; } = 720;
@@ -86,6 +90,7 @@ public sealed class World
     /// <summary>Ends this world: it is no longer current. Settings still unsaved get a last try, retry pause or not.</summary>
     public void Close()
     {
+        MainThread.Close();
         Settings.SaveNow();
         if (_current == this)
         {

@@ -4,7 +4,9 @@ namespace SkyRoute.Engine.Hosting;
 
 /// <summary>
 /// One frame of the engine, in a fixed order: finish a scene load, read input, start new
-/// components, run the fixed steps, update, resume routines, late update, destroy, draw. From the
+/// components, run the fixed steps, update, resume routines, late update, destroy, draw; the
+/// main-thread queue runs its due work before the update, before the late update and before the
+/// draw (<see cref="FramePoint"/>). From the
 /// steps to the end of the frame, what moves in the steps is seen between its last two step poses
 /// (<see cref="PoseInterpolation"/>); before each step and after the frame it is at its true pose.
 /// Every clock moves only here. The real clock takes the step the host passes in, as it is (so
@@ -111,17 +113,21 @@ public sealed class FrameLoop
         world.Interpolation.Show(left <= StepEpsilon ? 0f : (float)(left / time.PhysicsStep));
         Mark(FramePhases.Physics);
 
-        // 5-7. Update, routines, late update.
+        // 5-7. Update, routines, late update; work handed to the main thread runs at its point.
+        MainThreadQueue queue = world.MainThread;
+        queue.RunDue(FramePoint.Update, time.RealTime);
         world.RunFrameHandlers();
         Mark(FramePhases.Update);
         world.Routines.ResumeDue();
         Mark(FramePhases.Routines);
+        queue.RunDue(FramePoint.LateUpdate, time.RealTime);
         world.RunLateFrameHandlers();
         Mark(FramePhases.LateUpdate);
 
         // 8. Destroy, persist, draw.
         world.ProcessDestroys();
         world.Settings.SaveIfDirty();
+        queue.RunDue(FramePoint.EndOfFrame, time.RealTime);
         Mark(FramePhases.Destroy);
         Backend.Draw(world);
         Mark(FramePhases.Draw);

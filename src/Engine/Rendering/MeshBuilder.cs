@@ -6,26 +6,23 @@ namespace SkyRoute.Engine.Rendering;
 /// <summary>
 /// Builds one mesh out of transformed primitives, each with its own vertex colour, so that a
 /// model made of many parts (a plane, a forest) is a single draw call. Every shape of
-/// <see cref="Mesh"/> is generated here. Triangles always face the way their normals point.
+/// <see cref="Mesh"/> is generated here. It writes through a <see cref="MeshWriter"/>, which
+/// winds every triangle the way its normals point and drops the thin ones.
 /// </summary>
 public sealed class MeshBuilder
 {
     /// <summary>Indices are 16-bit, as the GPU path expects.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<Rgba> _colors = new();
-    private readonly List<ushort> _indices = new();
+    private readonly MeshWriter _mesh = new();
 
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private Rgba _color = Rgba.White;
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _mesh.VertexCount;
 
-    public int TriangleCount => _indices.Count / 3;
+    public int TriangleCount => _mesh.TriangleCount;
 
     /// <summary>Scale, then rotation (Euler degrees, z-x-y), then translation.</summary>
     public static Matrix4x4 Pose(Vector3 position, Vector3 eulerDegrees, Vector3 scale) =>
@@ -34,14 +31,7 @@ public sealed class MeshBuilder
 
     public static Matrix4x4 Pose(Vector3 position, Vector3 eulerDegrees) => Pose(position, eulerDegrees, Vector3.One);
 
-    public void Clear()
-    {
-        _positions.Clear();
-        _normals.Clear();
-        _uvs.Clear();
-        _colors.Clear();
-        _indices.Clear();
-    }
+    public void Clear() => _mesh.Clear();
 
     /// <summary>A box of <paramref name="size"/> centred on the origin of <paramref name="transform"/>; flat faces, 0-1 UVs per face.</summary>
     public MeshBuilder AddBox(Vector3 size, Matrix4x4 transform, Rgba color)
@@ -197,11 +187,7 @@ public sealed class MeshBuilder
         ReadOnlySpan<Rgba> c = mesh.Colors;
         for (int i = 0; i < p.Length; i++)
         {
-            Vertex(p[i], n[i], uv[i]);
-            if (c.Length > 0)
-            {
-                _colors[^1] = Multiply(c[i], tint);
-            }
+            Vertex(p[i], n[i], uv[i], c.Length > 0 ? Multiply(c[i], tint) : tint);
         }
 
         ReadOnlySpan<ushort> idx = mesh.Indices;
@@ -213,34 +199,26 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh ToMesh(string name = "Mesh", MeshShape shape = MeshShape.Built)
+    /// <summary>Appends what <paramref name="written"/> holds, transformed, with its own vertex colours.</summary>
+    public MeshBuilder AddWritten(MeshWriter written, Matrix4x4 transform)
     {
-        if (_positions.Count == 0)
+        ArgumentNullException.ThrowIfNull(written);
+        Begin(transform, Rgba.White);
+        int start = VertexCount;
+        for (int i = 0; i < written.VertexCount; i++)
         {
-            throw new InvalidOperationException("The mesh \"" + name + "\" has no vertices.");
+            Vertex(written.PositionOf(i), written.NormalOf(i), written.UvOf(i), written.ColorOf(i));
         }
 
-        if (_positions.Count > MaxVertices)
+        for (int i = 0; i + 2 < written.IndexCount; i += 3)
         {
-            throw new InvalidOperationException(
-                "The mesh \"" + name + "\" has " + _positions.Count + " vertices; at most " + MaxVertices + " fit one mesh: split it.");
+            Triangle(start + written.IndexAt(i), start + written.IndexAt(i + 1), start + written.IndexAt(i + 2));
         }
 
-        bool anyColor = false;
-        for (int i = 0; i < _colors.Count && !anyColor; i++)
-        {
-            anyColor = _colors[i] != Rgba.White;
-        }
-
-        return new Mesh(
-            name,
-            shape,
-            _positions.ToArray(),
-            _normals.ToArray(),
-            _uvs.ToArray(),
-            anyColor ? _colors.ToArray() : [],
-            _indices.ToArray());
+        return this;
     }
+
+    public Mesh ToMesh(string name = "Mesh", MeshShape shape = MeshShape.Built) => _mesh.Build(name, shape, keepWhite: false);
 
     private static Rgba Multiply(Rgba a, Rgba b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
@@ -252,37 +230,16 @@ public sealed class MeshBuilder
         _color = color;
     }
 
-    private int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
+    private int Vertex(Vector3 position, Vector3 normal, Vector2 uv) => Vertex(position, normal, uv, _color);
+
+    private int Vertex(Vector3 position, Vector3 normal, Vector2 uv, Rgba color)
     {
-        _positions.Add(Vector3.Transform(position, _transform));
         Vector3 n = Vector3.TransformNormal(normal, _normalMatrix);
         float len = n.Length();
-        _normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
-        _uvs.Add(uv);
-        _colors.Add(_color);
-        return _positions.Count - 1;
+        return _mesh.AddVertex(Vector3.Transform(position, _transform), len > 1e-12f ? n / len : Vector3.UnitY, uv, color);
     }
 
-    /// <summary>Adds a triangle wound so that its face normal agrees with its vertex normals; degenerate ones are dropped.</summary>
-    private void Triangle(int a, int b, int c)
-    {
-        Vector3 pa = _positions[a];
-        Vector3 face = Vector3.Cross(_positions[b] - pa, _positions[c] - pa);
-        if (face.LengthSquared() < 1e-14f)
-        {
-            return;
-        }
-
-        Vector3 average = _normals[a] + _normals[b] + _normals[c];
-        if (Vector3.Dot(face, average) < 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        _indices.Add((ushort)a);
-        _indices.Add((ushort)b);
-        _indices.Add((ushort)c);
-    }
+    private void Triangle(int a, int b, int c) => _mesh.AddTriangle(a, b, c);
 
     /// <summary>Triangulates a grid of vertices laid out row by row from <paramref name="start"/>.</summary>
     private void Grid(int start, int columns, int rows)

@@ -9,7 +9,8 @@ namespace SkyRoute.Game.Analytics;
 /// Starts the analytics package when its scene starts: an optional delay, then the package's
 /// dependency check, retried until it succeeds. Offers logging operations that echo to the
 /// debug log once the check has succeeded. The check finishes on a worker thread; its result is
-/// handed to the main thread, so the fields and the retry are only touched there. A check that
+/// handed to the main thread through the world's main-thread queue, so the fields and the retry
+/// are only touched there. A check that
 /// keeps failing is logged when it first fails (and when its status changes), retried after a
 /// pause that doubles up to <see cref="MaxRetrySeconds"/>, and its recovery is logged.
 /// </summary>
@@ -23,7 +24,7 @@ public sealed class AnalyticsManager : Component
 
     private static AnalyticsManager? _Instance;
 
-    private RoutineScheduler? _scheduler;
+    private World? _world;
     private bool isDebuggable;
     private AnalyticsApp? app;
     private int _failedChecks;
@@ -118,7 +119,8 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnStart()
     {
-        _scheduler = RoutineScheduler.EnsureCreated();
+        _world = SceneObject.World;
+        RoutineScheduler.EnsureCreated();
         if (initializationDelay > 0f)
         {
             InitAnalyticsInstance();
@@ -142,7 +144,7 @@ public sealed class AnalyticsManager : Component
 
     private void InitializeAnalytics()
     {
-        _scheduler ??= RoutineScheduler.EnsureCreated();
+        _world ??= SceneObject.World;
         Task<DependencyStatus> check;
         try
         {
@@ -165,8 +167,8 @@ public sealed class AnalyticsManager : Component
     {
         DependencyStatus status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
         AnalyticsApp? handle = status == DependencyStatus.Available ? AnalyticsApp.DefaultInstance : null;
-        // Handed to the scheduler of this manager's own run: a check that ends after its run is dropped.
-        _scheduler?.Post(() => ApplyStatus(status, handle));
+        // Handed to this manager's own world: a check that ends after its run is dropped.
+        _world?.MainThread.Post(() => ApplyStatus(status, handle));
     }
 
     private void ApplyStatus(DependencyStatus status, AnalyticsApp? handle)

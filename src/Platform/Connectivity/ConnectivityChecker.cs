@@ -5,18 +5,36 @@ namespace SkyRoute.Platform.Connectivity;
 /// <summary>
 /// The connectivity stand-in: pending until started, then connected or not connected from the
 /// machine's network interfaces. Reading the interfaces can take a moment, so it runs on a
-/// worker thread, which only stores the result; <c>--offline</c> (a forced reachability) decides
-/// at once. The game reads <see cref="Status"/> on the main thread whenever it likes.
+/// worker thread, whose answer is handed to the main thread of the world that started the check
+/// (its main-thread queue), so the status changes between frames, never half-way through one;
+/// <c>--offline</c> (a forced reachability) decides at once. The game reads <see cref="Status"/>
+/// on the main thread whenever it likes.
 /// </summary>
 public sealed class ConnectivityChecker : IConnectivityChecker
 {
     private int _status = (int)ConnectivityStatus.Pending;
+    private int _found = (int)ConnectivityStatus.Pending;
     private int _started;
+    private World? _handedTo;
 
     /// <summary>The app run's checker.</summary>
     public static IConnectivityChecker Current { get; set; } = new ConnectivityChecker();
 
-    public ConnectivityStatus Status => (ConnectivityStatus)Volatile.Read(ref _status);
+    public ConnectivityStatus Status
+    {
+        get
+        {
+            var status = (ConnectivityStatus)Volatile.Read(ref _status);
+
+            // An answer handed to a run that ended before it took it is still the machine's answer.
+            if (status == ConnectivityStatus.Pending && Volatile.Read(ref _handedTo) is { MainThread.IsClosed: true })
+            {
+                status = (ConnectivityStatus)Volatile.Read(ref _found);
+            }
+
+            return status;
+        }
+    }
 
     public void Start()
     {
@@ -27,11 +45,12 @@ public sealed class ConnectivityChecker : IConnectivityChecker
 
         if (App.ForcedReachability is { } forced)
         {
-            Publish(forced);
+            Volatile.Write(ref _status, (int)StatusOf(forced));
             return;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static checker => checker.Publish(ReadInterfaces()), this, preferLocal: false);
+        Volatile.Write(ref _handedTo, World.CurrentOrNull);
+        ThreadPool.UnsafeQueueUserWorkItem(static checker => checker.HandOver(StatusOf(ReadInterfaces())), this, preferLocal: false);
     }
 
     private static NetworkReachability ReadInterfaces()
@@ -47,9 +66,19 @@ public sealed class ConnectivityChecker : IConnectivityChecker
         }
     }
 
-    private void Publish(NetworkReachability reachability)
+    private static ConnectivityStatus StatusOf(NetworkReachability reachability) =>
+        reachability == NetworkReachability.NotReachable ? ConnectivityStatus.NotConnected : ConnectivityStatus.Connected;
+
+    // Worker thread. With no world to hand the answer to (none was running), it is stored at once.
+    private void HandOver(ConnectivityStatus status)
     {
-        ConnectivityStatus status = reachability == NetworkReachability.NotReachable ? ConnectivityStatus.NotConnected : ConnectivityStatus.Connected;
-        Volatile.Write(ref _status, (int)status);
+        Volatile.Write(ref _found, (int)status);
+        World? world = Volatile.Read(ref _handedTo);
+        if (world == null || world.MainThread.Post(static s => ((ConnectivityChecker)s!).Publish(), this).WasRefused)
+        {
+            Publish();
+        }
     }
+
+    private void Publish() => Volatile.Write(ref _status, Volatile.Read(ref _found));
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using SkyRoute.Engine.Core;
 
 namespace SkyRoute.Platform.Scheduler;
@@ -7,24 +6,20 @@ namespace SkyRoute.Platform.Scheduler;
 /// <summary>
 /// The routine-scheduler stand-in: runs routines and waits on the main thread, on an object of
 /// its own that lives across scene loads, so a routine started here outlives the scene that
-/// asked for it. Work from another thread is handed over and started in the next frame of the
-/// scheduler it was handed to; a scheduler whose run has ended never runs it.
+/// asked for it. Work from another thread is handed over through its world's main-thread queue
+/// and started in the next frame of the scheduler it was handed to; a scheduler whose run has
+/// ended never runs it.
 /// Its waits are real seconds, so a paused game does not hold them.
 /// </summary>
 public sealed class RoutineScheduler : Component
 {
     private static RoutineScheduler? _instance;
 
-    private readonly ConcurrentQueue<IEnumerator> _handedOver = new();
-    private readonly ConcurrentQueue<Action> _posted = new();
     private int _mainThread;
 
     /// <summary>The scheduler of the running world, or null before <see cref="EnsureCreated"/>.</summary>
     public static RoutineScheduler? Current =>
         _instance.IsAlive() && ReferenceEquals(_instance.SceneObject.World, World.CurrentOrNull) ? _instance : null;
-
-    /// <summary>Work waiting to be run on the main thread (tests).</summary>
-    public int PendingHandOvers => _handedOver.Count + _posted.Count;
 
     /// <summary>The waits this package offers: real seconds.</summary>
     public static Wait WaitForSeconds(float seconds) => Wait.Realtime(float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f);
@@ -49,7 +44,7 @@ public sealed class RoutineScheduler : Component
             return scheduler.StartRoutine(routine);
         }
 
-        scheduler._handedOver.Enqueue(routine);
+        scheduler.HandOver(new HandedOver(scheduler, routine, null));
         return null;
     }
 
@@ -82,23 +77,33 @@ public sealed class RoutineScheduler : Component
             return;
         }
 
-        _posted.Enqueue(work);
+        HandOver(new HandedOver(this, null, work));
     }
 
     private bool IsMainThread => _mainThread == Environment.CurrentManagedThreadId;
 
     protected override void OnWake() => _mainThread = Environment.CurrentManagedThreadId;
 
-    protected override void OnFrame()
-    {
-        while (_handedOver.TryDequeue(out IEnumerator? routine))
-        {
-            StartRoutine(routine);
-        }
+    // Work from another thread (or for a scheduler not yet running) goes through the world's
+    // main-thread queue, which refuses it once the run has ended; it runs only while this scheduler lives.
+    private void HandOver(HandedOver work) =>
+        SceneObject.World.MainThread.Post(static s => ((HandedOver)s!).Run(), work);
 
-        while (_posted.TryDequeue(out Action? work))
+    private sealed record HandedOver(RoutineScheduler Scheduler, IEnumerator? Routine, Action? Work)
+    {
+        public void Run()
         {
-            work();
+            if (!Scheduler.IsAlive())
+            {
+                return;
+            }
+
+            if (Routine != null)
+            {
+                Scheduler.StartRoutine(Routine);
+            }
+
+            Work?.Invoke();
         }
     }
 }

@@ -34,6 +34,12 @@ public sealed class AnalyticsEventsTests : IDisposable
         Assert.Equal(["ent_mainMenu"], AnalyticsLog.ReadEventNames(_dir));
     }
 
+#if DEBUG
+    private const bool DebugBuild = true;
+#else
+    private const bool DebugBuild = false;
+#endif
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -47,16 +53,8 @@ public sealed class AnalyticsEventsTests : IDisposable
         events.EventCheckForQuelmar("store_open");
 
         Assert.Equal(sent, AnalyticsLog.ReadEventNames(_dir).Contains("store_open"));
-
-        // "in here" is a debug build's line only: a release build sends the event without it.
-        Assert.Equal(sent && DebugBuild, _log.Contains("in here"));
+        Assert.Equal(sent && DebugBuild, _log.Contains("in here")); // the line is written by debug builds only
     }
-
-#if DEBUG
-    private const bool DebugBuild = true;
-#else
-    private const bool DebugBuild = false;
-#endif
 
     [Fact]
     public void LocalLogTurnedOff_WritesNothing_TurnedOnAgain_Writes()

@@ -154,7 +154,7 @@ internal static class LevelRouteBuilder
         var farVisual = new SceneObject("Gate far", parent: gate.Node);
         farVisual.AddComponent(new Model(farFrame.ToMesh("Finish Gate far"), gateMaterial) { MinDrawDistance = GateDetailRange });
 
-        var banner = new SceneryMesh();
+        var banner = new MeshWriter();
         float hw = GateWidth * 0.5f;
         float repeats = GateWidth / 10f;
         for (int face = -1; face <= 1; face += 2)

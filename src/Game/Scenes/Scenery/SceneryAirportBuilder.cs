@@ -60,7 +60,7 @@ internal static class SceneryAirportBuilder
         Vector3 far = field.FarEnd;
 
         var ends = new SceneObject("Runway Ends", parent: parent);
-        var near = new SceneryMesh();
+        var near = new MeshWriter();
         EndQuad(near, threshold, d, right, w, end);
         ends.AddComponent(new Model(near.ToMesh("Runway Threshold")!, new Material("RunwayEnd")
         {
@@ -68,7 +68,7 @@ internal static class SceneryAirportBuilder
         }));
 
         var opposite = new SceneObject("Runway Far End", parent: parent);
-        var farMesh = new SceneryMesh();
+        var farMesh = new MeshWriter();
         EndQuad(farMesh, far, -d, -right, w, end);
         opposite.AddComponent(new Model(farMesh.ToMesh("Runway Far End")!, new Material("RunwayEnd")
         {
@@ -76,7 +76,7 @@ internal static class SceneryAirportBuilder
         }));
 
         var middle = new SceneObject("Runway", parent: parent);
-        var mid = new SceneryMesh();
+        var mid = new MeshWriter();
         Vector3 a = threshold + d * end;
         Vector3 b = far - d * end;
         float span = Vector3.Distance(a, b) / SceneryTextures.MiddleRepeat;
@@ -87,7 +87,7 @@ internal static class SceneryAirportBuilder
         Slab(painted.Next(24), threshold - h, threshold + h, far + h, far - h, y);
     }
 
-    private static void EndQuad(SceneryMesh mesh, Vector3 origin, Vector3 d, Vector3 right, float w, float length)
+    private static void EndQuad(MeshWriter mesh, Vector3 origin, Vector3 d, Vector3 right, float w, float length)
     {
         Vector3 h = right * (w * 0.5f);
         Vector3 inner = origin + d * length;
@@ -118,7 +118,7 @@ internal static class SceneryAirportBuilder
     {
         float y = field.SurfaceHeight;
         float w = field.Width;
-        var taxi = new SceneryMesh();
+        var taxi = new MeshWriter();
         float tw = LevelAirfield.TaxiwayWidth;
         float ta = field.TaxiwayCenterA;
         float half = field.TaxiwayHalfLength + tw * 0.5f;
@@ -147,7 +147,7 @@ internal static class SceneryAirportBuilder
         var taxiObject = new SceneObject("Taxiways", parent: parent);
         taxiObject.AddComponent(new Model(taxi.ToMesh("Taxiways")!, materials.Taxiway));
 
-        var apron = new SceneryMesh();
+        var apron = new MeshWriter();
         float rep = SceneryTextures.ApronRepeat;
         float a0 = field.ApronMinA;
         float a1 = field.ApronMaxA;

@@ -229,7 +229,7 @@ internal static class SceneryShapes
 
     private static Mesh MakeGableRoof()
     {
-        var m = new SceneryMesh();
+        var m = new MeshWriter();
         var l0 = new Vector3(-0.5f, 0f, -0.5f);
         var l1 = new Vector3(-0.5f, 0f, 0.5f);
         var r0 = new Vector3(0.5f, 0f, -0.5f);

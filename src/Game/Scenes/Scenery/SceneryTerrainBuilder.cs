@@ -30,8 +30,8 @@ internal static class SceneryTerrainBuilder
     // Under the paving and on the shore the ground may move far less: it must stay under the
     // paving, which lies only LevelAirfield.PadDrop above it, and on a gentle beach a small rise
     // shifts the waterline a long way.
-    private const float PadTolerance = 0.05f;
-    private const float ShoreToleranceFactor = 0.4f;
+    internal const float PadTolerance = 0.05f;
+    internal const float ShoreToleranceFactor = 0.4f;
 
     /// <summary>
     /// The levels of detail, nearest first, one per size of chunk (level k spans LeafCells * 2^k
@@ -57,7 +57,7 @@ internal static class SceneryTerrainBuilder
         float spacing = Math.Clamp(MathF.Max(size.X, size.Y) / TargetCells, 10f, 16f);
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / spacing));
         int nz = Math.Max(1, (int)MathF.Ceiling(size.Y / spacing));
-        var grid = new Grid(nx, nz, min, spacing) { Trees = trees, GroundKind = level.Ground, Island = terrain.GetIsland(island), DetailLevel = materials.DetailLevel };
+        var grid = new TerrainGrid(nx, nz, min, spacing) { Trees = trees, GroundKind = level.Ground, Island = terrain.GetIsland(island), DetailLevel = materials.DetailLevel };
         IslandSpec shape = terrain.GetIsland(island);
         Palette palette = Palette.For(level.Ground);
         // One noise for the whole level, not one per island: where two islands' ground meets, both
@@ -123,7 +123,7 @@ internal static class SceneryTerrainBuilder
     /// and returns the distance beyond which it is drawn instead of them (with its models, whose
     /// outer limit the parent sets), or null when it lies wholly under the sea.
     /// </summary>
-    private static (float SwitchAt, Vector3 Origin, List<Model> Models)? BuildChunk(Grid grid, int i0, int j0, int level, Node parent, SceneryMaterials materials)
+    private static (float SwitchAt, Vector3 Origin, List<Model> Models)? BuildChunk(TerrainGrid grid, int i0, int j0, int level, Node parent, SceneryMaterials materials)
     {
         int size = LeafCells << level;
         int rows = Math.Min(size, grid.Nz - i0);
@@ -175,14 +175,14 @@ internal static class SceneryTerrainBuilder
 
         // Land and shore share one mesh (one draw); the shore contour is cut into it so the sand
         // ends on a sharp line, its points doubled with the colours of either side.
-        var mesh = new SceneryMesh();
-        var ground = new TileMesh(grid, grid.GroundColor, origin, mesh);
-        var beach = new TileMesh(grid, grid.BeachColor, origin, mesh);
+        var mesh = new MeshWriter();
+        var ground = new TerrainTileMesh(grid, grid.GroundColor, origin, mesh);
+        var beach = new TerrainTileMesh(grid, grid.BeachColor, origin, mesh);
 
         // A chunk's edge may meet a neighbour drawn a level or two coarser: skirts hanging below the
         // edge, deeper than either may stray, fill the crack between them.
         float skirt = 2f * Levels[Math.Min(level + 2, Levels.Length - 1)].Tolerance + 0.5f;
-        new TileBlocks(grid, i0, j0, rows, cols).Triangulate(
+        new TerrainTileBlocks(grid, i0, j0, rows, cols).Triangulate(
             Levels[level],
             (a, b, c) => Triangle(grid, ground, beach, a, b, c),
             (a, b, outward) => Skirt(grid, ground, beach, a, b, skirt, outward));
@@ -209,7 +209,7 @@ internal static class SceneryTerrainBuilder
     /// from the chunk, then as cones (which go with the chunk's own models, so they hand over to the
     /// cones in the coarser chunk above exactly when the ground does).
     /// </summary>
-    private static void AddTrees(Grid grid, Node chunk, Vector3 origin, float x0, float x1, float z0, float z1, SceneryMaterials materials, List<Model> own)
+    private static void AddTrees(TerrainGrid grid, Node chunk, Vector3 origin, float x0, float x1, float z0, float z1, SceneryMaterials materials, List<Model> own)
     {
         var near = new List<MeshBuilder> { new() };
         var far = new MeshBuilder();
@@ -251,7 +251,7 @@ internal static class SceneryTerrainBuilder
     /// their own): one tree in <paramref name="mask"/> + 1, wider by <paramref name="widen"/>, which
     /// from that far reads the same.
     /// </summary>
-    private static void AddStandIns(Grid grid, SceneryMesh mesh, Vector3 origin, float x0, float x1, float z0, float z1, int mask, float widen)
+    private static void AddStandIns(TerrainGrid grid, MeshWriter mesh, Vector3 origin, float x0, float x1, float z0, float z1, int mask, float widen)
     {
         foreach (TreeSpot spot in grid.Trees)
         {
@@ -311,7 +311,7 @@ internal static class SceneryTerrainBuilder
         models.Add(obj.AddComponent(new Model(mesh, material) { DrawOrder = LevelSceneryBuilder.GroundDrawOrder, MinDrawDistance = from }));
     }
 
-    private static bool AllHidden(Grid grid, int i0, int j0, int rows, int cols)
+    private static bool AllHidden(TerrainGrid grid, int i0, int j0, int rows, int cols)
     {
         for (int i = i0; i <= i0 + rows; i++)
         {
@@ -328,7 +328,7 @@ internal static class SceneryTerrainBuilder
     }
 
     /// <summary>Hangs a skirt <paramref name="depth"/> deep under the tile edge a-b, land or shore as the ground above it, cut at the shore contour.</summary>
-    private static void Skirt(Grid grid, TileMesh ground, TileMesh beach, int a, int b, float depth, Vector3 outward)
+    private static void Skirt(TerrainGrid grid, TerrainTileMesh ground, TerrainTileMesh beach, int a, int b, float depth, Vector3 outward)
     {
         float fa = grid.Height[a] - LevelTerrain.BeachTop;
         float fb = grid.Height[b] - LevelTerrain.BeachTop;
@@ -354,7 +354,7 @@ internal static class SceneryTerrainBuilder
     }
 
     /// <summary>Sends a triangle to land or shore, cutting it along the shore contour when it crosses it.</summary>
-    private static void Triangle(Grid grid, TileMesh ground, TileMesh beach, int v0, int v1, int v2)
+    private static void Triangle(TerrainGrid grid, TerrainTileMesh ground, TerrainTileMesh beach, int v0, int v1, int v2)
     {
         float f0 = grid.Height[v0] - LevelTerrain.BeachTop;
         float f1 = grid.Height[v1] - LevelTerrain.BeachTop;
@@ -384,8 +384,8 @@ internal static class SceneryTerrainBuilder
             (l, m, n) = (v2, v0, v1);
         }
 
-        TileMesh lone = loneAbove ? ground : beach;
-        TileMesh rest = loneAbove ? beach : ground;
+        TerrainTileMesh lone = loneAbove ? ground : beach;
+        TerrainTileMesh rest = loneAbove ? beach : ground;
         lone.Mesh.AddTriangle(lone.Vertex(l), lone.Edge(l, m), lone.Edge(l, n));
         int lm = rest.Edge(l, m);
         int ln = rest.Edge(l, n);
@@ -442,371 +442,5 @@ internal static class SceneryTerrainBuilder
             "autumn" => new(new Rgba(214, 200, 170, 255), new Rgba(255, 246, 226, 255), new Rgba(150, 136, 120, 255), new Rgba(236, 226, 190, 255), new Rgba(170, 118, 84, 255)),
             _ => new(new Rgba(176, 200, 150, 255), new Rgba(255, 255, 236, 255), new Rgba(160, 150, 132, 255), new Rgba(236, 232, 196, 255), new Rgba(112, 146, 100, 255)),
         };
-    }
-
-    private sealed class Grid
-    {
-        public Grid(int nx, int nz, Vector2 min, float spacing)
-        {
-            Nx = nx;
-            Nz = nz;
-            Min = min;
-            Spacing = spacing;
-            int count = (nx + 1) * (nz + 1);
-            Height = new float[count];
-            Normal = new Vector3[count];
-            GroundColor = new Rgba[count];
-            BeachColor = new Rgba[count];
-            UnderPaving = new bool[count];
-        }
-
-        public int Nx { get; }
-
-        public int Nz { get; }
-
-        public Vector2 Min { get; }
-
-        public float Spacing { get; }
-
-        public float[] Height { get; }
-
-        public Vector3[] Normal { get; }
-
-        public Rgba[] GroundColor { get; }
-
-        public Rgba[] BeachColor { get; }
-
-        public List<TreeSpot> Trees { get; init; } = [];
-
-        public string GroundKind { get; init; } = "";
-
-        public float DetailLevel { get; init; } = 1f;
-
-        public IslandSpec Island { get; init; }
-
-        /// <summary>Grid points under the airfield's paving.</summary>
-        public bool[] UnderPaving { get; }
-
-        public float X(int j) => Min.X + j * Spacing;
-
-        public float Z(int i) => Min.Y + i * Spacing;
-
-        public Vector3 Position(int v)
-        {
-            int stride = Nx + 1;
-            return new Vector3(X(v % stride), Height[v], Z(v / stride));
-        }
-    }
-
-    /// <summary>One tile's mesh for one surface, sharing grid corners and contour points between its triangles.</summary>
-    private sealed class TileMesh
-    {
-        private readonly Grid _grid;
-        private readonly Rgba[] _colors;
-        private readonly Dictionary<int, int> _corners = new();
-        private readonly Dictionary<long, int> _edges = new();
-        private readonly Vector3 _origin;
-
-        /// <param name="origin">The tile's node position: vertices are kept relative to it.</param>
-        /// <param name="mesh">The mesh written to, which another surface of the tile may share.</param>
-        public TileMesh(Grid grid, Rgba[] colors, Vector3 origin, SceneryMesh mesh)
-        {
-            _grid = grid;
-            _colors = colors;
-            _origin = origin;
-            Mesh = mesh;
-        }
-
-        public SceneryMesh Mesh { get; }
-
-        public int Vertex(int v)
-        {
-            if (!_corners.TryGetValue(v, out int index))
-            {
-                Vector3 p = _grid.Position(v);
-                index = Mesh.AddVertex(p - _origin, _grid.Normal[v], new Vector2(p.X, p.Z) / GroundRepeat, _colors[v]);
-                _corners[v] = index;
-            }
-
-            return index;
-        }
-
-        /// <summary>A quad from the mesh vertices <paramref name="top0"/> and <paramref name="top1"/> straight down, facing <paramref name="outward"/>.</summary>
-        public void Skirt(int top0, int top1, float depth, Vector3 outward)
-        {
-            var down = new Vector3(0f, -depth, 0f);
-            int bottom0 = Mesh.CopyVertex(top0, down);
-            int bottom1 = Mesh.CopyVertex(top1, down);
-            Mesh.AddTriangle(top0, top1, bottom1, outward);
-            Mesh.AddTriangle(top0, bottom1, bottom0, outward);
-        }
-
-        /// <summary>The point where the shore contour crosses edge a-b, worked out the same way from either side.</summary>
-        public int Edge(int a, int b)
-        {
-            int lo = Math.Min(a, b);
-            int hi = Math.Max(a, b);
-            long key = (long)lo << 32 | (uint)hi;
-            if (!_edges.TryGetValue(key, out int index))
-            {
-                float flo = _grid.Height[lo] - LevelTerrain.BeachTop;
-                float fhi = _grid.Height[hi] - LevelTerrain.BeachTop;
-                float t = Math.Clamp(flo / (flo - fhi), 0f, 1f);
-                Vector3 p = Vector3.Lerp(_grid.Position(lo), _grid.Position(hi), t);
-                Vector3 n = Vector3.Normalize(Vector3.Lerp(_grid.Normal[lo], _grid.Normal[hi], t));
-                index = Mesh.AddVertex(p - _origin, n, new Vector2(p.X, p.Z) / GroundRepeat, Rgba.Lerp(_colors[lo], _colors[hi], t));
-                _edges[key] = index;
-            }
-
-            return index;
-        }
-    }
-
-    /// <summary>One level of detail: blocks <see cref="MinBlock"/> to <see cref="MaxBlock"/> cells wide, <see cref="Tolerance"/> metres of height error, drawn from <see cref="From"/> metres beyond the tile's reach.</summary>
-    private readonly record struct TerrainLevel(int MinBlock, int MaxBlock, float Tolerance, float From);
-
-    /// <summary>
-    /// Cuts one tile into square blocks of cells, a quadtree whose leaves are as large as a level
-    /// allows, and triangulates them without cracks: a leaf with no grid point on its sides but
-    /// its corners is two triangles, any other a fan from its centre through every corner of the
-    /// leaves round it. The tile's own edges get skirts.
-    /// </summary>
-    private sealed class TileBlocks
-    {
-        private readonly Grid _grid;
-        private readonly int _i0;
-        private readonly int _j0;
-        private readonly int _rows;
-        private readonly int _cols;
-        private readonly bool[] _active;
-        private readonly List<(int I, int J, int N)> _leaves = new();
-        private readonly List<int> _ring = new();
-
-        public TileBlocks(Grid grid, int i0, int j0, int rows, int cols)
-        {
-            _grid = grid;
-            _i0 = i0;
-            _j0 = j0;
-            _rows = rows;
-            _cols = cols;
-            _active = new bool[(rows + 1) * (cols + 1)];
-        }
-
-        public void Triangulate(TerrainLevel level, Action<int, int, int> triangle, Action<int, int, Vector3> skirt)
-        {
-            _leaves.Clear();
-            Array.Clear(_active);
-            int top = 1;
-            while (top < Math.Max(_rows, _cols))
-            {
-                top *= 2;
-            }
-
-            Split(_i0, _j0, top, level);
-            foreach ((int I, int J, int N) leaf in _leaves)
-            {
-                Emit(leaf.I, leaf.J, leaf.N, triangle);
-            }
-
-            // Skirts along the tile's four edges, between the block corners on each.
-            EdgeSkirts(_i0, _j0, 0, 1, _cols, new Vector3(0f, 0f, -1f), skirt);
-            EdgeSkirts(_i0 + _rows, _j0, 0, 1, _cols, new Vector3(0f, 0f, 1f), skirt);
-            EdgeSkirts(_i0, _j0, 1, 0, _rows, new Vector3(-1f, 0f, 0f), skirt);
-            EdgeSkirts(_i0, _j0 + _cols, 1, 0, _rows, new Vector3(1f, 0f, 0f), skirt);
-        }
-
-        private void EdgeSkirts(int i, int j, int di, int dj, int steps, Vector3 outward, Action<int, int, Vector3> skirt)
-        {
-            int last = Index(i, j);
-            for (int k = 1; k <= steps; k++)
-            {
-                int ci = i + di * k;
-                int cj = j + dj * k;
-                if (k == steps || Active(ci, cj))
-                {
-                    int v = Index(ci, cj);
-                    skirt(last, v, outward);
-                    last = v;
-                }
-            }
-        }
-
-        private int Index(int i, int j) => i * (_grid.Nx + 1) + j;
-
-        private bool Active(int i, int j) => _active[(i - _i0) * (_cols + 1) + (j - _j0)];
-
-        private void Split(int i, int j, int n, TerrainLevel level)
-        {
-            bool inside = i + n <= _i0 + _rows && j + n <= _j0 + _cols;
-            if (n == 1 || inside && (Hidden(i, j, n) || Coarse(i, j, n, level)))
-            {
-                _leaves.Add((i, j, n));
-                _active[(i - _i0) * (_cols + 1) + (j - _j0)] = true;
-                _active[(i - _i0) * (_cols + 1) + (j + n - _j0)] = true;
-                _active[(i + n - _i0) * (_cols + 1) + (j - _j0)] = true;
-                _active[(i + n - _i0) * (_cols + 1) + (j + n - _j0)] = true;
-                return;
-            }
-
-            int h = n / 2;
-            for (int di = 0; di < 2; di++)
-            {
-                for (int dj = 0; dj < 2; dj++)
-                {
-                    int ci = i + di * h;
-                    int cj = j + dj * h;
-                    if (ci < _i0 + _rows && cj < _j0 + _cols)
-                    {
-                        Split(ci, cj, h, level);
-                    }
-                }
-            }
-        }
-
-        /// <summary>Whether the block is as fine as the level goes, or merged within its tolerance.</summary>
-        private bool Coarse(int i, int j, int n, TerrainLevel level)
-        {
-            if (n > level.MaxBlock)
-            {
-                return false;
-            }
-
-            (bool pad, bool ground) = Fits(i, j, n, level.Tolerance);
-            return pad && (ground || n <= level.MinBlock);
-        }
-
-        /// <summary>Every point of the block lies deep enough for the lower sea layer to hide it.</summary>
-        private bool Hidden(int i, int j, int n)
-        {
-            for (int a = i; a <= i + n; a++)
-            {
-                for (int b = j; b <= j + n; b++)
-                {
-                    if (_grid.Height[Index(a, b)] >= HiddenBelow)
-                    {
-                        return false;
-                    }
-                }
-            }
-
-            return true;
-        }
-
-        /// <summary>
-        /// Whether the block's two triangles keep to the grid heights inside it: at the points under
-        /// the paving within <see cref="PadTolerance"/> (at every level: the paving lies only just
-        /// above the ground), and elsewhere within <paramref name="tolerance"/>, less on the shore.
-        /// </summary>
-        private (bool Pad, bool Ground) Fits(int i, int j, int n, float tolerance)
-        {
-            float ha = _grid.Height[Index(i, j)];
-            float hb = _grid.Height[Index(i, j + n)];
-            float hc = _grid.Height[Index(i + n, j)];
-            float hd = _grid.Height[Index(i + n, j + n)];
-            bool mainDiagonal = MathF.Abs(ha - hd) <= MathF.Abs(hb - hc);
-            bool pad = true;
-            bool ground = true;
-            for (int a = 0; a <= n; a++)
-            {
-                float v = a / (float)n;
-                for (int b = 0; b <= n; b++)
-                {
-                    float u = b / (float)n;
-                    float flat = mainDiagonal
-                        ? (u >= v ? ha + u * (hb - ha) + v * (hd - hb) : ha + v * (hc - ha) + u * (hd - hc))
-                        : (u + v <= 1f ? ha + u * (hb - ha) + v * (hc - ha) : hd + (1f - u) * (hc - hd) + (1f - v) * (hb - hd));
-                    int p = Index(i + a, j + b);
-                    float h = _grid.Height[p];
-                    float error = MathF.Abs(h - flat);
-                    if (_grid.UnderPaving[p])
-                    {
-                        pad &= error <= PadTolerance;
-                    }
-                    else
-                    {
-                        ground &= error <= (h > -2f && h < LevelTerrain.BeachTop + 2f ? tolerance * ShoreToleranceFactor : tolerance);
-                    }
-                }
-            }
-
-            return (pad, ground);
-        }
-
-        private void Emit(int i, int j, int n, Action<int, int, int> triangle)
-        {
-            int a = Index(i, j);
-            int b = Index(i, j + n);
-            int c = Index(i + n, j);
-            int d = Index(i + n, j + n);
-            if (Hidden(i, j, n))
-            {
-                return;
-            }
-
-            _ring.Clear();
-            bool extra = false;
-            if (n > 1)
-            {
-                // Round the block: along i = start, then j = end, then i = end backwards, then j = start backwards.
-                for (int k = 0; k < n; k++)
-                {
-                    extra |= AddIfActive(i, j + k, k > 0);
-                }
-
-                for (int k = 0; k < n; k++)
-                {
-                    extra |= AddIfActive(i + k, j + n, k > 0);
-                }
-
-                for (int k = 0; k < n; k++)
-                {
-                    extra |= AddIfActive(i + n, j + n - k, k > 0);
-                }
-
-                for (int k = 0; k < n; k++)
-                {
-                    extra |= AddIfActive(i + n - k, j, k > 0);
-                }
-            }
-
-            if (!extra)
-            {
-                // Split along the flatter diagonal so ridges are not sawn into steps.
-                float ha = _grid.Height[a];
-                float hb = _grid.Height[b];
-                float hc = _grid.Height[c];
-                float hd = _grid.Height[d];
-                if (MathF.Abs(ha - hd) <= MathF.Abs(hb - hc))
-                {
-                    triangle(a, b, d);
-                    triangle(a, d, c);
-                }
-                else
-                {
-                    triangle(a, b, c);
-                    triangle(b, d, c);
-                }
-
-                return;
-            }
-
-            int centre = Index(i + n / 2, j + n / 2);
-            for (int k = 0; k < _ring.Count; k++)
-            {
-                triangle(centre, _ring[k], _ring[(k + 1) % _ring.Count]);
-            }
-        }
-
-        /// <summary>Adds a boundary point to the ring if some block has a corner there; says whether it was one between the corners.</summary>
-        private bool AddIfActive(int i, int j, bool between)
-        {
-            if (!between || Active(i, j))
-            {
-                _ring.Add(Index(i, j));
-                return between;
-            }
-
-            return false;
-        }
     }
 }
