@@ -49,6 +49,9 @@ public sealed class SceneWiringTests
 
         // Read from its virtual camera when the closing cut-scene starts, at the finish.
         "VCamShake.Perlin",
+
+        // A greyed control whose reason is shown on the control itself, or needs none, has no reason line.
+        "ControlLook.ReasonLabel",
     ];
 
     // A plane's optional parts, empty exactly where its content has none (and set wherever it has them).
