@@ -96,6 +96,7 @@ public sealed class EngineHost : IDisposable
             if (stats != null)
             {
                 Loop.PhaseBytes = new long[FramePhases.Names.Length];
+                Loop.PhaseTicks = new long[FramePhases.Names.Length];
                 stats.Begin();
             }
 
@@ -113,9 +114,10 @@ public sealed class EngineHost : IDisposable
                     previous = now;
                 }
 
+                int loads = world.Scenes.LoadCount;
                 Loop.RunFrame(step);
                 frames++;
-                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes);
+                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes, Loop.PhaseTicks, world.Scenes.ActiveName, world.Scenes.LoadCount != loads);
             }
         }
         catch (Exception e) when (!o.RethrowErrors)

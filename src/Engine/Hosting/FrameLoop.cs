@@ -19,6 +19,7 @@ public sealed class FrameLoop
     private const double StepEpsilon = 1e-7;
 
     private long _phaseMark;
+    private long _tickMark;
 
     public FrameLoop(World world, IFrameBackend? backend = null)
     {
@@ -36,6 +37,12 @@ public sealed class FrameLoop
     /// </summary>
     public long[]? PhaseBytes { get; set; }
 
+    /// <summary>
+    /// When set (by <c>--stats</c>, with <see cref="PhaseBytes"/>), the machine-clock ticks
+    /// (<see cref="RealClock.Timestamp"/>) each part of the frame took: a long frame then says why.
+    /// </summary>
+    public long[]? PhaseTicks { get; set; }
+
     /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
     public void RunFrame(double realStep)
     {
@@ -45,6 +52,12 @@ public sealed class FrameLoop
         {
             Array.Clear(phases);
             _phaseMark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        if (PhaseTicks is { } ticks)
+        {
+            Array.Clear(ticks);
+            _tickMark = RealClock.Timestamp();
         }
 
         if (realStep < 0 || double.IsNaN(realStep))
@@ -121,8 +134,9 @@ public sealed class FrameLoop
 
         // 8. Destroy, persist, draw.
         world.ProcessDestroys();
-        world.Settings.SaveIfDirty();
         Mark(FramePhases.Destroy);
+        world.Settings.SaveIfDirty();
+        Mark(FramePhases.Save);
         Backend.Draw(world);
         Mark(FramePhases.Draw);
         Backend.PlayAudio(world);
@@ -138,6 +152,13 @@ public sealed class FrameLoop
             long now = GC.GetAllocatedBytesForCurrentThread();
             bytes[phase] += now - _phaseMark;
             _phaseMark = now;
+        }
+
+        if (PhaseTicks is { } ticks)
+        {
+            long now = RealClock.Timestamp();
+            ticks[phase] += now - _tickMark;
+            _tickMark = now;
         }
     }
 }
