@@ -255,8 +255,7 @@ public sealed class SettingsStore
 
         try
         {
-            var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(sorted, SettingsJson.Options);
+            byte[] json = SettingsJson.Write(_values);
             AtomicFile.WriteAllBytes(_path, json);
             IsDirty = false;
         }

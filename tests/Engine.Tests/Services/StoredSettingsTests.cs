@@ -169,6 +169,20 @@ public sealed class StoredSettingsTests : IDisposable
         PathIsAFolder,
     }
 
+    [Fact]
+    public void WrittenText_IsTheSameTheSerializerWrote_KeysInOrdinalOrder()
+    {
+        // Files written by earlier versions and by this one must read and diff the same.
+        var values = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["b"] = 1, ["B"] = -2, ["a\"quote"] = int.MaxValue, ["<tag>&'+"] = int.MinValue, ["Élan"] = 0, ["\u0001"] = 7, [string.Empty] = 3,
+        };
+        byte[] expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+            new SortedDictionary<string, int>(values, StringComparer.Ordinal), new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), System.Text.Encoding.UTF8.GetString(SettingsJson.Write(values)));
+        Assert.Equal("{}", System.Text.Encoding.UTF8.GetString(SettingsJson.Write(new Dictionary<string, int>())));
+    }
+
     [Theory]
     [InlineData(WriteFault.MoveFails)]
     [InlineData(WriteFault.PathIsAFolder)]
