@@ -106,11 +106,14 @@ internal static unsafe class RaylibDisplay
     /// <summary>
     /// True when a window can be tried; otherwise <paramref name="problem"/> says why not.
     /// <paramref name="softwareGl"/> tells whether OpenGL will likely be drawn by the CPU (a
-    /// virtual X server such as Xvfb, or forced by the environment).
+    /// virtual X server such as Xvfb, or forced by the environment). On X11,
+    /// <paramref name="connection"/> is the probe's connection, to be closed only once the window
+    /// is up (see <see cref="DisplayConnection"/>).
     /// </summary>
-    public static bool TryProbe(out string? problem, out bool softwareGl)
+    public static bool TryProbe(out string? problem, out bool softwareGl, out DisplayConnection? connection)
     {
         problem = null;
+        connection = null;
         softwareGl = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -126,53 +129,43 @@ internal static unsafe class RaylibDisplay
             return false;
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        DisplayConnection? open = DisplayConnection.Open(display, out problem);
+        if (open == null)
         {
-            problem = "the X11 client library (libX11.so.6) is not installed";
             return false;
         }
 
-        try
+        // A server without direct rendering (DRI2, DRI3) or the vendor's GLX leaves OpenGL to the CPU.
+        softwareGl |= !(open.HasExtension("DRI3") || open.HasExtension("DRI2") || open.HasExtension("NV-GLX"));
+        if (open.GlContextProblem() is { } glProblem)
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) ||
-                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close) ||
-                !NativeLibrary.TryGetExport(x11, "XQueryExtension", out IntPtr query))
+            open.Dispose();
+            problem = glProblem;
+            return false;
+        }
+
+        connection = open;
+        return true;
+    }
+
+    /// <summary>Whether the GL entry points the native library draws through are loaded (they are only once it has a context).</summary>
+    public static bool GlLoaded()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr raylib))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<string> names = ["glad_glGenTextures", "glad_glTexImage2D", "glad_glGetString", "glad_glViewport"];
+        foreach (string name in names)
+        {
+            if (!NativeLibrary.TryGetExport(raylib, name, out IntPtr slot) || *(IntPtr*)slot == IntPtr.Zero)
             {
-                problem = "the X11 client library cannot connect to a display";
                 return false;
             }
-
-            IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
-            {
-                problem = "cannot connect to the X display \"" + display + "\"";
-                return false;
-            }
-
-            // A server without direct rendering (DRI2, DRI3) or the vendor's GLX leaves OpenGL to the CPU.
-            var hasExtension = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)query;
-            int opcode;
-            int firstEvent;
-            int firstError;
-            bool direct = false;
-            ReadOnlySpan<string> names = ["DRI3", "DRI2", "NV-GLX"];
-            for (int i = 0; i < names.Length && !direct; i++)
-            {
-                byte[] name = System.Text.Encoding.ASCII.GetBytes(names[i] + "\0");
-                fixed (byte* p = name)
-                {
-                    direct = hasExtension(connection, p, &opcode, &firstEvent, &firstError) != 0;
-                }
-            }
-
-            softwareGl |= !direct;
-            _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+
+        return true;
     }
 
     /// <summary>Whether a sound device is likely there; asking for one where none is fills standard error with driver noise.</summary>

@@ -63,7 +63,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             return true;
         }
 
-        if (!RaylibDisplay.TryProbe(out problem, out bool softwareGl))
+        if (!RaylibDisplay.TryProbe(out problem, out bool softwareGl, out DisplayConnection? probe))
         {
             return false;
         }
@@ -79,8 +79,17 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         Raylib.SetConfigFlags(flags);
         int width = Math.Max(1, Options.Host.ScreenWidth);
         int height = Math.Max(1, Options.Host.ScreenHeight);
-        Raylib.InitWindow(width, height, Options.Title);
-        if (!Raylib.IsWindowReady())
+        try
+        {
+            Raylib.InitWindow(width, height, Options.Title);
+        }
+        finally
+        {
+            // Only now: the window's own connection keeps the server from resetting under it.
+            probe?.Dispose();
+        }
+
+        if (!Raylib.IsWindowReady() || !RaylibDisplay.GlLoaded())
         {
             problem = "the window could not be opened (it needs OpenGL 3.3)";
             return false;
@@ -93,6 +102,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         softwareGl |= RaylibDisplay.IsSoftwareRenderer(renderer);
         _softwareGl = softwareGl;
         RendererName = renderer;
+
+        SetIcon(Options.Icon);
 
         // The game's pause key is Escape: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -108,6 +119,28 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Sets the window's icon from a content PNG; a missing or unreadable one is logged and the default kept.</summary>
+    private static void SetIcon(string? icon)
+    {
+        // A macOS window shows its application bundle's icon; the call only warns there.
+        if (icon == null || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        string path = Path.Combine(App.ContentFolder, icon);
+        Image image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Error("Window icon not set: cannot read " + path);
+            return;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>

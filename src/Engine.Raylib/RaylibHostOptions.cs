@@ -15,6 +15,9 @@ public sealed class RaylibHostOptions
     /// <summary>The window's title bar text.</summary>
     public string Title { get; set; } = string.Empty;
 
+    /// <summary>The window's icon: a PNG in the content folder (e.g. "ui/icon.png"), or null for the system's default.</summary>
+    public string? Icon { get; set; }
+
     /// <summary>The window cannot be made smaller than this (nor than the start size).</summary>
     public int MinWidth { get; set; } = 640;
 

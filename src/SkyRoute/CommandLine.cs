@@ -13,12 +13,14 @@ public static class CommandLine
     public static readonly IReadOnlyList<CommandOption> Options =
     [
         new("--help", null, "show this text and exit", static (o, _) => Set(() => o.ShowHelp = true)),
+        new("--version", null, "show the game's version and exit", static (o, _) => Set(() => o.ShowVersion = true)),
         new("--data-dir", "DIR", "keep saves, settings, analytics and the log in DIR", static (o, v) => Set(() => o.DataFolder = v)),
         new("--headless", null, "run without a window, audio or GPU, as fast as the CPU allows", static (o, _) => Set(() => o.Headless = true)),
         new("--frames", "N", "quit after N frames", static (o, v) => Whole(v, "--frames", 1, long.MaxValue, n => o.Frames = n)),
         new("--seconds", "S", "quit after S seconds of real (unscaled) time", static (o, v) => PositiveSeconds(v, s => o.Seconds = s)),
         new("--scene", "INDEX|NAME", "start in this scene instead of the splash (0 splash, the default; 1 MainMenu, 2 gameplay, showcase, ads, bare)", static (o, v) => Set(() => o.Scene = v)),
-        new("--autopilot", null, "let the autopilot fly the plane", static (o, _) => Set(() => o.Autopilot = true)),
+        new("--autopilot", "[player]", "let the autopilot fly the plane; \"player\": the model player, which sees only the screen and flies by the keys",
+            static (o, v) => Set(() => (o.Autopilot, o.ModelPlayer) = (true, v == "player"))) { OptionalValues = ["player"] },
         new("--screenshot", "PATH", "save the last frame as a PNG at PATH (window only)", static (o, v) => Set(() => o.ScreenshotPath = v)),
         new("--stats", "PATH", "write frame-time and allocation figures as JSON at exit", static (o, v) => Set(() => o.StatsPath = v)),
         new("--offline", null, "behave as if no network were reachable", static (o, _) => Set(() => o.Offline = true)),
@@ -49,7 +51,15 @@ public static class CommandLine
             }
 
             string? value = null;
-            if (option.ValueName != null)
+            if (option.OptionalValues != null)
+            {
+                // A value it may take follows or not: anything else is the next argument.
+                if (i + 1 < args.Count && Array.IndexOf(option.OptionalValues, args[i + 1]) >= 0)
+                {
+                    value = args[++i];
+                }
+            }
+            else if (option.ValueName != null)
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {

@@ -14,7 +14,7 @@ public static class ExitCodes
     /// <summary>A content file is missing or has a bad value.</summary>
     public const int BrokenContent = 4;
 
-    /// <summary>The data folder cannot be created or written.</summary>
+    /// <summary>The data folder cannot be created or written, or another copy of the game is running on it.</summary>
     public const int BadDataFolder = 5;
 
     /// <summary>An unexpected fault ended the run (its stack is in log.txt and on standard error).</summary>
@@ -23,6 +23,6 @@ public static class ExitCodes
     /// <summary>The lines of <c>--help</c> that explain the codes.</summary>
     public const string Help = """
         Exit codes: 0 done, 2 bad argument or unwritable --stats path, 3 no window could be opened,
-          4 broken content, 5 unusable data folder, 6 unexpected fault (stack in log.txt)
+          4 broken content, 5 unusable data folder (or in use by another copy), 6 unexpected fault (stack in log.txt)
         """;
 }

@@ -5,6 +5,8 @@ public sealed class LaunchOptions
 {
     public bool ShowHelp { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     public string? DataFolder { get; set; }
 
     public bool Headless { get; set; }
@@ -17,6 +19,9 @@ public sealed class LaunchOptions
     public string? Scene { get; set; }
 
     public bool Autopilot { get; set; }
+
+    /// <summary><c>--autopilot player</c>: the model player flies, from the screen and the keys.</summary>
+    public bool ModelPlayer { get; set; }
 
     public string? ScreenshotPath { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Window;
@@ -16,11 +17,16 @@ public static class Program
     /// <summary>The game's name: its window title and the name of its per-user data folder.</summary>
     public const string Name = "SkyRoute";
 
+    /// <summary>The game's version, from the build (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>The engine's own test scene, outside the game's build list.</summary>
     private const int ShowcaseIndex = 90;
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         AppDomain.CurrentDomain.UnhandledException += OnWorkerFault;
         try
         {
@@ -76,6 +82,12 @@ public static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(Name + " " + Version);
+            return ExitCodes.Ok;
+        }
+
         if (options.Headless && options.ScreenshotPath != null)
         {
             return Fail(ExitCodes.BadArguments, "--screenshot needs a window; drop --headless (use xvfb-run where there is no display)");
@@ -89,6 +101,7 @@ public static class Program
 
         App.Seed = options.Seed ?? App.Seed;
         App.Autopilot = options.Autopilot;
+        App.ModelPlayer = options.ModelPlayer;
         App.IsHeadless = options.Headless;
         if (options.Offline)
         {
@@ -114,6 +127,9 @@ public static class Program
         {
             return Fail(ExitCodes.BadDataFolder, new DataFolderException(dataFolder, folderProblem).Message);
         }
+
+        // Held until the process ends, taken before a window opens: a second copy on this folder stops here, exit 5.
+        DataFolderLock.Acquire(dataFolder);
 
         FrameStats? stats = null;
         if (options.StatsPath is { } statsPath)
@@ -173,6 +189,7 @@ public static class Program
             {
                 Host = host,
                 Title = Name,
+                Icon = "ui/icon.png",
                 Fullscreen = options.Fullscreen,
                 ScreenshotPath = options.ScreenshotPath,
                 Bare = bare,

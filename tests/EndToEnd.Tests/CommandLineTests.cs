@@ -14,6 +14,7 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.True(o.Headless && o.Autopilot && o.Offline);
+        Assert.False(o.ModelPlayer);
         Assert.Equal(600, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("/tmp/x", o.DataFolder);
@@ -23,6 +24,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(true, "--autopilot", "player", "--headless")]
+    [InlineData(true, "--headless", "--autopilot", "player")]
+    [InlineData(false, "--autopilot", "--headless")]
+    [InlineData(false, "--headless", "--autopilot")]
+    public void Autopilot_TakesAnOptionalPlayer(bool modelPlayer, params string[] args)
+    {
+        LaunchOptions? o = CommandLine.Parse(args, out string? error);
+        Assert.Null(error);
+        Assert.True(o!.Autopilot && o.Headless);
+        Assert.Equal(modelPlayer, o.ModelPlayer);
+    }
+
+    [Theory]
+    [InlineData("--autopilot", "pilot")] // only "player" is its value; anything else is an argument of its own
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

@@ -91,6 +91,16 @@ public sealed class ExitCodeTests : IDisposable
     }
 
     [Fact]
+    public void Version_IsTheOneInTheBuildProps()
+    {
+        string props = File.ReadAllText(Path.Combine(GameProcess.RepositoryRoot, "Directory.Build.props"));
+        string version = System.Xml.Linq.XElement.Parse(props).Descendants("Version").Single().Value;
+        GameProcess.Result run = GameProcess.Run(["--version"], Timeout);
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal("SkyRoute " + version, run.StandardOutput.Trim());
+    }
+
+    [Fact]
     public void ABadArgument_Exits2_WithOneLine()
     {
         GameProcess.Result run = GameProcess.Run(["--headless", "--frames", "0"], Timeout);

@@ -139,6 +139,55 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("   at ", result.StandardError, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void WithoutAGlContext_OneLineSaysWhatToDo_AndTheExitCodeIs3()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the context check is for X11 on Linux");
+
+        // Mesa finds no driver here, so the display can make no GL context: the native library's
+        // own window start used to go on into GL set-up through unloaded entry points (signal 11).
+        GameProcess.Result result = RunInWindow(
+            ["--scene", "showcase", "--frames", "5", "--data-dir", Path.Combine(NewFolder(), "data")],
+            new Dictionary<string, string> { ["LIBGL_DRIVERS_PATH"] = "/nonexistent-gl-drivers", ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Skip.If(
+            result.ExitCode == 0 && !result.StandardError.Contains("llvmpipe", StringComparison.Ordinal) && !result.StandardError.Contains("softpipe", StringComparison.Ordinal),
+            "this GL driver does not read Mesa's driver path");
+
+        Assert.True(result.ExitCode == 3, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        string[] ours = result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("SkyRoute: ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(ours);
+        Assert.Contains("cannot open a window: the display cannot make an OpenGL 3.3 context", ours[0], StringComparison.Ordinal);
+        Assert.Contains("--headless", ours[0], StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", ours[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.StandardError, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void AServerThatResetsWhenItsLastClientLeaves_StillGetsTheWindow()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 on Linux");
+        string? upstream = ResettingDisplay.SocketOf(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? spare = Environment.GetEnvironmentVariable("SKYROUTE_SPARE_DISPLAY");
+        if (upstream == null || !int.TryParse(spare, out int number))
+        {
+            const string reason = "needs DISPLAY=:N and a free display number in SKYROUTE_SPARE_DISPLAY";
+            Assert.False(Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1", reason);
+            Skip.If(true, reason);
+            return;
+        }
+
+        // As under xvfb-run: the game is the server's only client. A probe that hung up before the
+        // window connected left the window's connection to the reset, and the process died (signal 11).
+        using var display = new ResettingDisplay(number, upstream);
+        GameProcess.Result result = RunInWindow(
+            ["--scene", "bare", "--frames", "3", "--width", "320", "--height", "240", "--data-dir", Path.Combine(NewFolder(), "data")],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Assert.True(result.ExitCode == 0, "exit code " + result.ExitCode + "\n" + result.StandardError);
+        Assert.Contains("Window opened", result.StandardError, StringComparison.Ordinal);
+        Assert.Equal(0, display.Refused);
+    }
+
     private static void AssertBetween(double value, int a, int b, string what)
     {
         int low = Math.Min(a, b) - 12;
@@ -154,7 +203,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the game on the display, or on a virtual one; skips (or fails, where one is required) when there is neither.</summary>
-    private GameProcess.Result RunInWindow(IEnumerable<string> arguments)
+    private GameProcess.Result RunInWindow(IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
     {
         bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
         ProcessStartInfo? info = WindowLauncher(out string? reason);
@@ -173,6 +222,11 @@ public sealed class WindowTests(ITestOutputHelper output)
         foreach (string a in arguments)
         {
             info.ArgumentList.Add(a);
+        }
+
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
         }
 
         GameProcess.Result result = GameProcess.RunProcess(info, Timeout);

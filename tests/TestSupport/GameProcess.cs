@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 
@@ -26,6 +27,9 @@ public static class GameProcess
         }
     }
 
+    /// <summary>The checkout the tests were built from (the folder of SkyRoute.sln).</summary>
+    public static string RepositoryRoot => FindRepositoryRoot(AppContext.BaseDirectory);
+
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
@@ -49,6 +53,89 @@ public static class GameProcess
         }
 
         return RunProcess(info, timeout);
+    }
+
+    /// <summary>Starts the game and leaves it running; the caller waits for its lines, kills it or lets it end.</summary>
+    public static Running Start(IEnumerable<string> arguments)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(ExecutablePath);
+        foreach (string a in arguments)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return new Running(info);
+    }
+
+    /// <summary>A game process still running, with the standard-error lines it has printed so far.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly BlockingCollection<string> _lines = new();
+
+        internal Running(ProcessStartInfo info)
+        {
+            _process = new Process { StartInfo = info };
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null)
+                {
+                    _lines.Add(e.Data);
+                }
+            };
+            _process.OutputDataReceived += static (_, _) => { };
+            _process.Start();
+            _process.BeginErrorReadLine();
+            _process.BeginOutputReadLine();
+        }
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>Blocks until a standard-error line matches (true), or the process ends or the timeout passes first (false).</summary>
+        public bool WaitForLine(Func<string, bool> match, TimeSpan timeout)
+        {
+            DateTime end = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < end)
+            {
+                if (_lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)))
+                {
+                    if (match(line))
+                    {
+                        return true;
+                    }
+                }
+                else if (_process.HasExited && _lines.Count == 0)
+                {
+                    return false;
+                }
+            }
+
+            return false;
+        }
+
+        /// <summary>Ends the process at once, as kill -9 does (no handler of its own runs), and waits for it to be gone.</summary>
+        public void KillHard()
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                KillHard();
+            }
+
+            _process.Dispose();
+            _lines.Dispose();
+        }
     }
 
     /// <summary>Runs a prepared process to its end, collecting both output streams; kills it past the timeout.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using SkyRoute.Engine.Physics;
 
 namespace SkyRoute.Engine.Core;
@@ -8,6 +9,11 @@ namespace SkyRoute.Engine.Core;
 /// the frame loop: wake once, enabled/disabled as it turns on and off, start once before the
 /// first update, then physics step, frame and late frame every frame it is enabled and active.
 /// </summary>
+/// <remarks>
+/// The frame loop looks up which of the per-frame methods a component type overrides; the
+/// annotation keeps those methods visible to that lookup in a trimmed, natively compiled build.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;
@@ -145,6 +151,15 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
+    /// Once, when the run ends (the game quits, the window closes or a run limit is met), on every
+    /// awake component that is not destroyed, with the scene still whole and before the stored
+    /// settings are saved: the last moment to keep something the player must not lose.
+    /// </summary>
+    protected internal virtual void OnQuitting()
     {
     }
 

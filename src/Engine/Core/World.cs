@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using SkyRoute.Engine.Physics;
 
@@ -10,9 +11,13 @@ namespace SkyRoute.Engine.Core;
 public sealed class World
 {
     private static World? _current;
+    private const DynamicallyAccessedMemberTypes MethodsLookedUp =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     private readonly List<SceneObject> _objects = new();
+    private bool _quitNotified;
     private readonly List<Component> _physicsList = new();
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _lateList = new();
@@ -316,6 +321,35 @@ public sealed class World
     /// <summary>Calls the immediate-mode drawing handlers; the drawing host calls this after the panels.</summary>
     public void RunGuiHandlers() => RunList(_guiList, static c => c.OnGuiDraw());
 
+    /// <summary>Tells every awake, live component that the run ends (<see cref="Component.OnQuitting"/>); only the first call acts.</summary>
+    internal void NotifyQuitting()
+    {
+        if (_quitNotified)
+        {
+            return;
+        }
+
+        _quitNotified = true;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            SceneObject o = _objects[i];
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            List<Component> list = o.ComponentList;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Component c = list[j];
+                if (c.IsAwake && !c.IsDestroyed)
+                {
+                    Invoke(c, static x => x.OnQuitting());
+                }
+            }
+        }
+    }
+
     /// <summary>Destroys the objects queued this frame, and their subtrees.</summary>
     internal void ProcessDestroys()
     {
@@ -389,7 +423,7 @@ public sealed class World
     private static void LogFailure(Component c, Exception e) =>
         Log.Error(c.GetType().Name + " on \"" + c.SceneObjectOrNull?.Name + "\" failed: " + e);
 
-    private static Hooks HooksOf(Type type)
+    private static Hooks HooksOf([DynamicallyAccessedMembers(MethodsLookedUp)] Type type)
     {
         lock (HookCache)
         {
@@ -424,7 +458,7 @@ public sealed class World
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(MethodsLookedUp)] Type type, string method)
     {
         MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return info != null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;

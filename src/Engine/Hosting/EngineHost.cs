@@ -14,9 +14,10 @@ public sealed class EngineHost : IDisposable
     private const double LimitEpsilon = 1e-9;
 
     private readonly bool _ownsLogFile;
+    private readonly string? _lockedFolder;
     private bool _disposed;
 
-    /// <exception cref="DataFolderException">The data folder cannot be created or written.</exception>
+    /// <exception cref="DataFolderException">The data folder cannot be created or written, or another process runs on it.</exception>
     public EngineHost(HostOptions options, IFrameBackend backend)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
@@ -31,6 +32,9 @@ public sealed class EngineHost : IDisposable
                 throw new DataFolderException(folder, problem);
             }
 
+            // Before anything in the folder is opened: a second copy writes nothing there.
+            DataFolderLock.Acquire(folder);
+            _lockedFolder = folder;
             App.DataFolder = folder;
             if (options.WriteLogFile)
             {
@@ -134,6 +138,7 @@ public sealed class EngineHost : IDisposable
             }
         }
 
+        EndRun();
         SaveSettings();
         Log.Info("Run ended after " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         return new RunResult(frames, fault);
@@ -152,6 +157,19 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    /// <summary>The scene hears that the run ends, once (a run that ends, then the host disposed); a failure is logged, never thrown, unless errors are rethrown.</summary>
+    private void EndRun()
+    {
+        try
+        {
+            World.NotifyQuitting();
+        }
+        catch (Exception e) when (!Options.RethrowErrors)
+        {
+            Log.Error("Ending the run failed: " + e);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -162,6 +180,7 @@ public sealed class EngineHost : IDisposable
         _disposed = true;
         try
         {
+            EndRun();
             SaveSettings();
             World.Close();
         }
@@ -170,6 +189,11 @@ public sealed class EngineHost : IDisposable
             if (_ownsLogFile)
             {
                 Log.CloseFile();
+            }
+
+            if (_lockedFolder != null)
+            {
+                DataFolderLock.Release(_lockedFolder);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SkyRoute.Engine.Hosting;
@@ -34,6 +35,7 @@ public static class TypeCheckCache
     /// Asks type checks of the types of <paramref name="assemblies"/> until the cache has grown to
     /// full size; true if it grew to it here (false too when it was full already).
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Asks about the types that are there: a trimmed type needs no answer.")]
     public static bool Grow(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);

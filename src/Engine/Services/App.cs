@@ -50,6 +50,12 @@ public static class App
     /// <summary>Whether the autopilot flies the player's plane (<c>--autopilot</c>).</summary>
     public static bool Autopilot { get; set; }
 
+    /// <summary>
+    /// With <see cref="Autopilot"/>: the plane is flown by the model player, which reads only the
+    /// screen and presses keys (<c>--autopilot player</c>), instead of the route-reading autopilot.
+    /// </summary>
+    public static bool ModelPlayer { get; set; }
+
     /// <summary>True when no window, audio or GPU is used.</summary>
     public static bool IsHeadless { get; set; } = true;
 

@@ -21,6 +21,11 @@ public static class AtomicFile
 
     private const string BadMarker = ".bad-";
 
+    private const string TempSuffix = ".tmp";
+
+    // Numbers this process's temporary files, so no two writes (of this or another process) share one.
+    private static long _writes;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
@@ -89,8 +94,33 @@ public static class AtomicFile
         }
     }
 
+    // Named per process and per write: two writers of one file never share a temporary.
     private static string TempPath(string full) =>
-        Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + ".tmp");
+        Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." +
+            Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" +
+            Interlocked.Increment(ref _writes).ToString(CultureInfo.InvariantCulture) + TempSuffix);
+
+    /// <summary>
+    /// Deletes the temporary files that writes in <paramref name="folder"/> leave behind when their
+    /// process is killed mid-write. Only for a folder no other process writes in (its lock is held).
+    /// </summary>
+    public static void DeleteLeftoverTemporaries(string folder)
+    {
+        string[] leftovers;
+        try
+        {
+            leftovers = Directory.GetFiles(folder, ".*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string leftover in leftovers)
+        {
+            TryDelete(leftover);
+        }
+    }
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, Encoding.UTF8.GetBytes(text));

@@ -88,6 +88,8 @@ public static class Log
         string path = _path!;
         try
         {
+            // Appending to a named pipe would block every log line until something read it.
+            RegularFile.Require(path);
             var stream = new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _file = new StreamWriter(stream, Utf8) { AutoFlush = true };
             _fileBytes = stream.Length;

@@ -1,31 +1,37 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace SkyRoute.Engine.Core;
 
-/// <summary>The text of <c>settings.json</c>, written without the reflection-based serializer (whose first use alone costs a long frame).</summary>
+/// <summary>
+/// Writes the stored settings' one object, key to integer, indented, in the order given. Written
+/// through the JSON writer rather than the serializer, which needs run-time code generation that a
+/// natively compiled build does not have.
+/// </summary>
 internal static class SettingsJson
 {
-    private static readonly JsonWriterOptions Indented = new() { Indented = true };
-
-    /// <summary>One indented JSON object of <paramref name="values"/>, keys in ordinal order (a file that diffs cleanly from run to run).</summary>
-    public static byte[] Write(Dictionary<string, int> values)
+    /// <summary>The object of <paramref name="values"/> with its keys in ordinal order (a file that diffs cleanly from run to run).</summary>
+    public static byte[] WriteSorted(Dictionary<string, int> values)
     {
-        string[] keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>(16 + (keys.Length * 32));
-        using (var w = new Utf8JsonWriter(buffer, Indented))
+        var pairs = new KeyValuePair<string, int>[values.Count];
+        ((ICollection<KeyValuePair<string, int>>)values).CopyTo(pairs, 0);
+        Array.Sort(pairs, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return Write(pairs);
+    }
+
+    public static byte[] Write(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            w.WriteStartObject();
-            foreach (string key in keys)
+            writer.WriteStartObject();
+            foreach (KeyValuePair<string, int> pair in values)
             {
-                w.WriteNumber(key, values[key]);
+                writer.WriteNumber(pair.Key, pair.Value);
             }
 
-            w.WriteEndObject();
+            writer.WriteEndObject();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        return buffer.ToArray();
     }
 }

@@ -98,29 +98,10 @@ public sealed class SettingsStore
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                tooBig = true;
-                return null;
-            }
-
-            // Read at most one byte past the limit, whatever the length said: the file may be growing.
-            var buffer = new byte[(int)stream.Length + 1];
-            int total = 0;
-            int read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-            {
-                total += read;
-            }
-
-            if (total > MaxFileBytes)
-            {
-                tooBig = true;
-                return null;
-            }
-
-            return buffer.AsSpan(0, total).ToArray();
+            // Through the one bounded reader: a named pipe or a device there is refused before it is opened.
+            byte[] bytes = RegularFile.ReadAtMost(path, MaxFileBytes);
+            tooBig = bytes.Length > MaxFileBytes;
+            return tooBig ? null : bytes;
         }
         catch (Exception e) when (IsMissing(e))
         {
@@ -255,7 +236,7 @@ public sealed class SettingsStore
 
         try
         {
-            byte[] json = SettingsJson.Write(_values);
+            byte[] json = SettingsJson.WriteSorted(_values);
             AtomicFile.WriteAllBytes(_path, json);
             IsDirty = false;
         }

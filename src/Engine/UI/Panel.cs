@@ -40,6 +40,13 @@ public sealed class Panel : Component
         }
     }
 
+    /// <summary>
+    /// A modal layer owns the input while it is shown: no pointer press reaches a panel below it
+    /// (it stops the pointer over the whole window), the focus stays on it, and the game's keys
+    /// for what lies below (the pause key) wait until it goes.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale
     {

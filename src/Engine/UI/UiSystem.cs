@@ -63,6 +63,24 @@ public sealed class UiSystem
 
     public Panel GetPanel(int index) => _panels[index];
 
+    /// <summary>The topmost shown modal panel, or null when none is up.</summary>
+    public Panel? TopModal
+    {
+        get
+        {
+            for (int i = _panels.Count - 1; i >= 0; i--)
+            {
+                Panel panel = _panels[i];
+                if (panel.Modal && panel.IsVisible)
+                {
+                    return panel;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The topmost element under a window-pixel point that stops the pointer, or null.</summary>
     public SceneObject? ElementAt(Vector2 screen)
     {
@@ -78,6 +96,12 @@ public sealed class UiSystem
             if (hit != null)
             {
                 return hit;
+            }
+
+            if (panel.Modal)
+            {
+                // Nothing on the modal layer here, and nothing below it may have the press.
+                return panel.SceneObject;
             }
         }
 
@@ -352,7 +376,15 @@ public sealed class UiSystem
         _pressed = null;
         _dragging = false;
         released.IsPressed = false;
-        Send(Call.Up, released, p, ReferenceEquals(under, released), 0f);
+        bool over = ReferenceEquals(under, released);
+        // Clicks only: a held control (the HUD's stick, brake, a slider's drag) is pressed over and
+        // over in flight, and must cost nothing per press.
+        if (over && !released.HandlesDrag)
+        {
+            ControlPressLog.Write(released, InputDevice.Pointer);
+        }
+
+        Send(Call.Up, released, p, over, 0f);
     }
 
     private void CancelPress()

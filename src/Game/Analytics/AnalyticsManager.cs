@@ -9,18 +9,26 @@ namespace SkyRoute.Game.Analytics;
 /// Starts the analytics package when its scene starts: an optional delay, then the package's
 /// dependency check, retried until it succeeds. Offers logging operations that echo to the
 /// debug log once the check has succeeded. The check finishes on a worker thread; its result is
-/// handed to the main thread, so the fields and the retry are only touched there.
+/// handed to the main thread, so the fields and the retry are only touched there. A check that
+/// keeps failing is logged when it first fails (and when its status changes), retried after a
+/// pause that doubles up to <see cref="MaxRetrySeconds"/>, and its recovery is logged.
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
     /// <summary>A check that keeps failing is retried at most this often, whatever the delay.</summary>
     public const float MinimumRetrySeconds = 1f;
 
+    /// <summary>The longest pause between two checks of a check that keeps failing.</summary>
+    public const float MaxRetrySeconds = 60f;
+
     private static AnalyticsManager? _Instance;
 
     private RoutineScheduler? _scheduler;
     private bool isDebuggable;
     private AnalyticsApp? app;
+    private int _failedChecks;
+    private float _retryDelay;
+    private DependencyStatus _lastFailure;
 
     /// <summary>Seconds to wait before each attempt made through the delayed routine.</summary>
     public float initializationDelay;
@@ -167,10 +175,24 @@ public sealed class AnalyticsManager : Component
         {
             app = handle;
             isDebuggable = true;
+            if (_failedChecks > 0)
+            {
+                Log.Info("Telvane dependencies resolved after " + Decimal(_failedChecks) + " failed checks");
+                _failedChecks = 0;
+            }
+
             return;
         }
 
-        Log.Error("Could not resolve all Telvane dependencies: " + status.ToString());
-        RoutineScheduler.Run(DelayedInitialisation(Math.Max(initializationDelay, MinimumRetrySeconds)));
+        if (_failedChecks == 0 || status != _lastFailure)
+        {
+            Log.Error("Could not resolve all Telvane dependencies: " + status.ToString());
+        }
+
+        _failedChecks++;
+        _lastFailure = status;
+        float first = Math.Max(initializationDelay, MinimumRetrySeconds);
+        _retryDelay = _failedChecks == 1 ? first : Math.Min(_retryDelay * 2f, Math.Max(first, MaxRetrySeconds));
+        RoutineScheduler.Run(DelayedInitialisation(_retryDelay));
     }
 }

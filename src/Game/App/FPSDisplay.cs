@@ -5,12 +5,14 @@ using SkyRoute.Game.Gameplay;
 namespace SkyRoute.Game.Startup;
 
 /// <summary>
-/// The smoothed frame time and rate, top left in white, on the immediate-mode GUI layer. Every
-/// scene carries one; it draws only while the "show frame time" setting is on (F3 flips it).
+/// The smoothed frame time and rate in white at the bottom centre, on the immediate-mode GUI
+/// layer: clear of the pause button and the banner at the top, and of the corner controls.
+/// Every scene carries one; it draws only while the "show frame time" setting is on (F3 flips it).
 /// </summary>
 public sealed class FPSDisplay : Component
 {
-    private readonly char[] _text = new char[48];
+    // Room for the widest two floats the format can give, with its words.
+    private readonly char[] _text = new char[128];
     private int _length;
     private float _shownDelta = float.NaN;
 
@@ -22,10 +24,11 @@ public sealed class FPSDisplay : Component
 
     public static FPSDisplay Build() => new SceneObject("Frame time").AddComponent<FPSDisplay>();
 
-    /// <summary>Label area on a screen <paramref name="height"/> pixels high, in integers with truncation.</summary>
-    public static int AreaHeight(int height) => height * 2 / 100;
+    /// <summary>Label area on a screen <paramref name="height"/> pixels high: a line of the font and a little room, in integers.</summary>
+    public static int AreaHeight(int height) => FontSize(height) + 2;
 
-    public static int FontSize(int height) => height * 4 / 100;
+    /// <summary>2.5 % of the height, never under 12 px.</summary>
+    public static int FontSize(int height) => Math.Max(12, height * 25 / 1000);
 
     protected override void OnFrame()
     {
@@ -47,16 +50,23 @@ public sealed class FPSDisplay : Component
         int h = SceneObject.World.ScreenHeight;
         var style = new GuiStyle
         {
-            HorizontalAlign = HorizontalAlign.Left,
+            HorizontalAlign = HorizontalAlign.Center,
             VerticalAlign = VerticalAlign.Top,
             FontSize = FontSize(h),
             TextColor = new Engine.Rendering.Rgba(255, 255, 255, 255),
         };
         Format();
-        Gui.Label(new UiRect(0f, 0f, w, AreaHeight(h)), _text.AsSpan(0, _length), style);
+        // A strip a third of the window wide, centred, on the bottom edge: under every panel's buttons.
+        int area = AreaHeight(h);
+        Gui.Label(new UiRect(w / 3f, h - area, w / 3f, area), _text.AsSpan(0, _length), style);
     }
 
-    /// <summary>Writes "{0:0.0} ms ({1:0.} fps)" into the buffer, only when the value changed (by hand: number formatting allocates).</summary>
+    /// <summary>
+    /// Writes "{0:0.0} ms ({1:0.} fps)" into the buffer, only when the value changed. The two values
+    /// are the single-precision products the format is given (deltaTime × 1000 and 1 / deltaTime),
+    /// formatted as it formats them, so the text agrees at every rounding edge; formatting into
+    /// the buffer allocates nothing, where building the string would.
+    /// </summary>
     internal void Format()
     {
         if (deltaTime == _shownDelta)
@@ -66,25 +76,17 @@ public sealed class FPSDisplay : Component
 
         _shownDelta = deltaTime;
         Span<char> t = _text;
-        int n = 0;
-        long tenths = (long)Math.Round(deltaTime * 1000.0 * 10.0, MidpointRounding.AwayFromZero);
-        n += WriteWhole(t[n..], tenths / 10);
-        t[n++] = '.';
-        t[n++] = (char)('0' + (int)(tenths % 10));
+        float ms = deltaTime * 1000f;
+        float fps = 1f / deltaTime;
+        int n = WriteNumber(t, ms, "0.0");
         n += Write(t[n..], " ms (");
-        double fps = 1.0 / deltaTime;
-        n += double.IsFinite(fps) && fps < 1e15
-            ? WriteWhole(t[n..], (long)Math.Round(fps, MidpointRounding.AwayFromZero))
-            : Write(t[n..], "Infinity");
+        n += WriteNumber(t[n..], fps, "0.");
         n += Write(t[n..], " fps)");
         _length = n;
     }
 
-    private static int WriteWhole(Span<char> to, long value)
-    {
-        value.TryFormat(to, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        return written;
-    }
+    private static int WriteNumber(Span<char> to, float value, ReadOnlySpan<char> format) =>
+        value.TryFormat(to, out int written, format, System.Globalization.CultureInfo.InvariantCulture) ? written : 0;
 
     private static int Write(Span<char> to, string text)
     {

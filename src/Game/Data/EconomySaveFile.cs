@@ -15,13 +15,16 @@ public static class EconomySaveFile
     public const string FileName = "/economyDataSO.dat";
 
     // A save holds one Int32 and a flag per plane, well under a kilobyte; anything far larger is not ours.
-    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Reads the file's bytes; tests stand in a failing read here.</summary>
-    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
+    internal static Func<string, byte[]> ReadAllBytes = static path => RegularFile.ReadAtMost(path, MaxFileBytes);
 
     // For each asset, the file that a load has settled this run: read, found absent, or set aside.
     private static readonly ConditionalWeakTable<EconomyData, string> Settled = new();
+
+    // For each asset, the file its last save failed to write: the asset is newer than that file.
+    private static readonly ConditionalWeakTable<EconomyData, string> Unsaved = new();
 
     // The file whose last read failed: saving it is skipped until a read succeeds.
     private static string? _unreadablePath;
@@ -49,11 +52,18 @@ public static class EconomySaveFile
     /// at every start). The asset's lock array decides how many flags are read: extra saved flags
     /// are ignored, missing ones keep the asset's value. Returns false, changing nothing, when
     /// there is no file, it is damaged (moved aside) or it cannot be read (left alone, saving
-    /// skipped until a later load reads it).
+    /// skipped until a later load reads it), and when the asset's last save to it failed: the
+    /// file is then older than the asset, whose coins the next successful save writes.
     /// </summary>
     public static bool LoadNow(EconomyData asset)
     {
         string path = FilePath;
+        if (Unsaved.TryGetValue(asset, out string? unsaved) && unsaved == path)
+        {
+            Log.Info("Economy save file " + path + " is older than the coins and planes in memory (the last save failed); keeping them for the next save");
+            return false;
+        }
+
         if (!File.Exists(path))
         {
             Settle(asset, path);
@@ -63,6 +73,8 @@ public static class EconomySaveFile
         byte[] bytes;
         try
         {
+            // A named pipe or a device in its place would hang the read or fill memory: not our file, nor damage.
+            RegularFile.Require(path);
             long length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
             {
@@ -72,6 +84,12 @@ public static class EconomySaveFile
             }
 
             bytes = ReadAllBytes(path);
+            if (bytes.Length > MaxFileBytes)
+            {
+                SetAside(path, "file grew past " + MaxFileBytes + " bytes while it was read, far larger than a save");
+                Settle(asset, path);
+                return false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,10 +144,12 @@ public static class EconomySaveFile
         try
         {
             AtomicFile.WriteAllBytes(path, SavingDataNrbf.Encode(record));
+            Unsaved.Remove(asset);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            Unsaved.AddOrUpdate(asset, path);
             Log.Error("Could not write economy save file " + path + ": " + e.Message + "; coins and planes are kept in memory only until the next save");
             return false;
         }

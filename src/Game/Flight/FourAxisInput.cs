@@ -6,13 +6,20 @@ namespace SkyRoute.Game.Flight;
 /// <summary>
 /// The plane's four-axis input script: every physics step it reads roll ("Mouse X"), pitch
 /// ("Mouse Y"), yaw ("Horizontal") and the air brake ("Fire1"), takes the throttle from the
-/// gameplay controller's slider, and calls <see cref="AeroplaneController.Move"/>.
+/// gameplay controller's slider, and calls <see cref="AeroplaneController.Move"/>. With the
+/// flight assist on (a setting, off by default) it levels the wings while no roll is asked for.
 /// </summary>
 public sealed class FourAxisInput : Component
 {
     private AeroplaneController? _aeroplane;
     private float _sensitivity = 1f;
     private bool _invertPitch;
+    private bool _assist;
+
+    /// <summary>Roll asked of the assist per radian of bank, and the most it asks.</summary>
+    public const float AssistGain = 1.2f;
+
+    public const float AssistMost = 0.5f;
 
     protected override void OnWake()
     {
@@ -25,6 +32,7 @@ public sealed class FourAxisInput : Component
     {
         _sensitivity = GameSettings.Sensitivity / 100f;
         _invertPitch = GameSettings.InvertPitch;
+        _assist = GameSettings.FlightAssist;
     }
 
     protected override void OnPhysicsStep()
@@ -41,6 +49,14 @@ public sealed class FourAxisInput : Component
         float yaw = Axes.Get("Horizontal");
         bool airBrakes = Axes.Button("Fire1");
         float throttle = GameManager.instance?.ThrottleInput ?? 0f;
+
+        // The assist holds the stick toward wings level while no roll is asked for; within a
+        // degree it lets go, and the controller's own gentle levelling holds them there.
+        if (_assist && roll == 0f && MathF.Abs(_aeroplane.RollAngle) > 0.0175f)
+        {
+            roll = Math.Clamp(-_aeroplane.RollAngle * AssistGain, -AssistMost, AssistMost);
+        }
+
         _aeroplane.Move(roll, pitch, yaw, throttle, airBrakes);
     }
 }

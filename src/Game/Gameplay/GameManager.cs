@@ -22,6 +22,9 @@ public sealed class GameManager : Component
 
     public Panel? gameplayCanvas;
     public Panel? pauseCanvas;
+
+    /// <summary>The pause panel's buttons (resume, restart, home).</summary>
+    public Button[] pauseButtons = [];
     public Panel? levelCompleteCanvas;
     public Panel? levelFailedCanvas;
     public Panel? settingCanvas;
@@ -349,21 +352,38 @@ public sealed class GameManager : Component
         autoCamera?.SceneObject.SetActive(true);
     }
 
+    private bool _settingsFromPause;
+
     public void PauseBtn()
     {
         Hide(gameplayCanvas);
         AdsManager.Live?.HideBanner();
         Clock.TimeScale = 0f;
         AudioListener.Pause = true;
+        // The pause panel shows in the same frame, its buttons unavailable until the ad break is over.
+        SetPauseReady(false);
+        Show(pauseCanvas);
         StartRoutine(AdLoadingRoutineOnPause());
     }
+
+    /// <summary>Whether the pause panel's buttons take a press: false from the pause until its ad break is over.</summary>
+    public bool PauseReady { get; private set; } = true;
 
     private IEnumerator AdLoadingRoutineOnPause()
     {
         yield return PauseFirstWait;
         yield return AdBreakWait();
-        Show(pauseCanvas);
+        SetPauseReady(true);
         AdsManager.Live?.ShowRectBanner();
+    }
+
+    private void SetPauseReady(bool ready)
+    {
+        PauseReady = ready;
+        for (int i = 0; i < pauseButtons.Length; i++)
+        {
+            Scenes.ControlLook.Of(pauseButtons[i]).Show(ready);
+        }
     }
 
     public void ResumeBtn()
@@ -399,8 +419,24 @@ public sealed class GameManager : Component
         Clock.TimeScale = 0f;
     }
 
+    /// <summary>The settings from the pause panel: back returns there, still paused.</summary>
+    public void PauseSettingBtn()
+    {
+        _settingsFromPause = true;
+        Hide(pauseCanvas);
+        Show(settingCanvas);
+    }
+
     public void SettingBackBtn()
     {
+        if (_settingsFromPause)
+        {
+            _settingsFromPause = false;
+            Hide(settingCanvas);
+            Show(pauseCanvas);
+            return;
+        }
+
         Clock.TimeScale = 1f;
         Hide(settingCanvas);
         Show(gameplayCanvas);
@@ -457,7 +493,10 @@ public sealed class GameManager : Component
         EconomyData? economy = economyDataSO;
         if (economy != null)
         {
-            levelReward?.SetText(economy.levelsReward);
+            if (levelReward != null)
+            {
+                CoinText.Show(levelReward, economy.levelsReward);
+            }
             economy.totalEconomy = Coins.Add(economy.totalEconomy, economy.levelsReward);
             SaveData();
             StoredSettings.SetInt(SettingsKeys.TotalEconomy, economy.totalEconomy);

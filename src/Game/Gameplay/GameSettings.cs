@@ -17,6 +17,7 @@ public static class GameSettings
     public const string InvertPitchKey = "settings.invertPitch";
     public const string CameraShakeKey = "settings.cameraShake";
     public const string PauseOnFocusLossKey = "settings.pauseOnFocusLoss";
+    public const string FlightAssistKey = "settings.flightAssist";
     public const string ShowFrameTimeKey = "settings.showFrameTime";
     public const string GraphicsQualityKey = "settings.graphicsQuality";
     public const string Resolution3DKey = "settings.resolution3d";
@@ -63,6 +64,16 @@ public static class GameSettings
     {
         get => StoredSettings.GetInt(CameraShakeKey, 1) != 0;
         set => StoredSettings.SetInt(CameraShakeKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Levels the wings whenever no roll is asked for, firmly enough to hold a heading without
+    /// tapping; off unless the player turns it on, so the plane flies as tuned.
+    /// </summary>
+    public static bool FlightAssist
+    {
+        get => StoredSettings.GetInt(FlightAssistKey, 0) != 0;
+        set => StoredSettings.SetInt(FlightAssistKey, value ? 1 : 0);
     }
 
     /// <summary>Off unless the player turns it on.</summary>

@@ -1,3 +1,4 @@
+using SkyRoute.Game.Data;
 using SkyRoute.Engine.UI;
 
 namespace SkyRoute.Game.Gameplay;
@@ -53,7 +54,7 @@ public sealed class LevelCompleteSummary : Component
         if (coins != _shownCoins && coinsText != null)
         {
             _shownCoins = coins;
-            coinsText.SetText(coins);
+            CoinText.Show(coinsText, coins);
         }
     }
 }

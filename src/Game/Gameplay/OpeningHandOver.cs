@@ -35,9 +35,15 @@ public sealed class OpeningHandOver : Component
             return;
         }
 
+        // A modal layer over the fly-by (an ad) has the keys and the pointer.
+        if (UiSystem.Of(SceneObject.World).TopModal != null)
+        {
+            return;
+        }
+
         InputState input = SceneObject.World.Input;
         bool click = input.PointerPressedThisFrame && UiSystem.Of(SceneObject.World).ControlAt(input.PointerPosition) == null;
-        if (click || input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.GetButtonDown("Fire1"))
+        if (click || input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Startup.KeyBindings.Get(Startup.KeyAction.MenuPress)) || input.IsKeyPressed(Key.Space) || input.GetButtonDown("Fire1"))
         {
             HandOver();
         }

@@ -1,15 +1,21 @@
 using SkyRoute.Engine.Input;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Startup;
 
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>
-/// Keyboard and window bindings of the pause flow: Escape pauses during play, resumes on the
-/// pause panel and closes the settings; losing the window focus pauses when the player asked for it.
+/// The pause key (Escape unless rebound; Start on a gamepad) pauses during play by pressing the
+/// HUD's pause button, and losing the window focus pauses when the player asked for it. While a
+/// modal layer is up (the pause panel, the settings, an ad) the key does nothing here: back on
+/// those panels is the focus navigation's.
 /// </summary>
 public sealed class PauseKeys : Component
 {
     private GameManager? _gm;
+    private Button? _pauseButton;
     private bool _hadFocus = true;
+    private bool _startWasDown;
 
     protected override void OnWake() => _gm = GetComponent<GameManager>();
 
@@ -25,17 +31,16 @@ public sealed class PauseKeys : Component
         bool lostFocus = _hadFocus && !focus;
         _hadFocus = focus;
 
-        if (SceneObject.World.Input.IsKeyPressed(Key.Escape))
+        InputState input = SceneObject.World.Input;
+        bool start = input.Gamepad is { IsConnected: true } pad && pad.IsButtonDown(GamepadButton.Start);
+        bool padPressed = start && !_startWasDown;
+        _startWasDown = start;
+        bool keyPressed = input.IsKeyPressed(KeyBindings.Get(KeyAction.Pause));
+        if ((keyPressed || padPressed) && CanPause(gm))
         {
-            if (gm.pauseCanvas is { Enabled: true })
-            {
-                gm.ResumeBtn();
-            }
-            else if (gm.settingCanvas is { Enabled: true })
-            {
-                gm.SettingBackBtn();
-            }
-            else if (CanPause(gm))
+            _pauseButton ??= HudKeys.FindButton(gm.gameplayCanvas, "Pause");
+            InputDevice device = keyPressed ? InputDevice.Keyboard : InputDevice.Gamepad;
+            if (_pauseButton == null || !FocusNavigator.Press(_pauseButton, device))
             {
                 gm.PauseBtn();
             }
@@ -46,8 +51,8 @@ public sealed class PauseKeys : Component
         }
     }
 
-    /// <summary>Play is running with the HUD up: not in a cut-scene, the briefing wait, a pause or the settings.</summary>
-    private static bool CanPause(GameManager gm) =>
+    /// <summary>Play is running with the HUD up and no modal layer over it: not a cut-scene, the briefing, a pause, the settings or an ad.</summary>
+    internal static bool CanPause(GameManager gm) =>
         gm.hasGamePlayStarted && !gm.HasCrossedFinishLine && Clock.TimeScale > 0f && gm.gameplayCanvas is { Enabled: true } &&
-        gm.gameplayCanvas.SceneObject.ActiveInHierarchy;
+        gm.gameplayCanvas.SceneObject.ActiveInHierarchy && UiSystem.Of(gm.SceneObject.World).TopModal == null;
 }

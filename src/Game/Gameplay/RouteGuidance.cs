@@ -38,6 +38,7 @@ public sealed class RouteGuidance : Component
     public LayoutRect? mapPlane;
 
     private readonly List<SceneObject> _rings = [];
+    private readonly List<LayoutRect> _controls = [];
     private bool _prepared;
     private Image[] _dots = [];
     private SceneObject? _finish;
@@ -110,6 +111,12 @@ public sealed class RouteGuidance : Component
         }
 
         _finish = SceneObject.World.FindWithTag(Tags.FinishLine);
+        _controls.Clear();
+        if (hud != null)
+        {
+            CollectControls(hud.Node);
+        }
+
         _counterColor = counterCard?.Color ?? Rgba.White;
         BuildMap();
     }
@@ -225,8 +232,31 @@ public sealed class RouteGuidance : Component
         // The edge marker stays clear of the edges by its own size plus its distance read-out.
         var inset = new Vector2(90f / MathF.Max(1f, half.X), 110f / MathF.Max(1f, half.Y));
         MarkerPlacement placed = MarkerPlacement.For(view, tan, aspect, inset);
+        Vector2 point = placed.Point * half;
+        float bracketSize = 0f;
+        if (placed.Edge == ScreenEdge.OnScreen)
+        {
+            float reach = RingReach / (placed.Depth * tan) * half.Y * 1.25f;
+            bracketSize = Math.Clamp(2f * reach, 70f, 460f);
+            Vector2 box = new(MathF.Max(bracketSize * 0.5f, 120f), bracketSize * 0.5f + 52f);
+            if (HitsControl(point, box))
+            {
+                // In view but behind a control: point at it from the edge of the free area instead.
+                float degrees = MathF.Atan2(-point.X, point.Y) * (180f / MathF.PI);
+                ScreenEdge side = MathF.Abs(point.X) * half.Y >= MathF.Abs(point.Y) * half.X
+                    ? (point.X > 0f ? ScreenEdge.Right : ScreenEdge.Left)
+                    : (point.Y > 0f ? ScreenEdge.Top : ScreenEdge.Bottom);
+                placed = new MarkerPlacement(placed.Point, side, degrees, placed.Depth);
+            }
+        }
+
+        if (placed.Edge != ScreenEdge.OnScreen)
+        {
+            point = ClearOfControls(point, EdgeBox);
+        }
+
         Placement = placed;
-        marker.AnchoredPosition = placed.Point * half;
+        marker.AnchoredPosition = point;
 
         bool onScreen = placed.Edge == ScreenEdge.OnScreen;
         if (markerBracket != null)
@@ -234,9 +264,7 @@ public sealed class RouteGuidance : Component
             SetActive(markerBracket.SceneObject, onScreen);
             if (onScreen)
             {
-                float reach = RingReach / (placed.Depth * tan) * half.Y * 1.25f;
-                float d = Math.Clamp(2f * reach, 70f, 460f);
-                markerBracket.SizeDelta = new Vector2(d, d);
+                markerBracket.SizeDelta = new Vector2(bracketSize, bracketSize);
             }
         }
 
@@ -264,6 +292,75 @@ public sealed class RouteGuidance : Component
             // Below the bracket when the ring is in view; under the pin at an edge.
             float below = onScreen && markerBracket != null ? markerBracket.SizeDelta.Y * 0.5f + 30f : 80f;
             markerDistance.Rect!.AnchoredPosition = placed.Edge == ScreenEdge.Bottom ? new Vector2(0f, 80f) : new Vector2(0f, -below);
+        }
+    }
+
+    /// <summary>Half the size of the edge marker (pin, arrow and distance read-out), reference pixels.</summary>
+    private static readonly Vector2 EdgeBox = new(125f, 108f);
+
+    /// <summary>
+    /// Slides an edge marker from <paramref name="point"/> toward the centre of the screen until
+    /// its box clears every HUD control: it is pinned to the edge of the free area, never over a button.
+    /// </summary>
+    private Vector2 ClearOfControls(Vector2 point, Vector2 box)
+    {
+        const int Steps = 40;
+        for (int i = 0; i < Steps; i++)
+        {
+            Vector2 p = point * (1f - i / (float)Steps);
+            if (!HitsControl(p, box))
+            {
+                return p;
+            }
+        }
+
+        return Vector2.Zero;
+    }
+
+    /// <summary>Whether a box of half-size <paramref name="box"/> at <paramref name="point"/> (HUD units from the centre) meets a shown control.</summary>
+    private bool HitsControl(Vector2 point, Vector2 box)
+    {
+        if (hud == null)
+        {
+            return false;
+        }
+
+        // HUD units (y up, from the centre) to window pixels.
+        World world = SceneObject.World;
+        float s = hud.Scale;
+        var centre = new Vector2(world.ScreenWidth * 0.5f, world.ScreenHeight * 0.5f);
+        float x0 = centre.X + (point.X - box.X) * s;
+        float x1 = centre.X + (point.X + box.X) * s;
+        float y0 = centre.Y - (point.Y + box.Y) * s;
+        float y1 = centre.Y - (point.Y - box.Y) * s;
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            LayoutRect rect = _controls[i];
+            if (!rect.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            UiRect r = rect.ScreenBounds;
+            if (r.X < x1 && r.XMax > x0 && r.Y < y1 && r.YMax > y0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void CollectControls(Node node)
+    {
+        if (node.SceneObject.GetComponent<UiControl>() != null && node.SceneObject.GetComponent<LayoutRect>() is { } rect)
+        {
+            _controls.Add(rect);
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            CollectControls(node.GetChild(i));
         }
     }
 

@@ -236,6 +236,7 @@ public sealed class MainMenu : Component
         button.SizeDelta = selected ? PlaneSelectedSize : Vector2.Zero;
         SetActiveChild(button, 0, selected);
         SetLabelColor(button, 1, selected);
+        SetLabelColor(button, 2, selected);
     }
 
     private static void SetActiveChild(LayoutRect button, int index, bool active)
@@ -423,7 +424,10 @@ public sealed class MainMenu : Component
         {
             playerNextBtn?.SetActive(false);
             playerBuyBtn?.SetActive(true);
-            planePriceText?.SetText(Economy.planesCost[n - 1]);
+            if (planePriceText != null)
+            {
+                CoinText.Show(planePriceText, Economy.planesCost[n - 1]);
+            }
         }
         else
         {
@@ -500,7 +504,21 @@ public sealed class MainMenu : Component
         mainCamera?.SetActive(false);
         Hide(mainMenuCanvas);
         AdsManager.Live?.HideBanner();
+        // The dialog shows in the same frame, its buttons unavailable until the ad is over.
+        SetQuitReady(false);
+        Show(quitCanvas);
         StartRoutine(AdLoadingRoutine());
+    }
+
+    /// <summary>The quit dialog's buttons (stay, quit).</summary>
+    public Button[] quitButtons = [];
+
+    private void SetQuitReady(bool ready)
+    {
+        for (int i = 0; i < quitButtons.Length; i++)
+        {
+            Scenes.ControlLook.Of(quitButtons[i]).Show(ready);
+        }
     }
 
     private IEnumerator AdLoadingRoutine()
@@ -528,6 +546,7 @@ public sealed class MainMenu : Component
         }
 
         AdsManager.Live?.ShowRectBanner();
+        SetQuitReady(true);
         Show(quitCanvas);
     }
 
@@ -597,7 +616,7 @@ public sealed class MainMenu : Component
         int coins = Economy.totalEconomy;
         for (int i = 0; i < economyTexts.Length; i++)
         {
-            economyTexts[i].SetText(coins);
+            CoinText.Show(economyTexts[i], coins);
         }
 
         SaveData();

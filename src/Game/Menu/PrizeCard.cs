@@ -18,6 +18,9 @@ public sealed class PrizeCard : Component
 
     public TextLabel? DetailLabel { get; set; }
 
+    /// <summary>What the card sits over: hidden while it shows, so nothing of it reads through the card.</summary>
+    public SceneObject[] Covered { get; set; } = [];
+
     /// <summary>Hooks the card to the wheel's payouts (once, when the scene is laid out).</summary>
     public void Listen()
     {
@@ -27,7 +30,19 @@ public sealed class PrizeCard : Component
         }
     }
 
-    public void Close() => SceneObject.SetActive(false);
+    public void Close()
+    {
+        SceneObject.SetActive(false);
+        SetCovered(true);
+    }
+
+    private void SetCovered(bool shown)
+    {
+        foreach (SceneObject o in Covered)
+        {
+            o.SetActive(shown);
+        }
+    }
 
     private void Show(int entry)
     {
@@ -51,6 +66,7 @@ public sealed class PrizeCard : Component
             DetailLabel.Text = Table.isCoinRewardOnDay[entry] ? "added to your coins" : "unlocked in your hangar";
         }
 
+        SetCovered(false);
         SceneObject.SetActive(true);
     }
 }

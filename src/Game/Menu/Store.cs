@@ -109,6 +109,11 @@ public sealed class Store : Component
         if (tab != null)
         {
             tab.Color = color;
+            // The caption follows the face: dark on the bright selected tab, white on the other.
+            if (tab.Node.ChildCount > 0 && tab.Node.GetChild(0).SceneObject.GetComponent<TextLabel>() is { } caption)
+            {
+                caption.Color = Scenes.UiFactory.InkOn(color);
+            }
         }
     }
 }

@@ -62,7 +62,8 @@ public sealed class UI_Animation : Component
         timePassed = 0f;
         time = 0f;
         curveValue = 0f;
-        startTime = Clock.Time;
+        // On the clock the physics steps sample, so the total turn does not depend on the frame rate.
+        startTime = Clock.FixedTime;
         switch (tweenType)
         {
             case AnimationType.scale:

@@ -115,11 +115,13 @@ public static class GameplayScene
         GameplayHud.Build(gm);
         gm.gameplayCanvas!.SceneObject.SetActive(false); // the briefing's play button brings the HUD up
         GameplayPanels.Build(gm, GameSettingsPanel.Create());
+        FocusLayers.ForGameplay(gm);
 
         var controller = new SceneObject("GameManager");
         controller.AddComponent(gm);
         controller.AddComponent<PauseKeys>();
         controller.AddComponent<ThrottleKeys>();
+        controller.AddComponent<HudKeys>();
         if (App.Autopilot)
         {
             controller.AddComponent<AutopilotBriefing>();

@@ -49,7 +49,7 @@ public static class MenuScene
 
         var controller = new SceneObject("MainMenu");
         controller.AddComponent(menu);
-        controller.AddComponent<MenuFocus>().Canvas = canvas.Node;
+        FocusLayers.ForMenu(menu);
         if (App.Autopilot)
         {
             MenuAutopilot.Ensure();

@@ -40,5 +40,10 @@ public static class StartupObjects
         }
 
         FPSDisplay.Build();
+
+        // The player's keys, read afresh for every scene: the controls card may have changed them.
+        KeyBindings.Load();
+        KeyBindings.Apply(SkyRoute.Engine.Core.World.Current.Input);
+        FocusLayers.CreateNavigator();
     }
 }

@@ -16,6 +16,9 @@ public sealed class AdEventQueue
     private readonly List<Pending> _running = new();
     private long _nextOrder;
 
+    // The next event of the batch to run: it moves past an event before the event runs.
+    private int _next;
+
     public bool IsClosed { get; private set; }
 
     public int Count
@@ -58,13 +61,21 @@ public sealed class AdEventQueue
     /// <summary>Runs <paramref name="action"/> once <paramref name="delaySeconds"/> of real time have passed.</summary>
     public void Post(double delaySeconds, Action action) => Post(delaySeconds, static s => ((Action)s!)(), action);
 
-    /// <summary>Delivers every event due by <paramref name="now"/>; called once per frame on the main thread.</summary>
+    /// <summary>
+    /// Delivers every event due by <paramref name="now"/>; called once per frame on the main thread.
+    /// Each event leaves the batch before it runs, so a callback that throws never brings an earlier
+    /// event back: the failure is logged and the rest of the batch runs on. Where the world rethrows
+    /// errors (tests), the failure propagates instead and the rest of the batch runs first on the next
+    /// pump, still once each and in order.
+    /// </summary>
     public void Pump(double now)
     {
         lock (_gate)
         {
-            if (_pending.Count == 0 || _pending[0].Due > now)
+            if (IsClosed)
             {
+                _running.Clear();
+                _next = 0;
                 return;
             }
 
@@ -75,21 +86,32 @@ public sealed class AdEventQueue
                 n++;
             }
 
-            _pending.RemoveRange(0, n);
+            if (n > 0)
+            {
+                _pending.RemoveRange(0, n);
+            }
         }
 
-        for (int i = 0; i < _running.Count; i++)
+        while (_next < _running.Count)
         {
             if (IsClosed)
             {
                 break;
             }
 
-            Pending p = _running[i];
-            p.Run(p.State);
+            Pending p = _running[_next++];
+            try
+            {
+                p.Run(p.State);
+            }
+            catch (Exception e) when (World.CurrentOrNull?.RethrowErrors != true)
+            {
+                Log.Error("Ad event failed: " + e);
+            }
         }
 
         _running.Clear();
+        _next = 0;
     }
 
     /// <summary>Drops every pending event; later posts are ignored.</summary>

@@ -54,6 +54,7 @@ public sealed class HouseAdScreen : Component
     internal static HouseAdScreen Build(Node parent, HouseAdSettings settings)
     {
         Panel panel = HouseAdUi.Panel(parent, "House ad screen", sortOrder: 900);
+        panel.Modal = true;
         var screen = panel.SceneObject.AddComponent<HouseAdScreen>();
         screen._settings = settings;
         screen.Panel = panel;
@@ -74,6 +75,11 @@ public sealed class HouseAdScreen : Component
         screen.Status = HouseAdUi.Label(c, "Status", HouseAdUi.BottomLeft, new Vector2(40f, 70f), new Vector2(420f, 70f), string.Empty, 36f, HouseAdUi.InkDim, bold: true);
         screen.Countdown = HouseAdUi.Label(c, "Countdown", HouseAdUi.BottomLeft, new Vector2(460f, 70f), new Vector2(300f, 70f), string.Empty, 52f, HouseAdUi.Ink, bold: true);
         screen.CloseButton = HouseAdUi.Button(root, "Close ad", HouseAdUi.TopRight, new Vector2(-40f, -40f), new Vector2(240f, 90f), HouseAdUi.Card, screen.OnClosePressed);
+        // Keys reach the ad only: back presses its close (or skip) button once that takes a press;
+        // nothing has the focus until an arrow asks for it, so a stray Enter closes nothing.
+        var layer = panel.SceneObject.AddComponent<FocusLayer>();
+        layer.Back = screen.CloseButton;
+        layer.FallBackToFirst = false;
         screen.CloseCaption = HouseAdUi.Label(screen.CloseButton.Node, "caption", HouseAdUi.Centre, Vector2.Zero, new Vector2(240f, 90f), CloseText, 36f, HouseAdUi.Ink, bold: true, HorizontalAlign.Center);
         return screen;
     }

@@ -5,8 +5,8 @@ namespace SkyRoute.Platform.Ads;
 /// <summary>
 /// The secondary network, simulated with house ads: initialise with a decimal game identifier,
 /// load and show the placements configured for the game. A load's fill is drawn from its own
-/// seeded generator; a show uses up the loaded ad, so a placement must load again before its
-/// next show. Every outcome reaches the listener later, from the frame loop.
+/// seeded generator; a show that reaches the screen uses up the loaded ad, so a placement must
+/// load again before its next show (a show refused because another ad is up keeps it). Every outcome reaches the listener later, from the frame loop.
 /// </summary>
 public sealed class VornixAdsNetwork : ISecondaryAdNetwork
 {
@@ -117,13 +117,18 @@ public sealed class VornixAdsNetwork : ISecondaryAdNetwork
         {
             (error, message) = (SecondaryShowError.InvalidArgument, "No placement \"" + placementId + "\" for this game");
         }
-        else if (!_loaded.Remove(placementId, out creative))
+        else if (!_loaded.TryGetValue(placementId, out creative))
         {
             (error, message) = (SecondaryShowError.NotReady, "Placement \"" + placementId + "\" is not loaded");
         }
         else if (!Display.Screen.TryOpen(new Showing(this, placementId, listener), kind, creative, TestMode))
         {
+            // Refused because another ad is on screen: the placement stays loaded for a later show.
             (error, message) = (SecondaryShowError.AlreadyShowing, "Another ad is showing");
+        }
+        else
+        {
+            _loaded.Remove(placementId);
         }
 
         if (error is { } e)

@@ -29,8 +29,14 @@ public static class AnalyticsDependencies
                 return DependencyStatus.UnavailableMissing;
             }
 
+            string log = Path.Combine(folder, AnalyticsLog.FileName);
+            if (RegularFile.Problem(log) != null)
+            {
+                return DependencyStatus.UnavailableOther;
+            }
+
             // Opening for append creates an empty log at most; nothing already written changes.
-            using var probe = new FileStream(Path.Combine(folder, AnalyticsLog.FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var probe = new FileStream(log, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             return DependencyStatus.Available;
         }
         catch (UnauthorizedAccessException)

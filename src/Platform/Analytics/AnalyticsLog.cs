@@ -10,7 +10,9 @@ namespace SkyRoute.Platform.Analytics;
 /// data folder, with the event's parameters when it has any. The player can turn the log off
 /// (stored setting <see cref="EnabledKey"/>). Past <see cref="SizeLimit"/> bytes the file is
 /// moved to <c>analytics.1.jsonl</c> (replacing the one before) and a new one begun, so it never
-/// grows without bound. Failures are thrown to the caller, which the game's callers catch and ignore.
+/// grows without bound. A write that fails (a full disk, a file that may not be written, a folder
+/// in its place) is logged once; events are then dropped, the write is tried again after a pause
+/// that doubles up to <see cref="MaxRetrySeconds"/> of real time, and the recovery is logged.
 /// </summary>
 public static class AnalyticsLog
 {
@@ -22,7 +24,21 @@ public static class AnalyticsLog
     /// <summary>The file a full log is moved to, named as the debug log's previous file is.</summary>
     public const string PreviousFileName = "analytics.1.jsonl";
 
+    /// <summary>Seconds of real time before the first retry of a failed write; doubled after each failed retry.</summary>
+    public const double FirstRetrySeconds = 1;
+
+    /// <summary>The longest pause between two tries of a failing log.</summary>
+    public const double MaxRetrySeconds = 60;
+
     private static long _sizeLimit = 1024 * 1024;
+
+    // The failing log (null while writes succeed), how often it failed, when to try it next and what was dropped meanwhile.
+    private static string? _failingPath;
+    private static World? _failingWorld;
+    private static int _failures;
+    private static double _retryAt;
+    private static double _retryDelay;
+    private static int _dropped;
 
     /// <summary>Bytes a log may hold before it rolls over (1 MiB; tests lower it).</summary>
     public static long SizeLimit
@@ -137,13 +153,69 @@ public static class AnalyticsLog
         {
             string folder = App.DataFolder;
             string path = Path.Combine(folder, FileName);
-            Directory.CreateDirectory(folder);
-            RollOverIfFull(path, folder, line.Length);
+            double now = World.CurrentOrNull?.Time.RealTime ?? 0;
+            if (_failingPath != null)
+            {
+                bool sameRun = _failingPath == path && ReferenceEquals(_failingWorld, World.CurrentOrNull);
+                if (sameRun && now < _retryAt)
+                {
+                    _dropped++;
+                    return;
+                }
 
-            // A line is appended in one write, so a crash loses at most the line being written.
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(line.GetBuffer(), 0, (int)line.Length);
+                if (!sameRun)
+                {
+                    // Another data folder (a new run): its log starts with a clean slate.
+                    _failingPath = null;
+                    _failingWorld = null;
+                    _failures = 0;
+                    _dropped = 0;
+                }
+            }
+
+            try
+            {
+                Directory.CreateDirectory(folder);
+
+                // A named pipe there would block the game until something read it.
+                RegularFile.Require(path);
+                RollOverIfFull(path, folder, line.Length);
+
+                // A line is appended in one write, so a crash loses at most the line being written.
+                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file.Write(line.GetBuffer(), 0, (int)line.Length);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Failed(path, now, e);
+                return;
+            }
+
+            if (_failingPath != null)
+            {
+                Log.Info("Analytics events written to " + path + " again, after " + _failures.ToString(CultureInfo.InvariantCulture) +
+                         " failed attempts; " + _dropped.ToString(CultureInfo.InvariantCulture) + " events were not recorded meanwhile");
+                _failingPath = null;
+                _failingWorld = null;
+                _failures = 0;
+                _dropped = 0;
+            }
         }
+    }
+
+    private static void Failed(string path, double now, Exception e)
+    {
+        if (_failingPath == null)
+        {
+            Log.Error("Could not write analytics events to " + path + ": " + e.Message + "; events are not recorded until a write succeeds, tried again from time to time");
+            _failingPath = path;
+            _failingWorld = World.CurrentOrNull;
+        }
+
+        _failures++;
+        _dropped++;
+        _retryDelay = _failures == 1 ? FirstRetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
+        _retryAt = now + _retryDelay;
     }
 
     private static void RollOverIfFull(string path, string folder, long adding)

@@ -249,6 +249,34 @@ public sealed class EngineHostTests : IDisposable
         Assert.Equal(0, closed.Run().Frames);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RunEnd_TellsEachAwakeLiveComponentOnce_BeforeTheSettingsAreSaved(bool run)
+    {
+        QuitProbe awake = null!, asleep = null!, gone = null!;
+        using (var host = new EngineHost(new HostOptions { Frames = 5, DataFolder = _dir }, new CountingBackend()))
+        {
+            host.World.Scenes.BuildInPlace(() =>
+            {
+                awake = new SceneObject("awake").AddComponent<QuitProbe>();
+                asleep = new SceneObject("never active", active: false).AddComponent<QuitProbe>();
+                gone = new SceneObject("destroyed").AddComponent<QuitProbe>();
+            });
+            SceneObject.Destroy(gone.SceneObject);
+            host.Loop.RunFrame(1.0 / 60.0);
+            if (run)
+            {
+                host.Run();
+                Assert.Equal(1, awake.Calls);
+            }
+        }
+
+        // Disposing after a run does not tell it again; disposing without one (a test's host) tells it once.
+        Assert.Equal((1, 0, 0), (awake.Calls, asleep.Calls, gone.Calls));
+        Assert.Contains("\"quit.seen\"", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+    }
+
     [Fact]
     public void TheHeadlessHost_RunsOnTheNullBackend()
     {
@@ -336,6 +364,17 @@ public sealed class EngineHostTests : IDisposable
         Assert.Null(WritableFolder.Problem(folder));
         Assert.True(Directory.Exists(folder));
         Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
+    private sealed class QuitProbe : Component
+    {
+        public int Calls { get; private set; }
+
+        protected internal override void OnQuitting()
+        {
+            Calls++;
+            SceneObject.World.Settings.SetInt("quit.seen", Calls);
+        }
     }
 
     private sealed class QuitAfter : Component

@@ -65,4 +65,47 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(FolderSync.Flush(_dir));
         Assert.Equal(OperatingSystem.IsWindows(), FolderSync.Flush(PathOf("no-such-folder")));
     }
+
+    [Fact]
+    public void Two_writes_of_one_file_under_way_at_once_each_land_whole_and_leave_no_temporary_behind()
+    {
+        string path = PathOf("economyDataSO.dat");
+        bool nested = false;
+        AtomicFile.BeforeMove = _ =>
+        {
+            if (!nested)
+            {
+                // Another writer (another copy, or a later save) reaches the same file mid-write.
+                nested = true;
+                AtomicFile.WriteAllText(path, "second");
+            }
+        };
+        try
+        {
+            AtomicFile.WriteAllText(path, "first");
+        }
+        finally
+        {
+            AtomicFile.BeforeMove = null;
+        }
+
+        Assert.True(nested);
+        Assert.Equal("first", File.ReadAllText(path)); // the outer write moved last
+        Assert.Equal([path], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void Leftover_temporaries_go_and_every_other_file_stays()
+    {
+        string[] leftovers = [".economyDataSO.dat.tmp", ".settings.json.4242-7.tmp"];
+        string[] kept = ["economyDataSO.dat", "settings.json", "notes.tmp", "settings.json.bad-20261130T000000000Z"];
+        foreach (string name in leftovers.Concat(kept))
+        {
+            File.WriteAllText(PathOf(name), name);
+        }
+
+        AtomicFile.DeleteLeftoverTemporaries(_dir);
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }

@@ -179,8 +179,8 @@ public sealed class StoredSettingsTests : IDisposable
         };
         byte[] expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
             new SortedDictionary<string, int>(values, StringComparer.Ordinal), new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
-        Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), System.Text.Encoding.UTF8.GetString(SettingsJson.Write(values)));
-        Assert.Equal("{}", System.Text.Encoding.UTF8.GetString(SettingsJson.Write(new Dictionary<string, int>())));
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), System.Text.Encoding.UTF8.GetString(SettingsJson.WriteSorted(values)));
+        Assert.Equal("{}", System.Text.Encoding.UTF8.GetString(SettingsJson.WriteSorted(new Dictionary<string, int>())));
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public sealed class AdsEndToEndTests
             Assert.Same(manager, AdsManager.Live);
 
             game.Click("Pause");
-            Assert.True(game.Host.StepUntil(() => game.IsShown("Resume"), 5), "the pause panel never showed");
+            Assert.True(game.Host.StepUntil(() => PointerClicks.IsInteractable(game.Host, "Resume"), 20), "the pause panel never showed");
             game.Host.StepSeconds(10.5); // the interstitial, if any, closes itself
             game.Click("Resume");
 

@@ -361,8 +361,8 @@ public sealed class AdsManagerTests
         PointerClicks.Click(rig.Host, "Fly now");
         rig.Step(7.2); // watched through: it closes itself, and the next one loads
         Assert.Equal(
-            ["Rewarded ad full screen content opened.", "Rewarded ad recorded an impression.", "Rewarded ad paid 0 HOUSE.", "Rewarded ad was clicked.",
-             "Destroying rewarded ad.", "Loading rewarded ad.", "Rewarded ad full screen content closed.",
+            ["Rewarded ad full screen content opened.", "Rewarded ad recorded an impression.", "Rewarded ad paid 0 HOUSE.", "Pressed Fly now (pointer)",
+             "Rewarded ad was clicked.", "Destroying rewarded ad.", "Loading rewarded ad.", "Rewarded ad full screen content closed.",
              "Rewarded ad loaded with response : { ResponseId: house-2, Adapter: HouseAds }"],
             rig.Lines);
         Assert.True(AdsManager.Not_Show);

@@ -18,7 +18,7 @@ internal sealed class AdsRig : IDisposable
     public const int FirstScene = 1;
     public const int LaterScene = 2;
 
-    public AdsRig(NetworkReachability reach = NetworkReachability.ViaLocalAreaNetwork, Action<HouseAdSettings>? tune = null, bool adsUnlocked = false, HeadlessHost? host = null)
+    public AdsRig(NetworkReachability reach = NetworkReachability.ViaLocalAreaNetwork, Action<HouseAdSettings>? tune = null, bool adsUnlocked = false, HeadlessHost? host = null, bool rethrowErrors = true)
     {
         Reachability = reach;
         App.ForcedReachability = reach;
@@ -29,7 +29,7 @@ internal sealed class AdsRig : IDisposable
         if (host == null)
         {
             Data = new TempDataFolder();
-            Host = new HeadlessHost(new HostOptions { DataFolder = Data.Folder, FrameStep = 0.01 });
+            Host = new HeadlessHost(new HostOptions { DataFolder = Data.Folder, FrameStep = 0.01, RethrowErrors = rethrowErrors });
             Host.RegisterScene(FirstScene, "MainMenu", () => AdsObjects.Create(Settings, Creatives, Seed));
             Host.RegisterScene(LaterScene, "Later", static () => new SceneObject("later scene"));
         }

@@ -75,6 +75,63 @@ public sealed class SecondaryAdsTests
         Assert.Contains("Error showing Ad Unit Android_Rewarded: NotReady - Placement \"Android_Rewarded\" is not loaded", rig.Lines);
     }
 
+    [Theory]
+    [InlineData(false)] // as the game runs: the failure is logged
+    [InlineData(true)] // as tests run: the failure propagates out of the frame
+    public void ARewardedClose_InABatchWhoseLaterEventThrows_PaysOnce(bool rethrow)
+    {
+        using var rig = new AdsRig(tune: s =>
+        {
+            s.ExpirySeconds = 0f;
+            s.SecondaryFill = 1f;
+        }, rethrowErrors: rethrow);
+        AdsManager ads = rig.Start();
+        ads.ShowRewardVideo(AdsManager.RewardType.TimeReward);
+        AdsManager.Not_Show = false;
+        rig.Step(5.05);
+        Assert.Equal(HouseAdKind.Rewarded, rig.Screen.Kind);
+        int reloads = rig.Count("Loading Ad: Android_Interstitial");
+        PointerClicks.Click(rig.Host, "Close ad");
+        rig.Secondary.Display.Queue.Post(0, static () => throw new InvalidOperationException("listener failed"));
+
+        if (rethrow)
+        {
+            Assert.Throws<InvalidOperationException>(() => rig.Host.RunFrame());
+        }
+        else
+        {
+            rig.Host.RunFrame();
+        }
+
+        rig.Step(1.0);
+        Assert.True(AdsManager.Not_Show);
+        Assert.Equal(reloads + 1, rig.Count("Loading Ad: Android_Interstitial")); // one completion, one reload
+        Assert.Equal(rethrow ? 0 : 1, rig.ErrorLines.Count(l => l.StartsWith("Ad event failed: System.InvalidOperationException: listener failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AShowRefusedWhileAnotherAdIsUp_KeepsThePlacementLoaded()
+    {
+        using var rig = SecondaryOnly();
+        rig.Start();
+        SecondaryAds adapter = rig.Adapter;
+        adapter.ShowRewardedAd();
+        rig.Step(0.05);
+        Assert.Equal(HouseAdKind.Rewarded, rig.Screen.Kind);
+        adapter.ShowInterstitialAd(); // refused: the rewarded video is on screen
+        rig.Step(0.05);
+        Assert.Contains("Error showing Ad Unit Android_Interstitial: AlreadyShowing - Another ad is showing", rig.Lines);
+        Assert.True(rig.Secondary.IsLoaded("Android_Interstitial"));
+
+        PointerClicks.Click(rig.Host, "Close ad");
+        Assert.False(rig.Screen.IsOpen);
+        adapter.ShowInterstitialAd(); // before the reload that the close asked for answers
+        rig.Step(0.05);
+        Assert.True(rig.Screen.IsOpen);
+        Assert.Equal(HouseAdKind.Interstitial, rig.Screen.Kind);
+        Assert.DoesNotContain(rig.Lines, l => l.StartsWith("Error showing Ad Unit Android_Interstitial: NotReady", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void LoadEvents_ForOtherOrAbsentPlacements_ChangeNothing()
     {

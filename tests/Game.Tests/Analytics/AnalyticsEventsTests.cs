@@ -47,8 +47,16 @@ public sealed class AnalyticsEventsTests : IDisposable
         events.EventCheckForQuelmar("store_open");
 
         Assert.Equal(sent, AnalyticsLog.ReadEventNames(_dir).Contains("store_open"));
-        Assert.Equal(sent, _log.Contains("in here"));
+
+        // "in here" is a debug build's line only: a release build sends the event without it.
+        Assert.Equal(sent && DebugBuild, _log.Contains("in here"));
     }
+
+#if DEBUG
+    private const bool DebugBuild = true;
+#else
+    private const bool DebugBuild = false;
+#endif
 
     [Fact]
     public void LocalLogTurnedOff_WritesNothing_TurnedOnAgain_Writes()

@@ -44,10 +44,11 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 3.0, 3)]
-    [InlineData(0.25f, 3.0, 3)]
-    [InlineData(2f, 6.9, 3)]
-    public void FailingCheck_LogsTheStatus_AndRetriesAtMostOncePerSecond(float delay, double seconds, int attempts)
+    // delay, seconds failing, checks by then (the first after the delay, then pauses of max(delay, 1 s), doubling)
+    [InlineData(0f, 40.0, 6)] // 0, 1, 3, 7, 15, 31
+    [InlineData(0.25f, 40.0, 6)] // 0.25, 1.25, 3.25, 7.25, 15.25, 31.25
+    [InlineData(2f, 40.0, 5)] // 2, 4, 8, 16, 32
+    public void FailingCheck_LogsItsStatusOnce_AndRetriesWithGrowingPauses_ThenLogsTheRecovery(float delay, double seconds, int attempts)
     {
         _status = DependencyStatus.UnavailablePermission;
         AnalyticsManager manager = Place(delay);
@@ -55,13 +56,20 @@ public sealed class AnalyticsManagerTests : IDisposable
         Settle(manager, (int)Math.Round(seconds * 60));
 
         Assert.Equal(attempts, manager.Attempts);
-        Assert.Equal(attempts, _log.Count(l => l.Level == LogLevel.Error && l.Message == Failed));
+        Assert.Single(_log, l => l.Level == LogLevel.Error && l.Message == Failed);
         Assert.False(manager.IsDebuggable);
 
-        _status = DependencyStatus.Available;
-        Settle(manager, Math.Max(2, (int)(Math.Max(delay, 1f) * 60) + 2));
-        Assert.True(manager.IsDebuggable);
+        // Another failure is worth its own line.
+        _status = DependencyStatus.UnavailableOther;
+        Settle(manager, 40 * 60);
         Assert.Equal(attempts + 1, manager.Attempts);
+        Assert.Single(_log, l => l.Level == LogLevel.Error && l.Message == "Could not resolve all Telvane dependencies: UnavailableOther");
+
+        _status = DependencyStatus.Available;
+        Settle(manager, 70 * 60);
+        Assert.True(manager.IsDebuggable);
+        Assert.Equal(attempts + 2, manager.Attempts);
+        Assert.Contains((LogLevel.Info, "Telvane dependencies resolved after " + (attempts + 1) + " failed checks"), _log);
     }
 
     [Fact]

@@ -83,6 +83,25 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal([first], managers);
     }
 
+    /// <summary>The stored volumes, each on its own channel from the scene's start: music off must not silence the effects, nor the reverse.</summary>
+    [Theory]
+    [InlineData(0, 80)]
+    [InlineData(90, 0)]
+    [InlineData(30, 65)]
+    public void SceneStart_AppliesEachStoredVolumeToItsOwnChannel(int music, int sound)
+    {
+        StoredSettings.SetInt(GameSettings.MusicVolumeKey, music);
+        StoredSettings.SetInt(GameSettings.SoundVolumeKey, sound);
+        AudioManager audio = null!;
+        _host.Build(() => audio = GameSounds.CreateManager());
+        _host.StepFrames(1);
+
+        AudioSource tune = audio.SourceOf(GameSounds.Music)!;
+        AudioSource click = audio.SourceOf(GameSounds.Click)!;
+        Assert.Equal(music / 100f * tune.Volume, AudioMixer.EffectiveVolume(tune), 1e-5f);
+        Assert.Equal(sound / 100f * click.Volume, AudioMixer.EffectiveVolume(click), 1e-5f);
+    }
+
     [Fact]
     public void ShippedTable_LoopsTheMusicOnTheMusicVolume_AndHasTheEffects()
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using CsCheck;
 using System.Text;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
@@ -24,20 +26,21 @@ public sealed class FPSDisplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1080, 21, 43)]
-    [InlineData(720, 14, 28)]
-    [InlineData(1079, 21, 43)]
-    [InlineData(49, 0, 1)]
-    public void LabelArea_AndFont_FromTheScreenHeight_Truncated(int height, int area, int font)
+    [InlineData(1080, 29, 27)]
+    [InlineData(720, 20, 18)]
+    [InlineData(1079, 28, 26)]
+    [InlineData(600, 17, 15)]
+    [InlineData(49, 14, 12)]
+    public void LabelArea_AndFont_FromTheScreenHeight_AtTheBottomCentre(int height, int area, int font)
     {
         Start(1920, height);
         GameSettings.ShowFrameTime = true;
         Draw();
 
         (UiRect rect, string _, GuiStyle style) = Assert.Single(_painter.Labels);
-        Assert.Equal(new UiRect(0f, 0f, 1920f, area), rect);
+        Assert.Equal(new UiRect(640f, height - area, 640f, area), rect);
         Assert.Equal(font, style.FontSize);
-        Assert.Equal(HorizontalAlign.Left, style.HorizontalAlign);
+        Assert.Equal(HorizontalAlign.Center, style.HorizontalAlign);
         Assert.Equal(VerticalAlign.Top, style.VerticalAlign);
         Assert.Equal(new Rgba(255, 255, 255, 255), style.TextColor);
     }
@@ -50,6 +53,38 @@ public sealed class FPSDisplayTests : IDisposable
         _host.StepFrames(300);
         _display.Format();
         Assert.Equal("16.7 ms (60 fps)", _display.Text);
+    }
+
+    /// <summary>Values on a rounding edge, where formatting the exact product in double precision gives another digit.</summary>
+    [Theory]
+    [InlineData(0.12944996f, "129.5 ms (8 fps)")]
+    [InlineData(0.037949998f, "38.0 ms (26 fps)")]
+    [InlineData(0.27495f, "275.0 ms (4 fps)")]
+    [InlineData(0.019349996f, "19.4 ms (52 fps)")]
+    [InlineData(0.06451615f, "64.5 ms (16 fps)")]
+    [InlineData(0.08000001f, "80.0 ms (13 fps)")]
+    [InlineData(0.004282656f, "4.3 ms (234 fps)")]
+    [InlineData(0.6666667f, "666.7 ms (2 fps)")]
+    [InlineData(0.00025f, "0.3 ms (4000 fps)")]
+    [InlineData(0f, "0.0 ms (Infinity fps)")]
+    public void Text_AtRoundingEdges_IsTheFormatsText(float delta, string expected)
+    {
+        Start();
+        _display.deltaTime = delta;
+        _display.Format();
+        Assert.Equal(expected, _display.Text);
+    }
+
+    [Fact]
+    public void Text_ForAnyFrameTime_IsTheFormatsText()
+    {
+        Start();
+        Gen.Float[0.0005f, 2f].Sample(delta =>
+        {
+            _display.deltaTime = delta;
+            _display.Format();
+            Assert.Equal(string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", delta * 1000f, 1f / delta), _display.Text);
+        }, iter: 200_000, threads: 1);
     }
 
     [Fact]
@@ -71,22 +106,19 @@ public sealed class FPSDisplayTests : IDisposable
     }
 
     [Fact]
-    public void HiddenByDefault_F3AndTheSettingShowIt()
+    public void HiddenByDefault_EachF3PressFlipsIt_HowEverManyFramesItIsHeld()
     {
         Start();
         Draw();
         Assert.Empty(_painter.Labels);
 
-        _keys.Down.Add(Key.F3);
-        _host.RunFrame();
-        _keys.Down.Clear();
-        _host.RunFrame();
+        // A key press lasts several frames (about 100 ms): one flip per press, not per frame held.
+        HoldF3(frames: 7);
         Draw();
         Assert.Single(_painter.Labels);
         Assert.True(GameSettings.ShowFrameTime);
 
-        _keys.Down.Add(Key.F3);
-        _host.RunFrame();
+        HoldF3(frames: 6);
         _painter.Labels.Clear();
         Draw();
         Assert.Empty(_painter.Labels);
@@ -94,6 +126,14 @@ public sealed class FPSDisplayTests : IDisposable
         GameSettings.ShowFrameTime = true;
         Draw();
         Assert.Single(_painter.Labels);
+    }
+
+    private void HoldF3(int frames)
+    {
+        _keys.Down.Add(Key.F3);
+        _host.StepFrames(frames);
+        _keys.Down.Clear();
+        _host.RunFrame();
     }
 
     [Fact]
@@ -132,7 +172,8 @@ public sealed class FPSDisplayTests : IDisposable
         public bool IsKeyDown(Key key) => Down.Contains(key);
     }
 
-    private sealed class LabelRecorder : IUiPainter
+    /// <summary>Keeps the immediate-mode labels drawn.</summary>
+    internal sealed class LabelRecorder : IUiPainter
     {
         public List<(UiRect Rect, string Text, GuiStyle Style)> Labels { get; } = new();
 

@@ -1,8 +1,11 @@
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Input;
+using SkyRoute.Engine.UI;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Scenes;
 using SkyRoute.Game.Startup;
 using SkyRoute.Platform.Analytics;
+using FakeKeyboard = SkyRoute.Game.Tests.Menu.FakeKeyboard;
 
 namespace SkyRoute.Game.Tests.Startup;
 
@@ -13,17 +16,62 @@ public sealed class SettingsTogglesTests
     public void FrameTimeToggle_ShowsTheLabel_AndFollowsF3()
     {
         using var rig = new GameplayRig();
+        var keys = new FakeKeyboard();
+        rig.Host.World.Input.Keyboard = keys;
         rig.Fly();
         Assert.False(GameSettings.ShowFrameTime);
+        Assert.Equal(0, FrameTimeLabels(rig));
         rig.Click("Settings");
         rig.Click("Show frame time (F3) toggle");
         Assert.True(GameSettings.ShowFrameTime);
-        Assert.NotNull(rig.Host.World.FindObjectOfType<FPSDisplay>());
+        Assert.Equal(1, FrameTimeLabels(rig));
 
+        // F3 pressed as a player presses it, over several frames, with the panel open: the label goes and the toggle follows.
         GameSettingsPanel panel = rig.Host.World.FindObjectOfType<GameSettingsPanel>()!;
-        GameSettings.ShowFrameTime = false;
-        rig.Host.RunFrame();
+        PressF3(rig, keys);
+        Assert.False(GameSettings.ShowFrameTime);
         Assert.False(panel.FrameTimeToggle!.IsOn);
+        Assert.Equal(0, FrameTimeLabels(rig));
+
+        rig.Click("Back");
+        PressF3(rig, keys);
+        Assert.True(GameSettings.ShowFrameTime);
+        Assert.True(panel.FrameTimeToggle.IsOn);
+        Assert.Equal(1, FrameTimeLabels(rig));
+    }
+
+    private static void PressF3(GameplayRig rig, FakeKeyboard keys)
+    {
+        keys.Down.Add(Key.F3);
+        rig.Host.StepFrames(6);
+        keys.Down.Remove(Key.F3);
+        rig.Host.RunFrame();
+    }
+
+    /// <summary>Draws the immediate-mode layer once and counts the frame-time labels on it.</summary>
+    private static int FrameTimeLabels(GameplayRig rig)
+    {
+        var painter = new FPSDisplayTests.LabelRecorder();
+        Gui.Painter = painter;
+        try
+        {
+            rig.Host.World.RunGuiHandlers();
+        }
+        finally
+        {
+            Gui.Painter = null;
+        }
+
+        int count = 0;
+        foreach ((_, string text, _) in painter.Labels)
+        {
+            if (text.Contains(" ms (", StringComparison.Ordinal) && text.EndsWith(" fps)", StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     [Fact]

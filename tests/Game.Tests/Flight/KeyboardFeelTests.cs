@@ -59,6 +59,44 @@ public class KeyboardFeelTests
         Assert.InRange(peak, least, most);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FlightAssist_LevelsTheWingsOnceTheRollKeyIsUp_OnlyWhenTurnedOn(bool assist)
+    {
+        using var rig = new GameplayRig(level: 1, plane: 1);
+        SkyRoute.Game.Gameplay.GameSettings.FlightAssist = assist;
+        var keyboard = new Keyboard();
+        rig.Host.World.Input.Keyboard = keyboard;
+        AeroplaneController plane = rig.Fly().CurrentPlane!;
+        var body = plane.GetComponent<RigidBody>()!;
+        Vector3 heading = Vector3.Normalize(plane.Node.Forward with { Y = 0f });
+        plane.Node.Position = plane.Node.Position with { Y = 400f };
+        plane.Node.Rotation = MathX.LookRotation(heading, Vector3.UnitY);
+        body.Velocity = heading * 120f;
+        body.AngularVelocity = Vector3.Zero;
+        rig.Host.StepSeconds(1.0);
+
+        keyboard.Down.Add(Key.D);
+        rig.Host.StepSeconds(0.6);
+        keyboard.Down.Clear();
+        rig.Host.StepSeconds(0.5);
+        float banked = Attitude(plane, "roll");
+        rig.Host.StepSeconds(2.5);
+        float after = Attitude(plane, "roll");
+
+        Assert.True(banked > 15f, "the press banked the plane " + banked + " degrees");
+        if (assist)
+        {
+            Assert.InRange(MathF.Abs(after), 0f, 3f);
+        }
+        else
+        {
+            // The controller's own levelling is gentle: the bank is still mostly there.
+            Assert.True(after > 0.4f * banked, "without the assist the bank went from " + banked + " to " + after);
+        }
+    }
+
     /// <summary>Nose-up pitch or right-wing-down bank, degrees.</summary>
     private static float Attitude(AeroplaneController plane, string axis) =>
         (axis == "pitch" ? -plane.PitchAngle : plane.RollAngle) * 180f / MathF.PI;

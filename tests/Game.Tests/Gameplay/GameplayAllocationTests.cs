@@ -7,8 +7,23 @@ namespace SkyRoute.Game.Tests.Gameplay;
 /// <summary>Frames of the real gameplay scene allocate nothing: a count of bytes, not a timing.</summary>
 public class GameplayAllocationTests
 {
-    [Fact]
-    public void WholeLevelWalk_FlyByBriefingAndFlight_AllocatesNothingPerFrame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the model player (--autopilot player): its looks, its keys and the HUD it reads
+    public void WholeLevelWalk_FlyByBriefingAndFlight_AllocatesNothingPerFrame(bool modelPlayer)
+    {
+        App.ModelPlayer = modelPlayer;
+        try
+        {
+            Walk();
+        }
+        finally
+        {
+            App.ModelPlayer = false;
+        }
+    }
+
+    private static void Walk()
     {
         using var rig = new GameplayRig(autopilot: true);
 

@@ -21,7 +21,7 @@ public class GameplayLoadingPanelTests
         int loads = rig.Host.World.Scenes.LoadCount;
 
         rig.Click("Pause");
-        Assert.True(rig.Host.StepUntil(() => rig.IsShown(button), 5));
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, button), 5));
         rig.Click(button);
 
         // The press's own frame drew the panel; the old scene is still there until the next frame.

@@ -71,9 +71,11 @@ public class HudButtonsTests
         Assert.Equal(0f, Clock.TimeScale);
         Assert.True(AudioListener.Pause);
         Assert.False(rig.IsShown("Pause"));
-        Assert.False(rig.IsShown("Resume"));
+        // The panel shows in the same frame (no blank frame), its buttons unavailable until the waits are over.
+        Assert.True(rig.IsShown("Resume"));
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "Resume"));
 
-        Assert.True(rig.Host.StepUntil(() => rig.IsShown("Resume"), 5));
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Resume"), 5));
         Assert.InRange(rig.Host.Time.RealTime - pressedAt, seconds - 1e-6, seconds + Frame + 1e-6);
         Assert.Equal(timer, gm.gameplayTime);
         if (ads != null)
@@ -103,7 +105,7 @@ public class HudButtonsTests
         using var rig = new GameplayRig(level: 2);
         GameManager gm = rig.Fly();
         rig.Click("Pause");
-        Assert.True(rig.Host.StepUntil(() => rig.IsShown(button), 5));
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, button), 5));
 
         rig.Click(button);
         rig.Host.StepFrames(2);

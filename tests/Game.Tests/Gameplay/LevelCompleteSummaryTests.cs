@@ -33,11 +33,11 @@ public class LevelCompleteSummaryTests
         Span<char> expected = stackalloc char[16];
         Assert.InRange(summary.FlightSeconds, atFinish, atFinish + 1); // read a frame apart at most
         Assert.Equal(new string(expected[..LevelCompleteSummary.FormatTime(expected, summary.FlightSeconds)]), summary.flightTimeText!.Text);
-        Assert.Equal((coinsBefore + gm.economyDataSO.levelsReward).ToString(System.Globalization.CultureInfo.InvariantCulture), summary.coinsText!.Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + gm.economyDataSO.levelsReward), summary.coinsText!.Text);
 
         gm.MoreCoins(); // what a paid coin video calls
         rig.Host.RunFrame();
-        Assert.Equal((coinsBefore + gm.economyDataSO.levelsReward + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), summary.coinsText.Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + gm.economyDataSO.levelsReward + 100), summary.coinsText.Text);
         Assert.True(PointerClicks.IsInteractable(rig.Host, "Skip level") && PointerClicks.IsInteractable(rig.Host, "More coins"));
     }
 }

@@ -24,34 +24,6 @@ public class PauseKeysTests
         return (rig, gm, keys);
     }
 
-    private static void Tap(HandBuiltGameplayRig rig, Keys keys, Key key)
-    {
-        keys.Down.Add(key);
-        rig.Host.RunFrame();
-        keys.Down.Remove(key);
-        rig.Host.RunFrame();
-    }
-
-    [Fact]
-    public void Escape_PausesDuringPlay_ResumesOnThePausePanel_ClosesTheSettings()
-    {
-        var (rig, gm, keys) = Flying();
-        using var _ = rig;
-        Tap(rig, keys, Key.Escape);
-        Assert.Equal(0f, Clock.TimeScale);
-        Assert.True(rig.Host.StepUntil(() => gm.pauseCanvas!.Enabled, 2));
-
-        Tap(rig, keys, Key.Escape);
-        Assert.Equal(1f, Clock.TimeScale);
-        Assert.False(gm.pauseCanvas!.Enabled);
-        Assert.True(gm.gameplayCanvas!.Enabled);
-
-        gm.SettingBtn();
-        Tap(rig, keys, Key.Escape);
-        Assert.False(gm.settingCanvas!.Enabled);
-        Assert.Equal(1f, Clock.TimeScale);
-    }
-
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

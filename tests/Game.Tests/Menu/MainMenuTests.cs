@@ -214,9 +214,11 @@ public sealed class MainMenuTests
         MainMenu menu = rig.Load();
         rig.Click("QuitButton");
         Assert.False(menu.mainMenuCanvas!.Enabled);
-        Assert.False(menu.quitCanvas!.Enabled);
+        // The dialog shows in the same frame, its buttons unavailable until the ad wait is over.
+        Assert.True(menu.quitCanvas!.Enabled);
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "QuitNoButton"));
         rig.Host.StepSeconds(0.25);
-        Assert.True(menu.quitCanvas.Enabled);
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "QuitNoButton"));
 
         rig.Click("QuitNoButton");
         Assert.True(menu.mainMenuCanvas.Enabled);
@@ -253,9 +255,9 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         MainMenu menu = rig.Load();
-        MenuFocus focus = menu.GetComponent<MenuFocus>()!;
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
 
-        rig.Press(Key.Down);
+        // The focus opens on PLAY: the first press acts.
         Assert.Equal("PlayButton", focus.Focused!.SceneObject.Name);
         rig.Press(Key.Down);
         Assert.Equal("StoreButton", focus.Focused!.SceneObject.Name);

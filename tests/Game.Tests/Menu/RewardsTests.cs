@@ -42,7 +42,7 @@ public sealed class RewardsTests
             if (table.isCoinRewardOnDay[expected])
             {
                 Assert.Equal(coins + table.coinRewardValue[expected], economy.totalEconomy);
-                Assert.Equal(economy.totalEconomy.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+                Assert.Equal(SkyRoute.Game.Data.CoinText.Format(economy.totalEconomy), menu.economyTexts[0].Text);
             }
             else
             {
@@ -94,6 +94,57 @@ public sealed class RewardsTests
         Assert.Equal(3, table.dayNumber);
     }
 
+    /// <summary>Spin, go back, then leave the menu before the prize is due: by flying, by QUIT, or by the window closing.</summary>
+    [Theory]
+    [InlineData("fly")]
+    [InlineData("quit")]
+    [InlineData("close")]
+    public void LeavingTheMenuDuringTheWait_StillPaysTheSpinOnce(string leave)
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        DailySpinDataSO table = rig.Content.DailySpin;
+        Assert.True(table.isCoinRewardOnDay[0]);
+        int prize = table.coinRewardValue[0];
+        int before = rig.Content.Economy.totalEconomy;
+        rig.Click("SpinNowButton");
+        double due = rig.Host.Time.RealTime + Wheel(rig).duration + DailySpinAnimation.PrizeDelay;
+        rig.Click("DailySpinBackButton");
+
+        if (leave == "fly")
+        {
+            rig.Click("PlayButton");
+            rig.Click("ModeButton1");
+            rig.Click("LevelButton1");
+            rig.Click("PlaneNextButton");
+            Assert.True(rig.Host.StepUntil(() => GameManager.instance != null, 8.0), "the gameplay scene did not start");
+            Assert.True(rig.Host.Time.RealTime < due, "the menu must end before the prize is due");
+            Assert.Equal(before + prize, rig.Content.Economy.totalEconomy);
+            var saved = new EconomyData { planeIsLocked = new bool[rig.Content.Economy.planeIsLocked.Length] };
+            Assert.True(EconomySaveFile.LoadNow(saved));
+            Assert.Equal(before + prize, saved.totalEconomy);
+
+            // The routine that would have paid is gone with the menu: nothing is paid twice.
+            rig.Host.StepSeconds(due - rig.Host.Time.RealTime + 2.0);
+            Assert.Equal(before + prize, rig.Content.Economy.totalEconomy);
+            return;
+        }
+
+        if (leave == "quit")
+        {
+            rig.Click("QuitButton");
+            rig.Host.StepSeconds(0.25);
+            rig.Click("QuitYesButton");
+            Assert.True(App.QuitRequested);
+        }
+
+        Assert.True(rig.Host.Time.RealTime < due);
+        MainMenu menu = rig.Restart();
+        Assert.Equal(before + prize, rig.Content.Economy.totalEconomy);
+        Assert.Equal((before + prize).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+    }
+
     [Fact]
     public void CoinPrize_SurvivesARestart_ButTheCyclePositionDoesNot()
     {
@@ -107,7 +158,7 @@ public sealed class RewardsTests
 
         MainMenu menu = rig.Restart();
         Assert.Equal(before + won, rig.Content.Economy.totalEconomy);
-        Assert.Equal((before + won).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(before + won), menu.economyTexts[0].Text);
         Assert.Equal(1, rig.Content.DailySpin.dayNumber);
     }
 
@@ -164,7 +215,7 @@ public sealed class RewardsTests
         int coins = economy.totalEconomy;
         rig.Click("ClaimReward3");
         Assert.Equal(coins + table.Argument(3), economy.totalEconomy);
-        Assert.Equal(economy.totalEconomy.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[0].Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(economy.totalEconomy), menu.economyTexts[0].Text);
         Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward3"));
         rig.Host.StepFrames(5);
         Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward3"));

@@ -22,10 +22,22 @@ public sealed class StoreTests
         rig.Click("ModeButton1");
         rig.Click("LevelButton3");
         rig.Click("PlaneButton5");
-        rig.Click("PlaneBuyButton");
+        if (stillLocked)
+        {
+            // Too few coins: BUY says why and takes no press, and the coin video is offered.
+            Assert.False(PointerClicks.IsInteractable(rig.Host, "PlaneBuyButton"));
+            Assert.Equal("Not enough coins", rig.Host.World.FindByName("Reason")!.GetComponent<SkyRoute.Engine.UI.TextLabel>()!.Text);
+            Assert.True(PointerClicks.IsInteractable(rig.Host, "PlaneCoinVideoButton"));
+        }
+        else
+        {
+            Assert.False(rig.IsShown("PlaneCoinVideoButton"));
+            rig.Click("PlaneBuyButton");
+            Assert.Equal("✓ Owned", rig.Host.World.FindByName("Spec 5", includeInactive: true)!.Node.GetChild(rig.Host.World.FindByName("Spec 5", includeInactive: true)!.Node.ChildCount - 1).SceneObject.GetComponent<SkyRoute.Engine.UI.TextLabel>()!.Text);
+        }
 
         Assert.Equal(left, rig.Content.Economy.totalEconomy);
-        Assert.All(menu.economyTexts, t => Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Text));
+        Assert.All(menu.economyTexts, t => Assert.Equal(SkyRoute.Game.Data.CoinText.Format(left), t.Text));
         Assert.Equal(stillLocked, rig.Content.Economy.planeIsLocked[4]);
         Assert.Equal(stillLocked, MenuRig.LockShown(menu.PassengerPlaneBtnsArray[1]));
         Assert.True(MenuRig.LockShown(menu.PassengerPlaneBtnsArray[2]));
@@ -36,7 +48,7 @@ public sealed class StoreTests
 
         menu = rig.Restart();
         Assert.Equal(left, rig.Content.Economy.totalEconomy);
-        Assert.All(menu.economyTexts, t => Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Text));
+        Assert.All(menu.economyTexts, t => Assert.Equal(SkyRoute.Game.Data.CoinText.Format(left), t.Text));
         Assert.Equal(stillLocked, MenuRig.LockShown(menu.PassengerPlaneBtnsArray[1]));
     }
 
@@ -75,7 +87,7 @@ public sealed class StoreTests
         rig.Click("CoinPackButton" + pack);
 
         Assert.Equal(total, rig.Content.Economy.totalEconomy);
-        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.economyTexts[^1].Text);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(total), menu.economyTexts[^1].Text);
     }
 
     [Fact]

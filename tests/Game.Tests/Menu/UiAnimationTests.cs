@@ -198,4 +198,57 @@ public sealed class UiAnimationTests
             Assert.True(tween.Node.LocalPosition.X > at.X);
         }
     }
+    /// <summary>
+    /// A spin that eases to a stop, shown by another component's start (before the frame's physics
+    /// steps, as a click or a scene start shows it) after some frames at <paramref name="frameStep"/>,
+    /// in a frame of <paramref name="showFrame"/> seconds: its total turn is the one at one frame per step.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 144.0, 1.0 / 144.0)]
+    [InlineData(1.0 / 60.0, 1.0 / 60.0)]
+    [InlineData(1.0 / 30.0, 1.0 / 30.0)]
+    [InlineData(1.0 / 20.0, 1.0 / 20.0)]
+    [InlineData(1.0 / 60.0, 0.25)]
+    [InlineData(1.0 / 30.0, 0.333)]
+    public void Rotation_TotalTurn_DoesNotDependOnTheFrameRate(double frameStep, double showFrame)
+    {
+        Quaternion reference = EasedSpinEnd(Step, Step);
+        Quaternion end = EasedSpinEnd(frameStep, showFrame);
+        float apart = MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(reference, end)))) * 2f * MathX.Rad2Deg;
+        Assert.InRange(apart, 0f, 0.05f);
+    }
+
+    private static Quaternion EasedSpinEnd(double frameStep, double showFrame)
+    {
+        using var host = new HeadlessHost(new HostOptions { FrameStep = frameStep });
+        UI_Animation tween = null!;
+        SceneObject shower = null!;
+        host.Build(() =>
+        {
+            var o = new SceneObject("Spinner", active: false);
+            tween = o.AddComponent<UI_Animation>();
+            tween.tweenType = UI_Animation.AnimationType.rotation;
+            tween.rotateDirection = new Vector3(0f, 0f, 1f);
+            tween.curve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+            tween.duration = 2f;
+            shower = new SceneObject("Shower", active: false);
+            shower.AddComponent(new ShowOnStart { Target = o });
+        });
+
+        // Somewhere into the run, so the frames and the physics steps are out of phase.
+        host.StepFrames(7);
+        shower.SetActive(true);
+        host.RunFrame(showFrame);
+        Assert.True(tween.SceneObject.ActiveSelf);
+        host.StepSeconds(3.0);
+        Assert.True(tween.time > tween.duration, "the window is over");
+        return tween.Node.Rotation;
+    }
+
+    private sealed class ShowOnStart : Component
+    {
+        public SceneObject? Target;
+
+        protected internal override void OnStart() => Target?.SetActive(true);
+    }
 }

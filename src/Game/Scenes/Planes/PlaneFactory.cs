@@ -32,13 +32,19 @@ public static class PlaneFactory
         var animator = plane.AddComponent<Animator>();
         animator.SetInteger("GearState", (int)GearState.Lowered);
 
-        if (App.Autopilot)
+        if (App.Autopilot && !App.ModelPlayer)
         {
             plane.AddComponent<Autopilot>().MinTurnSpeed = SlowestTurnSpeed(def);
         }
         else
         {
             plane.AddComponent<FourAxisInput>();
+        }
+
+        if (App.Autopilot && App.ModelPlayer)
+        {
+            // Flies by the keys through the same input script a person's presses reach.
+            plane.AddComponent<ModelPlayer>().View = new HudPilotView();
         }
 
         PlaneParts parts = PlaneModelBuilder.Build(def, plane.Node);

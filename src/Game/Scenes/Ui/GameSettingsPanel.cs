@@ -8,7 +8,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch,
+/// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch, the flight assist,
 /// camera shake, pause on focus loss, the frame-time label, the local analytics log, the 3D resolution and graphics quality, and a card with the controls. Changes apply at once and
 /// are kept in stored settings.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class GameSettingsPanel : Component
     public Slider? SensitivitySlider { get; private set; }
 
     public Toggle? InvertToggle { get; private set; }
+
+    public Toggle? AssistToggle { get; private set; }
 
     public Toggle? ShakeToggle { get; private set; }
 
@@ -47,7 +49,8 @@ public sealed class GameSettingsPanel : Component
         Panel panel = UiFactory.Panel("Settings panel", sortOrder: 50, shown: false);
         panel.SceneObject.AddComponent(this);
         Backdrop(panel.Node, new Rgba(6, 10, 18, 160));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
+        // A little below the centre: its top edge stays under the top banner slot (50 high).
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -25f), new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "SETTINGS", 56f, bold: true);
 
@@ -63,6 +66,11 @@ public sealed class GameSettingsPanel : Component
         InvertToggle = ToggleRow(c, "Invert pitch", ref y, GameSettings.InvertPitch, on =>
         {
             GameSettings.InvertPitch = on;
+            RefreshInputs();
+        });
+        AssistToggle = ToggleRow(c, "Flight assist: level the wings", ref y, GameSettings.FlightAssist, on =>
+        {
+            GameSettings.FlightAssist = on;
             RefreshInputs();
         });
         ShakeToggle = ToggleRow(c, "Camera shake", ref y, GameSettings.CameraShake, on =>
@@ -87,6 +95,7 @@ public sealed class GameSettingsPanel : Component
         Graphics.Build(c, -710f);
 
         Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
+        FocusLayers.ForSettings(panel, modal: true);
         return panel;
     }
 
@@ -123,7 +132,7 @@ public sealed class GameSettingsPanel : Component
     {
         Label(parent, caption, TopLeft, new Vector2(60f, y), new Vector2(640f, 60f), caption, 32f, HorizontalAlign.Left);
         Toggle toggle = UiFactory.Toggle(parent, caption + " toggle", TopLeft, new Vector2(750f, y - 2f), isOn, onChange);
-        y -= 80f;
+        y -= 72f;
         return toggle;
     }
 

@@ -33,14 +33,14 @@ public static class GameplayHud
         Button(root, "Camera", TopLeft, new Vector2(156f, -36f), new Vector2(104f, 104f), "CAM", gm.CamSwitchBtn, PanelColor, 26f, ImageShape.Circle);
         Button(root, "Settings", TopLeft, new Vector2(276f, -36f), new Vector2(104f, 104f), "SET", gm.SettingBtn, PanelColor, 26f, ImageShape.Circle);
 
-        // Top centre: play time.
-        Image timeCard = UiFactory.Image(root, "Time card", TopCentre, new Vector2(0f, -30f), new Vector2(260f, 96f), PanelColor);
-        Label(timeCard.Node, "Time caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "TIME", 22f, color: TextDim);
+        // Top centre, under the banner slot (50 high): play time.
+        Image timeCard = UiFactory.Image(root, "Time card", TopCentre, new Vector2(0f, -66f), new Vector2(260f, 96f), PanelColor);
+        Label(timeCard.Node, "Time caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "TIME", 24f, color: TextDim);
         gm.timeText = Label(timeCard.Node, "Time", BottomCentre, new Vector2(0f, 6f), new Vector2(240f, 60f), "0", 46f, bold: true);
 
         // Under the time: rings passed of the route's total.
-        Image rings = UiFactory.Image(root, "Rings card", TopCentre, new Vector2(0f, -134f), new Vector2(260f, 60f), PanelColor);
-        Label(rings.Node, "Rings caption", Left, new Vector2(22f, 0f), new Vector2(110f, 40f), "RINGS", 22f, HorizontalAlign.Left, color: TextDim);
+        Image rings = UiFactory.Image(root, "Rings card", TopCentre, new Vector2(0f, -170f), new Vector2(260f, 60f), PanelColor);
+        Label(rings.Node, "Rings caption", Left, new Vector2(22f, 0f), new Vector2(110f, 40f), "RINGS", 24f, HorizontalAlign.Left, color: TextDim);
         guidance.ringCounter = Label(rings.Node, "Rings", Right, new Vector2(-22f, 0f), new Vector2(140f, 50f), "0 / 0", 36f, HorizontalAlign.Right, bold: true);
         guidance.counterCard = rings;
 
@@ -58,21 +58,23 @@ public static class GameplayHud
 
         // Top right: speed and altitude, with the spinning navigation ring beside them.
         Image readouts = UiFactory.Image(root, "Readouts", TopRight, new Vector2(-36f, -30f), new Vector2(420f, 150f), PanelColor);
-        Label(readouts.Node, "Speed caption", TopLeft, new Vector2(24f, -14f), new Vector2(170f, 30f), "SPEED  m/s", 22f, HorizontalAlign.Left, color: TextDim);
+        Label(readouts.Node, "Speed caption", TopLeft, new Vector2(24f, -14f), new Vector2(170f, 30f), "SPEED  m/s", 24f, HorizontalAlign.Left, color: TextDim);
         gm.speedText = Label(readouts.Node, "Speed", TopLeft, new Vector2(24f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
-        Label(readouts.Node, "Altitude caption", TopLeft, new Vector2(214f, -14f), new Vector2(170f, 30f), "ALTITUDE  m", 22f, HorizontalAlign.Left, color: TextDim);
+        Label(readouts.Node, "Altitude caption", TopLeft, new Vector2(214f, -14f), new Vector2(170f, 30f), "ALTITUDE  m", 24f, HorizontalAlign.Left, color: TextDim);
         gm.altitudeText = Label(readouts.Node, "Altitude", TopLeft, new Vector2(214f, -46f), new Vector2(170f, 80f), "0", 58f, HorizontalAlign.Left, bold: true);
         Image nav = UiFactory.Image(root, "Navigation", TopRight, new Vector2(-530f, -104f), new Vector2(120f, 120f), Accent, ImageShape.Ring);
         nav.Rect!.Pivot = new Vector2(0.5f, 0.5f); // it spins about its centre
         nav.RingThickness = 10f;
         UiFactory.Image(nav.Node, "Needle", TopCentre, new Vector2(0f, 6f), new Vector2(14f, 40f), Text, ImageShape.RoundedRectangle, 6f);
         gm.navigationImage = nav;
+        Image headingCard = UiFactory.Image(root, "Heading card", TopRight, new Vector2(-490f, -178f), new Vector2(200f, 40f), PanelColor, ImageShape.RoundedRectangle, 14f);
+        Label(headingCard.Node, "Heading caption", Centre, Vector2.Zero, new Vector2(190f, 36f), "HEADING", 24f, color: TextDim);
         gm.navigationImageSpeed = 45f;
 
         // Right: throttle (a rate: up raises the throttle, down lowers it).
         // On a card like the other read-outs: bare, the caption is lost against a bright sky.
         Image throttleCard = UiFactory.Image(root, "Throttle card", Right, new Vector2(-36f, 300f), new Vector2(172f, 46f), PanelColor);
-        Label(throttleCard.Node, "Throttle caption", Centre, Vector2.Zero, new Vector2(160f, 40f), "THROTTLE", 22f, color: TextDim);
+        Label(throttleCard.Node, "Throttle caption", Centre, Vector2.Zero, new Vector2(160f, 40f), "THROTTLE", 24f, color: TextDim);
         Slider throttle = UiFactory.Slider(root, "Throttle", Right, new Vector2(-90f, 40f), new Vector2(64f, 440f), -1f, 1f, SliderDirection.BottomToTop);
         throttle.AddValueChangedHandler(gm.OnThrottleValueChange);
         gm.ThrottleSider = throttle;
@@ -127,6 +129,14 @@ public static class GameplayHud
         distance.OutlineWidth = 2f;
         guidance.markerDistance = distance;
         guidance.marker = marker;
+
+        // Beyond the distance: "CLIMB / DESCEND n m" while the ring is far above or below.
+        TextLabel height = Label(marker.Node, "Ring height cue", Centre, new Vector2(0f, -120f), new Vector2(300f, 40f), string.Empty, 26f, bold: true, color: Accent);
+        height.OutlineWidth = 2f;
+        height.SceneObject.SetActive(false);
+        var cue = root.SceneObject.AddComponent<RingHeightCue>();
+        cue.guidance = guidance;
+        cue.label = height;
         PassPointerThrough(marker.Node);
     }
 

@@ -15,6 +15,7 @@ public static class GameplayLoadingPanelBuilder
     public static GameplayLoadingPanel Build(GameContent content, LevelDataSO[] descriptions)
     {
         Panel panel = UiFactory.Panel("Loading panel", sortOrder: 200, shown: false);
+        panel.Modal = true;
         var loading = panel.SceneObject.AddComponent<GameplayLoadingPanel>();
         loading.panel = panel;
         loading.Levels = content.Levels;

@@ -63,11 +63,15 @@ public static class GameplayPanels
         Panel panel = UiFactory.Panel("Pause panel", sortOrder: 50, shown: false);
         gm.pauseCanvas = panel;
         Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 640f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 780f), CardColor, ImageShape.RoundedRectangle, 30f);
         Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(560f, 90f), "PAUSED", 64f, bold: true);
-        Button(card.Node, "Resume", TopCentre, new Vector2(0f, -160f), new Vector2(440f, 110f), "RESUME", gm.ResumeBtn, Good, 42f);
-        Button(card.Node, "Restart", TopCentre, new Vector2(0f, -300f), new Vector2(440f, 110f), "RESTART", gm.RestartBtn, ButtonColor, 42f);
-        Button(card.Node, "Home", TopCentre, new Vector2(0f, -440f), new Vector2(440f, 110f), "HOME", gm.HomeBtn, ButtonColor, 42f);
+        gm.pauseButtons =
+        [
+            Button(card.Node, "Resume", TopCentre, new Vector2(0f, -160f), new Vector2(440f, 110f), "RESUME", gm.ResumeBtn, Good, 42f),
+            Button(card.Node, "Restart", TopCentre, new Vector2(0f, -300f), new Vector2(440f, 110f), "RESTART", gm.RestartBtn, ButtonColor, 42f),
+            Button(card.Node, "Settings", TopCentre, new Vector2(0f, -440f), new Vector2(440f, 110f), "SETTINGS", gm.PauseSettingBtn, ButtonColor, 42f),
+            Button(card.Node, "Home", TopCentre, new Vector2(0f, -580f), new Vector2(440f, 110f), "HOME", gm.HomeBtn, ButtonColor, 42f),
+        ];
     }
 
     private static void BuildStars(GameManager gm)
@@ -126,8 +130,8 @@ public static class GameplayPanels
     private static void VideoButton(Node card, string name, Vector2 position, string caption, Action onClick, Rgba colour)
     {
         Button button = Button(card, name, BottomCentre, position, new Vector2(460f, 120f), string.Empty, onClick, colour);
-        Label(button.Node, name + " caption", TopCentre, new Vector2(0f, -14f), new Vector2(440f, 54f), caption, 34f, bold: true);
-        Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(440f, 36f), "WATCH A VIDEO", 22f, color: new Rgba(255, 255, 255, 210));
+        Label(button.Node, name + " caption", TopCentre, new Vector2(0f, -14f), new Vector2(440f, 54f), caption, 34f, bold: true, color: InkOn(colour));
+        Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(440f, 36f), "WATCH A VIDEO", 24f, color: InkOn(colour));
     }
 
     private static void BuildLevelFailed(GameManager gm)

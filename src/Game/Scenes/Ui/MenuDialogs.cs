@@ -18,8 +18,11 @@ public static class MenuDialogs
         Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(820f, 460f), CardColor, ImageShape.RoundedRectangle, 30f);
         Label(card.Node, "Title", TopCentre, new Vector2(0f, -40f), new Vector2(760f, 90f), "LEAVE SKYROUTE?", 60f, bold: true);
         Label(card.Node, "Text", TopCentre, new Vector2(0f, -140f), new Vector2(700f, 60f), "Your coins and planes are saved.", 32f, color: TextDim);
-        Button(card.Node, "QuitNoButton", BottomCentre, new Vector2(-180f, 50f), new Vector2(300f, 110f), "STAY", menu.QuitNoBtn, Good, 44f);
-        Button(card.Node, "QuitYesButton", BottomCentre, new Vector2(180f, 50f), new Vector2(300f, 110f), "QUIT", menu.QuitYesBtn, MenuUi.Danger, 44f);
+        menu.quitButtons =
+        [
+            Button(card.Node, "QuitNoButton", BottomCentre, new Vector2(-180f, 50f), new Vector2(300f, 110f), "STAY", menu.QuitNoBtn, Good, 44f),
+            Button(card.Node, "QuitYesButton", BottomCentre, new Vector2(180f, 50f), new Vector2(300f, 110f), "QUIT", menu.QuitYesBtn, MenuUi.Danger, 44f),
+        ];
     }
 
     public static void BuildLoading(Node canvas, MainMenu menu, MenuBackdrop.Result backdrop, GameContent content)

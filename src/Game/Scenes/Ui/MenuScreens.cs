@@ -22,7 +22,7 @@ public static class MenuScreens
         Node root = panel.Node;
 
         // A soft band behind the left column keeps the text readable over the sky.
-        Image band = UiFactory.Image(root, "Column", Left, new Vector2(0f, 0f), new Vector2(720f, 1400f), new Rgba(8, 16, 30, 150), ImageShape.Rectangle);
+        Image band = UiFactory.Image(root, "Column", Left, new Vector2(0f, 0f), new Vector2(720f, 1400f), new Rgba(8, 16, 30, 215), ImageShape.Rectangle);
         band.Rect!.AnchorMin = new Vector2(0f, 0f);
         band.Rect.AnchorMax = new Vector2(0f, 1f);
         band.Rect.SizeDelta = new Vector2(720f, 0f);
@@ -161,7 +161,7 @@ public static class MenuScreens
 
             LayoutRect lockIcon = Stretch(b, "Lock");
             var veil = lockIcon.SceneObject.AddComponent<Image>();
-            veil.Color = MenuUi.Locked;
+            veil.Color = MenuUi.LockShade;
             veil.Shape = ImageShape.RoundedRectangle;
             veil.CornerRadius = 26f;
             MenuUi.Padlock(lockIcon.Node, Centre, new Vector2(0f, 60f), 120f);
@@ -191,10 +191,11 @@ public static class MenuScreens
 
         PlaneDefinition[] planes = content.Planes;
         var specs = new SceneObject[planes.Length];
+        var prices = new TextLabel[planes.Length];
         PlaneFigures figures = PlaneFigures.For(planes);
         for (int p = 0; p < planes.Length; p++)
         {
-            specs[p] = SpecCard(root, planes[p], figures, p, content.Economy.planesCost[p]);
+            specs[p] = SpecCard(root, planes[p], figures, p, content.Economy.planesCost[p], out prices[p]);
         }
 
         menu.PlaneSpecs = specs;
@@ -209,6 +210,19 @@ public static class MenuScreens
         MenuUi.Coin(buy.Node, Right, new Vector2(-168f, 0f), 46f);
         menu.planePriceText = Label(buy.Node, "Price", Right, new Vector2(-20f, 0f), new Vector2(150f, 80f), "0", 38f, HorizontalAlign.Right, bold: true, color: new Rgba(40, 24, 4, 255));
         menu.playerBuyBtn = buy.SceneObject;
+
+        // Under BUY when the coins fall short: why it is unavailable, and the way to more coins.
+        TextLabel reason = Label(buy.Node, "Reason", TopCentre, new Vector2(0f, 52f), new Vector2(360f, 44f), string.Empty, 28f, bold: true);
+        reason.OutlineWidth = 2.5f;
+        ControlLook.Of(buy).ReasonLabel = reason;
+        Button offer = Button(root, "PlaneCoinVideoButton", BottomLeft, new Vector2(390f, 40f), new Vector2(280f, 104f), "+100  VIDEO", menu.WatchForMoreCoins, Cool, 32f);
+        offer.SceneObject.SetActive(false);
+        var state = panel.SceneObject.AddComponent<PlaneScreenState>();
+        state.Menu = menu;
+        state.Economy = content.Economy;
+        state.Buy = buy;
+        state.CoinOffer = offer.SceneObject;
+        state.PriceLines = prices;
         buy.SceneObject.SetActive(false);
         menu.playerNextBtn = MenuUi.NextButton(root, "PlaneNextButton", "FLY!", menu.PlayerNextBtn).SceneObject;
         MenuUi.BackButton(root, "PlaneBackButton", menu.PlayerBackBtn);
@@ -232,7 +246,7 @@ public static class MenuScreens
             name.Rect!.AnchorMin = new Vector2(0f, 0.5f);
             name.Rect.AnchorMax = new Vector2(1f, 0.5f);
             name.Rect.SizeDelta = new Vector2(0f, 60f);
-            Label(b, "Kind", BottomCentre, new Vector2(0f, 10f), new Vector2(280f, 36f), "PLANE " + plane.Number, 22f, color: new Rgba(120, 136, 160, 255));
+            Label(b, "Kind", BottomCentre, new Vector2(0f, 10f), new Vector2(280f, 36f), "PLANE " + plane.Number, 24f, color: Text);
             MenuUi.Padlock(b, TopRight, new Vector2(10f, 14f), 52f, "Lock");
             rects[k] = button.Rect!;
         }
@@ -240,7 +254,7 @@ public static class MenuScreens
         return rects;
     }
 
-    private static SceneObject SpecCard(Node root, PlaneDefinition plane, PlaneFigures figures, int index, int price)
+    private static SceneObject SpecCard(Node root, PlaneDefinition plane, PlaneFigures figures, int index, int price, out TextLabel priceLine)
     {
         Image card = UiFactory.Image(root, "Spec " + plane.Number, Left, new Vector2(70f, 20f), new Vector2(560f, 640f), PanelColor, ImageShape.RoundedRectangle, 28f);
         Node c = card.Node;
@@ -251,12 +265,13 @@ public static class MenuScreens
         about.VerticalAlign = VerticalAlign.Top;
 
         float y = -270f;
-        Figure(c, "TOP SPEED", figures.TopSpeedKmh[index].ToString("0", CultureInfo.InvariantCulture) + " km/h", figures.TopSpeedShare(index), ref y);
+        // In metres per second, the unit the HUD's speed read-out uses.
+        Figure(c, "TOP SPEED", (figures.TopSpeedKmh[index] / 3.6f).ToString("0", CultureInfo.InvariantCulture) + " m/s", figures.TopSpeedShare(index), ref y);
         Figure(c, "CLIMB", figures.ClimbText(index), figures.ClimbShare(index), ref y);
         Figure(c, "HANDLING", figures.HandlingText(index), figures.HandlingShare(index), ref y);
         Figure(c, "STABILITY", figures.StabilityText(index), figures.StabilityShare(index), ref y);
-        string priceText = price > 0 ? "Price " + price.ToString(CultureInfo.InvariantCulture) + " coins" : "Free";
-        Label(c, "Price", BottomLeft, new Vector2(38f, 20f), new Vector2(480f, 44f), priceText, 28f, HorizontalAlign.Left, color: TextDim);
+        string priceText = price > 0 ? "Price " + CoinText.Format(price) + " coins" : "Free";
+        priceLine = Label(c, "Price", BottomLeft, new Vector2(38f, 20f), new Vector2(480f, 44f), priceText, 28f, HorizontalAlign.Left, color: TextDim);
         card.SceneObject.SetActive(false);
         return card.SceneObject;
     }

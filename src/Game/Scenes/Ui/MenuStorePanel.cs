@@ -43,7 +43,7 @@ public static class MenuStorePanel
                 MenuUi.Coin(p, TopCentre, new Vector2((c - Math.Min(i, 3) / 2f) * 44f, -60f - c * 10f), 110f);
             }
 
-            Label(p, "Amount", Centre, new Vector2(0f, -30f), new Vector2(340f, 90f), economy.storePackCost[i].ToString("N0", CultureInfo.InvariantCulture), 72f, bold: true, color: Accent);
+            Label(p, "Amount", Centre, new Vector2(0f, -30f), new Vector2(340f, 90f), CoinText.Format(economy.storePackCost[i]), 72f, bold: true, color: Accent);
             Label(p, "Coins", Centre, new Vector2(0f, -100f), new Vector2(340f, 50f), "COINS", 32f, color: TextDim);
             Image get = UiFactory.Image(p, "Get", BottomCentre, new Vector2(0f, 30f), new Vector2(260f, 80f), Good, ImageShape.RoundedRectangle, 24f);
             Label(get.Node, "Caption", Centre, Vector2.Zero, new Vector2(260f, 80f), "GET", 40f, bold: true, color: new Rgba(8, 30, 20, 255));
@@ -62,27 +62,42 @@ public static class MenuStorePanel
         return store;
     }
 
+    /// <summary>The no-adverts sign: a red ring struck through, over a small screen with "AD" on it.</summary>
+    private static void NoAdsSign(Node card)
+    {
+        LayoutRect holder = Rect(card, "Sign", TopCentre, new Vector2(0f, -50f), new Vector2(130f, 130f));
+        Image ring = UiFactory.Image(holder.Node, "Ring", Centre, Vector2.Zero, new Vector2(130f, 130f), MenuUi.Danger, ImageShape.Ring);
+        ring.RingThickness = 14f;
+        Image bar = UiFactory.Image(holder.Node, "Bar", Centre, Vector2.Zero, new Vector2(124f, 14f), MenuUi.Danger, ImageShape.RoundedRectangle, 7f);
+        bar.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        bar.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        Image screen = UiFactory.Image(holder.Node, "Screen", Centre, Vector2.Zero, new Vector2(72f, 52f), Ink, ImageShape.RoundedRectangle, 8f);
+        Label(screen.Node, "Ad", Centre, Vector2.Zero, new Vector2(72f, 52f), "AD", 30f, bold: true, color: Text);
+    }
+
     private static void Item(Node page, string name, float x, string title, string text, Action onClick, bool available)
     {
         Button item = Button(page, name, Centre, new Vector2(x, 0f), new Vector2(360f, 460f), string.Empty, onClick, CardColor);
         Node p = item.Node;
         if (name == "RemoveAdsButton")
         {
-            Image sign = UiFactory.Image(p, "Sign", TopCentre, new Vector2(0f, -60f), new Vector2(150f, 150f), MenuUi.Danger, ImageShape.Ring);
-            sign.RingThickness = 16f;
+            NoAdsSign(p);
         }
         else
         {
-            MenuUi.Padlock(p, TopCentre, new Vector2(0f, -60f), 150f);
+            MenuUi.Padlock(p, TopCentre, new Vector2(0f, -50f), 130f);
         }
 
-        Label(p, "Title", Centre, new Vector2(0f, -40f), new Vector2(340f, 70f), title, 46f, bold: true);
-        TextLabel about = Label(p, "Text", Centre, new Vector2(0f, -110f), new Vector2(320f, 80f), text, 28f, color: TextDim);
+        // Top to bottom: the picture, the title, two lines of text, the pill; none overlaps the next.
+        Label(p, "Title", Centre, new Vector2(0f, 6f), new Vector2(340f, 64f), title, 46f, bold: true);
+        TextLabel about = Label(p, "Text", Centre, new Vector2(0f, -74f), new Vector2(320f, 84f), text, 28f, color: TextDim);
         about.Wrap = true;
-        Image get = UiFactory.Image(p, "Get", BottomCentre, new Vector2(0f, 30f), new Vector2(260f, 80f), available ? Good : new Rgba(70, 76, 88, 255), ImageShape.RoundedRectangle, 24f);
-        Label(get.Node, "Caption", Centre, Vector2.Zero, new Vector2(260f, 80f), available ? "UNLOCK" : "N/A", 36f, bold: true, color: available ? new Rgba(8, 30, 20, 255) : TextDim);
+        Image get = UiFactory.Image(p, "Get", BottomCentre, new Vector2(0f, 26f), new Vector2(260f, 80f), Good, ImageShape.RoundedRectangle, 24f);
+        TextLabel caption = Label(get.Node, "Caption", Centre, Vector2.Zero, new Vector2(250f, 80f), available ? "UNLOCK" : "NOT YET", 36f, bold: true, color: Ink);
         if (!available)
         {
+            get.Color = UnavailableFace;
+            caption.Color = TextDim;
             MenuUi.Unavailable(item);
         }
     }

@@ -9,6 +9,9 @@ public static class MenuUi
 {
     public static readonly Rgba Veil = new(6, 12, 24, 150);
     public static readonly Rgba Locked = new(8, 12, 20, 190);
+
+    /// <summary>The shade over a locked level's card: dark enough to read as locked, light enough to leave its title legible.</summary>
+    public static readonly Rgba LockShade = new(8, 12, 20, 110);
     public static readonly Rgba Danger = new(225, 82, 82, 255);
 
     /// <summary>A menu panel on the menu canvas, laid out for 1920×1080.</summary>
@@ -22,7 +25,9 @@ public static class MenuUi
     /// <summary>A screen title at the top left with a smaller line under it.</summary>
     public static void Header(Node parent, string title, string subtitle)
     {
-        // A soft shadow keeps both lines readable over a bright sky.
+        // A plate behind both lines keeps them readable over a bright sky.
+        UiFactory.Image(parent, "Header plate", TopLeft, new Vector2(50f, -28f), new Vector2(1280f, 160f), new Rgba(10, 18, 32, 225), ImageShape.RoundedRectangle, 28f)
+            .BlocksPointer = false;
         TextLabel t = Label(parent, "Title", TopLeft, new Vector2(80f, -40f), new Vector2(1200f, 100f), title, 76f, HorizontalAlign.Left, bold: true);
         t.ShadowOffset = new Vector2(3f, -3f);
         TextLabel s = Label(parent, "Subtitle", TopLeft, new Vector2(84f, -128f), new Vector2(1200f, 50f), subtitle, 32f, HorizontalAlign.Left, color: TextDim);
@@ -86,5 +91,5 @@ public static class MenuUi
     }
 
     /// <summary>A control drawn as not available: greyed and not interactable.</summary>
-    public static void Unavailable(Button button) => button.Interactable = false;
+    public static void Unavailable(Button button) => ControlLook.Of(button).Show(available: false);
 }

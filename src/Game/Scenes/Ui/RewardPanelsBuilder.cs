@@ -37,7 +37,7 @@ public static class RewardPanelsBuilder
         return card;
     }
 
-    private static void PopIn(SceneObject target, float from = 0.85f)
+    private static UI_Animation PopIn(SceneObject target, float from = 0.85f)
     {
         var pop = target.AddComponent<UI_Animation>();
         pop.tweenType = UI_Animation.AnimationType.scale;
@@ -46,6 +46,7 @@ public static class RewardPanelsBuilder
         pop.duration = 0.35f;
         // Eases out past full size and settles; the tween clamps it at full size.
         pop.curve = new AnimationCurve(new CurveKey(0f, 0f, 0f, 3f), new CurveKey(0.7f, 1.08f), new CurveKey(1f, 1f));
+        return pop;
     }
 
     // ----- Daily spin -----
@@ -84,11 +85,13 @@ public static class RewardPanelsBuilder
 
         // The right-hand column: what the next spin is, and the button.
         var column = new Vector2(420f, 0f);
-        Label(card.Node, "Next prize caption", Centre, column + new Vector2(0f, 200f), new Vector2(620f, 50f), "EIGHT PRIZES, ONE AFTER ANOTHER", 30f, color: TextDim);
+        TextLabel caption = Label(card.Node, "Next prize caption", Centre, column + new Vector2(0f, 200f), new Vector2(620f, 50f), "EIGHT PRIZES, ONE AFTER ANOTHER", 30f, color: TextDim);
         TextLabel next = Label(card.Node, "Next prize", Centre, column + new Vector2(0f, 140f), new Vector2(620f, 70f), string.Empty, 46f, bold: true);
         Button spinButton = Button(card.Node, "SpinNowButton", Centre, column + new Vector2(0f, -10f), new Vector2(440f, 150f), "SPIN NOW", reward.SpinNowBtn, Good, 56f);
-        PopIn(spinButton.SceneObject, 0.8f);
-        Label(card.Node, "Spin hint", Centre, column + new Vector2(0f, -130f), new Vector2(620f, 90f), "The wheel always stops on the prize it shows", 28f, color: TextDim);
+        var replay = panel.SceneObject.AddComponent<PopInOnShow>();
+        replay.Panel = panel;
+        replay.Pops = [PopIn(spinButton.SceneObject, 0.8f)];
+        TextLabel hint = Label(card.Node, "Spin hint", Centre, column + new Vector2(0f, -130f), new Vector2(620f, 90f), "The wheel always stops on the prize it shows", 28f, color: TextDim);
         var board = panel.SceneObject.AddComponent<SpinPrizeBoard>();
         board.Table = table;
         board.Planes = content.Planes;
@@ -98,7 +101,7 @@ public static class RewardPanelsBuilder
         Button(card.Node, "DailySpinBackButton", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 104f), "BACK", reward.BackBtn, ButtonColor, 40f);
 
         // The prize card over the wheel, shown when a prize is paid.
-        Image prize = UiFactory.Image(card.Node, "Prize card", Centre, column + new Vector2(0f, -20f), new Vector2(640f, 520f), new Rgba(16, 28, 48, 250), ImageShape.RoundedRectangle, 30f);
+        Image prize = UiFactory.Image(card.Node, "Prize card", Centre, column + new Vector2(0f, -20f), new Vector2(640f, 520f), new Rgba(16, 28, 48, 255), ImageShape.RoundedRectangle, 30f);
         prize.SceneObject.SetActive(false);
         Label(prize.Node, "Won", TopCentre, new Vector2(0f, -30f), new Vector2(600f, 70f), "YOU WON", 54f, bold: true, color: Accent);
         TextLabel what = Label(prize.Node, "Prize", Centre, new Vector2(0f, 40f), new Vector2(600f, 90f), string.Empty, 64f, bold: true);
@@ -111,6 +114,7 @@ public static class RewardPanelsBuilder
         card2.Planes = content.Planes;
         card2.PrizeLabel = what;
         card2.DetailLabel = detail;
+        card2.Covered = [next.SceneObject, spinButton.SceneObject, hint.SceneObject, caption.SceneObject];
         card2.Listen();
         return panel;
     }

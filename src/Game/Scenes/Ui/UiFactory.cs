@@ -16,6 +16,12 @@ public static class UiFactory
     public static readonly Rgba TextDim = new(178, 192, 212, 255);
     public static readonly Rgba ButtonColor = new(40, 62, 94, 240);
 
+    /// <summary>Dark text for bright faces (orange, green, light blue), where white would not read.</summary>
+    public static readonly Rgba Ink = new(16, 22, 32, 255);
+
+    /// <summary>The face of a control that cannot be used now: flat grey, opaque, so it never reads as live.</summary>
+    public static readonly Rgba UnavailableFace = new(58, 64, 76, 255);
+
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopCentre = new(0.5f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -114,7 +120,7 @@ public static class UiFactory
         button.AddClickHandler(PlayClick);
         if (caption.Length > 0)
         {
-            Caption(image.Node, caption, fontSize);
+            Caption(image.Node, caption, fontSize, color: InkOn(color ?? ButtonColor));
         }
 
         return button;
@@ -129,6 +135,28 @@ public static class UiFactory
         button.AddClickHandler(onClick, argument);
         button.AddClickHandler(PlayClick);
         return button;
+    }
+
+    /// <summary>The text colour that reads best on <paramref name="face"/>: white, or dark ink on bright faces.</summary>
+    public static Rgba InkOn(Rgba face) => Contrast(Text, face) >= Contrast(Ink, face) ? Text : Ink;
+
+    /// <summary>Contrast ratio of two colours (their alpha ignored), 1 to 21.</summary>
+    public static double Contrast(Rgba a, Rgba b)
+    {
+        double la = Luminance(a);
+        double lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Rgba c)
+    {
+        static double Channel(byte v)
+        {
+            double s = v / 255.0;
+            return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        }
+
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
     }
 
     public static Slider Slider(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min, float max,

@@ -1,0 +1,484 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Input;
+using System.Numerics;
+
+namespace SkyRoute.Platform.AircraftKit;
+
+/// <summary>
+/// Flies the route the way a person at the keyboard does, to show that one can: it knows only
+/// what the screen shows (the next ring's marker or edge arrow and its distance, the speed and
+/// altitude read-outs, the throttle slider, the plane against the horizon), looks at most every
+/// <see cref="LookInterval"/> seconds at what it saw <see cref="ReactionDelay"/> seconds before,
+/// misreads angles by a few degrees and holds keys a little too long. It acts only by holding
+/// the keys bound to the flight axes, on a keyboard of its own laid over the host's, so its
+/// presses go through the input state's ramps and bindings exactly as a real key's do.
+/// </summary>
+public sealed class ModelPlayer : Component
+{
+    private const int HistoryLength = 512;
+
+    private readonly PilotSight[] _history = new PilotSight[HistoryLength];
+    private readonly Channel _roll = new();
+    private readonly Channel _pitch = new();
+    private readonly Channel _yaw = new();
+    private readonly Channel _throttle = new();
+    private readonly Channel _brake = new();
+    // Made with the component, as the scene is built: its first look in play allocates nothing.
+    private readonly HeldKeys _keys = new();
+    private uint _random = 1u;
+    private bool _started;
+    private int _newest = -1;
+    private int _count;
+    private float _nextLook = float.NegativeInfinity;
+    private float _lastTurnSign = 1f;
+    private PilotSight _previous;
+    private bool _hasPrevious;
+    private bool _extending;
+    private bool _ringElevationKnown;
+    private float _ringElevation;
+    private float _ringDistance;
+    private float _ringSeenAt;
+    private float _ringDrift;
+
+    /// <summary>The screen it reads; without one it does nothing.</summary>
+    public IPilotView? View { get; set; }
+
+    /// <summary>Seeds its misreadings and overshoots; set before it starts.</summary>
+    public int Seed { get; set; } = App.SeedFor("model player");
+
+    /// <summary>How old what it acts on is, seconds.</summary>
+    public float ReactionDelay { get; set; } = 0.2f;
+
+    /// <summary>Shortest time between two looks, seconds.</summary>
+    public float LookInterval { get; set; } = 0.25f;
+
+    /// <summary>Shortest press of a key, seconds.</summary>
+    public float ShortestPress { get; set; } = 0.1f;
+
+    /// <summary>Spread of its reading of the marker and the horizon, degrees.</summary>
+    public float NoiseDegrees { get; set; } = 2f;
+
+    /// <summary>A press lasts up to this fraction longer than meant (and up to 60 ms more).</summary>
+    public float Overshoot { get; set; } = 0.3f;
+
+    /// <summary>The speeds it keeps in straight flight and slows to for a turn, m/s.</summary>
+    public float CruiseSpeed { get; set; } = 110f;
+
+    public float TurnSpeed { get; set; } = 90f;
+
+    /// <summary>Below this it climbs whatever the marker says, metres.</summary>
+    public float SafeAltitude { get; set; } = 80f;
+
+    /// <summary>
+    /// What it has learnt of the plane: degrees of bank (and of pitch) a second of key gives,
+    /// and how far ahead it leads a roll or a climb already under way, seconds.
+    /// </summary>
+    public float RollFeel { get; set; } = 90f;
+
+    public float PitchFeel { get; set; } = 60f;
+
+    public float Lead { get; set; } = 0.3f;
+
+    public string RollAxis { get; set; } = "Mouse X";
+
+    /// <summary>Positive is nose down, as a stick pushed forward.</summary>
+    public string PitchAxis { get; set; } = "Mouse Y";
+
+    public string YawAxis { get; set; } = "Horizontal";
+
+    public string ThrottleAxis { get; set; } = "Throttle";
+
+    public string BrakeButton { get; set; } = "Fire1";
+
+    /// <summary>Presses made so far, all keys.</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>Where it last judged the ring to be from the nose: right and up, degrees.</summary>
+    public Vector2 LastJudged { get; private set; }
+
+    /// <summary>What it last acted on (after its delay and misreading).</summary>
+    public PilotSight LastSeen { get; private set; }
+
+    protected override void OnStart()
+    {
+        _random = (uint)Seed * 2654435761u | 1u;
+        InputState input = SceneObject.World.Input;
+        if (!ReferenceEquals(input.Keyboard, _keys))
+        {
+            _keys.Inner = input.Keyboard;
+            input.Keyboard = _keys;
+        }
+
+        _started = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        InputState input = SceneObject.World.Input;
+        if (ReferenceEquals(input.Keyboard, _keys))
+        {
+            input.Keyboard = _keys.Inner;
+        }
+    }
+
+    protected override void OnDisabled() => ReleaseAll();
+
+    protected override void OnFrame()
+    {
+        if (View == null || !_started)
+        {
+            return;
+        }
+
+        float now = Clock.Time;
+        _newest = (_newest + 1) % HistoryLength;
+        ref PilotSight seen = ref _history[_newest];
+        seen = default;
+        View.Look(ref seen);
+        seen.Time = now;
+        _count = Math.Min(_count + 1, HistoryLength);
+
+        ReleaseDue(now);
+        if (!seen.Flying)
+        {
+            ReleaseAll();
+            return;
+        }
+
+        if (now < _nextLook || !TryRecall(now - ReactionDelay, out PilotSight old) || !old.Flying)
+        {
+            return;
+        }
+
+        _nextLook = now + LookInterval + Next01() * 0.05f;
+        Misread(ref old);
+        LastSeen = old;
+        Decide(old, now);
+    }
+
+    /// <summary>The newest frame seen at or before <paramref name="time"/>.</summary>
+    private bool TryRecall(float time, out PilotSight sight)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            int k = (_newest - i + HistoryLength) % HistoryLength;
+            if (_history[k].Time <= time)
+            {
+                sight = _history[k];
+                return true;
+            }
+        }
+
+        sight = default;
+        return false;
+    }
+
+    private void Misread(ref PilotSight s)
+    {
+        float deg = MathF.PI / 180f;
+        s.Bank += Noise(NoiseDegrees);
+        s.Pitch += Noise(NoiseDegrees);
+
+        // A few degrees of the view, as screen units at the centre.
+        float kx = MathF.Max(1e-3f, s.TanHalfFov * s.Aspect);
+        float ky = MathF.Max(1e-3f, s.TanHalfFov);
+        if (s.MarkerOnScreen)
+        {
+            s.Marker.X += MathF.Tan(Noise(NoiseDegrees) * deg) / kx;
+            s.Marker.Y += MathF.Tan(Noise(NoiseDegrees) * deg) / ky;
+        }
+        else
+        {
+            s.ArrowDegrees += Noise(2f * NoiseDegrees);
+        }
+
+        s.Distance *= 1f + Noise(0.05f);
+    }
+
+    /// <summary>Roughly normal, spread <paramref name="spread"/> (sum of three uniforms).</summary>
+    private float Noise(float spread) => (Next01() + Next01() + Next01() - 1.5f) * 2f * spread;
+
+    /// <summary>The next of its seeded numbers, 0 to 1 (a xorshift: small, and no allocation).</summary>
+    private float Next01()
+    {
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    private void Decide(in PilotSight s, float now)
+    {
+        const float Deg = 180f / MathF.PI;
+        // The view's lean and height against the horizon turn screen points into directions.
+        Quaternion view = Quaternion.Concatenate(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
+        (float noseAz, _) = Direction(s.Nose, s, view);
+
+        // Where the ring lies from the nose: left/right and up/down, degrees.
+        float across;
+        float up;
+        bool wayOff;
+        if (!s.MarkerShown)
+        {
+            across = 0f;
+            up = 0f;
+            wayOff = false;
+        }
+        else if (s.MarkerOnScreen)
+        {
+            // Left or right of where the nose points, and above or below it, against the horizon.
+            (float az, float el) = Direction(s.Marker, s, view);
+            across = WrapDegrees(az - noseAz);
+            up = el - s.Pitch;
+            wayOff = false;
+
+            // A ring that sinks or rises against the horizon as it comes closer is one the plane
+            // will pass above or below, wherever the nose points: aim off by the drift, more the
+            // farther it has to go.
+            if (s.Distance > _ringDistance + 5f)
+            {
+                _ringDrift = 0f; // a new ring
+            }
+
+            if (_ringElevationKnown && s.Distance <= _ringDistance + 5f && s.Speed > 1f)
+            {
+                // Judged over a second or so: one glance's change is mostly misreading.
+                float drift = (el - _ringElevation) / MathF.Max(0.05f, s.Time - _ringSeenAt);
+                _ringDrift += (drift - _ringDrift) * 0.25f;
+                up += _ringDrift * Math.Clamp(s.Distance / s.Speed, 0f, 2f);
+            }
+
+            _ringElevation = el;
+            _ringDistance = s.Distance;
+            _ringSeenAt = s.Time;
+            _ringElevationKnown = true;
+        }
+        else
+        {
+            // The arrow points the way across the screen: to a side, up, or down for behind.
+            float a = s.ArrowDegrees / Deg;
+            float dx = -MathF.Sin(a);
+            float dy = MathF.Cos(a);
+            float side = MathF.Abs(dx) > 0.2f ? MathF.Sign(dx) : _lastTurnSign;
+            across = dy < -0.3f ? side * 150f : side * MathF.Max(50f, MathF.Atan2(MathF.Abs(dx), MathF.Max(dy, 0f)) * Deg);
+            up = MathF.Abs(dx) < 0.5f && dy > 0f ? 15f : 0f;
+
+            // Off the bottom is behind, unless the height cue says the ring lies well below.
+            if (dy < -0.3f && s.HeightCue < 0f && -s.HeightCue > 0.4f * s.Distance)
+            {
+                across = dx * 30f;
+                up = -20f;
+            }
+
+            wayOff = true;
+            _ringElevationKnown = false;
+            _ringDrift = 0f;
+        }
+
+        LastJudged = new Vector2(across, up);
+        if (MathF.Abs(across) > 10f)
+        {
+            _lastTurnSign = MathF.Sign(across);
+        }
+
+        // How the plane is moving, from the last look: a player leads a roll or a climb that is
+        // already under way instead of chasing it.
+        float since = _hasPrevious ? MathF.Max(0.05f, s.Time - _previous.Time) : 1f;
+        float bankRate = _hasPrevious ? (s.Bank - _previous.Bank) / since : 0f;
+        float pitchRate = _hasPrevious ? (s.Pitch - _previous.Pitch) / since : 0f;
+        float speedRate = _hasPrevious ? (s.Speed - _previous.Speed) / since : 0f;
+        _previous = s;
+        _hasPrevious = true;
+
+        // A ring close beside or behind lies inside the circle the plane turns: chasing it only
+        // circles it. Fly on with the wings level until it is far enough to turn back for.
+        float room = MathF.Max(350f, s.Speed * 5f);
+        bool sideways = wayOff || MathF.Abs(across) > 50f;
+        if (sideways && s.Distance > 0f && s.Distance < room)
+        {
+            _extending = true;
+        }
+        else if (!sideways || s.Distance > room * 1.4f)
+        {
+            _extending = false;
+        }
+
+        // Bank into the turn, more the farther off the ring is; roll toward that bank.
+        float wantBank = _extending ? 0f : Math.Clamp(across * 1.0f, -30f, 30f);
+        float bankError = wantBank - (s.Bank + bankRate * Lead);
+        if (MathF.Abs(bankError) > 5f)
+        {
+            Press(_roll, RollAxis, MathF.Sign(bankError), MathF.Abs(bankError) / RollFeel, 0.3f, now);
+        }
+
+        // Nose toward the ring's height: the climb it needs, eased near the sea.
+        float wantPitch = Math.Clamp(s.Pitch + up * 0.7f, -10f, 12f);
+        if (s.Altitude < SafeAltitude)
+        {
+            wantPitch = MathF.Max(wantPitch, 8f);
+        }
+
+        float pitchError = wantPitch - (s.Pitch + pitchRate * Lead);
+        if (MathF.Abs(pitchError) > 3f)
+        {
+            // Nose up is the axis's negative side.
+            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Abs(pitchError) / PitchFeel, 0.3f, now);
+        }
+
+        // The rudder: a fine nudge once the ring is nearly ahead, and kicked into a hard turn.
+        if (!_extending && MathF.Abs(across) > 1.5f && (s.MarkerOnScreen || MathF.Abs(across) < 120f))
+        {
+            Press(_yaw, YawAxis, MathF.Sign(across), MathF.Abs(across) / 15f, 0.4f, now);
+        }
+
+        // Speed: slower for a turn. The slider sets how fast the throttle moves, so the player
+        // nudges it from the middle toward the speed it wants and back once the speed comes.
+        float wanted = sideways || MathF.Abs(across) > 15f ? TurnSpeed : CruiseSpeed;
+        float coming = s.Speed + speedRate * 2f;
+        float slider = s.ThrottleSlider;
+        float wantSlider = Math.Clamp((wanted - coming) / 40f, -0.6f, 0.6f);
+        if (MathF.Abs(wantSlider - slider) > 0.15f)
+        {
+            Press(_throttle, ThrottleAxis, MathF.Sign(wantSlider - slider), MathF.Abs(wantSlider - slider), 0.6f, now);
+        }
+
+        if (s.Speed > wanted + 35f)
+        {
+            PressButton(_brake, 0.3f, now);
+        }
+    }
+
+    /// <summary>The bearing (right positive) and elevation of a screen point, degrees, in a view that faces bearing 0.</summary>
+    private static (float Bearing, float Elevation) Direction(Vector2 point, in PilotSight s, Quaternion view)
+    {
+        const float Deg = 180f / MathF.PI;
+        Vector3 ray = Vector3.Transform(Vector3.Normalize(new Vector3(point.X * s.TanHalfFov * s.Aspect, point.Y * s.TanHalfFov, 1f)), view);
+        return (MathF.Atan2(ray.X, ray.Z) * Deg, MathF.Asin(Math.Clamp(ray.Y, -1f, 1f)) * Deg);
+    }
+
+    private static float WrapDegrees(float a)
+    {
+        while (a > 180f)
+        {
+            a -= 360f;
+        }
+
+        while (a < -180f)
+        {
+            a += 360f;
+        }
+
+        return a;
+    }
+
+    /// <summary>Holds the key of one side of <paramref name="axis"/> for about <paramref name="seconds"/>, never shorter than a press can be.</summary>
+    private void Press(Channel channel, string axis, float direction, float seconds, float longest, float now)
+    {
+        AxisBinding? binding = SceneObject.World.Input.GetAxisBinding(axis);
+        Key[] keys = binding == null ? [] : direction > 0f ? binding.PositiveKeys : binding.NegativeKeys;
+        if (keys.Length == 0)
+        {
+            return;
+        }
+
+        Hold(channel, keys[0], seconds, longest, now);
+    }
+
+    private void PressButton(Channel channel, float seconds, float now)
+    {
+        IReadOnlyList<ButtonBinding> buttons = SceneObject.World.Input.ButtonBindings;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].Name == BrakeButton && buttons[i].Keys.Length > 0)
+            {
+                Hold(channel, buttons[i].Keys[0], seconds, seconds, now);
+                return;
+            }
+        }
+    }
+
+    private void Hold(Channel channel, Key key, float seconds, float longest, float now)
+    {
+        float hold = Math.Clamp(seconds, ShortestPress, longest);
+        hold = hold * (1f + Next01() * Overshoot) + Next01() * 0.06f;
+        if (channel.Key != key)
+        {
+            Release(channel);
+            channel.Key = key;
+            _keys.Set(key, true);
+            channel.Since = now;
+            Presses++;
+        }
+
+        // Held on from a press still down: it ends no sooner than its shortest press allows.
+        channel.Until = MathF.Max(now + hold, channel.Since + ShortestPress);
+    }
+
+    private void ReleaseDue(float now)
+    {
+        ReleaseIfDue(_roll, now);
+        ReleaseIfDue(_pitch, now);
+        ReleaseIfDue(_yaw, now);
+        ReleaseIfDue(_throttle, now);
+        ReleaseIfDue(_brake, now);
+    }
+
+    private void ReleaseIfDue(Channel channel, float now)
+    {
+        if (channel.Key != Key.None && now >= channel.Until)
+        {
+            Release(channel);
+        }
+    }
+
+    private void ReleaseAll()
+    {
+        Release(_roll);
+        Release(_pitch);
+        Release(_yaw);
+        Release(_throttle);
+        Release(_brake);
+    }
+
+    private void Release(Channel channel)
+    {
+        if (channel.Key != Key.None)
+        {
+            _keys.Set(channel.Key, false);
+            channel.Key = Key.None;
+        }
+    }
+
+    /// <summary>One hand's key: which is down, since and until when.</summary>
+    private sealed class Channel
+    {
+        public Key Key { get; set; }
+
+        public float Since { get; set; }
+
+        public float Until { get; set; }
+    }
+
+    /// <summary>The player's keys laid over the host's keyboard: either holding a key holds it.</summary>
+    private sealed class HeldKeys : IKeyboardSource
+    {
+        private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+
+        public IKeyboardSource? Inner { get; set; }
+
+        public void Set(Key key, bool down)
+        {
+            if ((uint)key < (uint)_down.Length)
+            {
+                _down[(int)key] = down;
+            }
+        }
+
+        public bool IsKeyDown(Key key) =>
+            ((uint)key < (uint)_down.Length && _down[(int)key]) || (Inner?.IsKeyDown(key) ?? false);
+    }
+}

@@ -1,0 +1,172 @@
+using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Input;
+using SkyRoute.Game.Ads;
+using SkyRoute.Game.Data;
+using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Tests.Menu;
+using SkyRoute.Platform.Ads;
+
+namespace SkyRoute.Game.Tests.UiCheck;
+
+/// <summary>
+/// Every panel of the menu, gameplay and reward scenes, opened as a player opens it, with the
+/// banner slots filled, looked over at the three window sizes the game supports.
+/// </summary>
+public sealed class UiCheckTests
+{
+    private static readonly (int W, int H)[] Sizes = [(1024, 600), (1280, 720), (1920, 1080)];
+
+    [Fact]
+    public void Menu_panels_fit_read_and_keep_clear_at_every_size()
+    {
+        using var rig = new MenuRig();
+        AddAds(rig.Host);
+        rig.Load();
+        var audit = new UiAudit(rig.Host.World);
+        Settle(rig.Host);
+
+        Look(rig.Host, audit, "main menu");
+        rig.Menu.economyDataSO!.totalEconomy = 123_456_789;
+        rig.Menu.UpdateEconomy();
+        Look(rig.Host, audit, "main menu, nine-digit coins");
+        rig.Menu.economyDataSO!.totalEconomy = 1_000;
+        rig.Menu.UpdateEconomy();
+        rig.Click("PlayButton");
+        Look(rig.Host, audit, "mode screen");
+        rig.Click("ModeNextButton");
+        Look(rig.Host, audit, "level screen");
+        rig.Click("LevelNextButton");
+        Look(rig.Host, audit, "plane screen");
+        rig.Click("PlaneButton2");
+        Look(rig.Host, audit, "plane screen, a locked plane");
+        rig.Click("PlaneBackButton");
+        rig.Click("LevelBackButton");
+        rig.Click("ModeBackButton");
+
+        rig.Click("StoreButton");
+        Look(rig.Host, audit, "store, coins");
+        rig.Click("UnlockTabButton");
+        Look(rig.Host, audit, "store, unlocks");
+        rig.Click("StoreBackButton");
+
+        rig.Click("SettingsButton");
+        Look(rig.Host, audit, "settings");
+        rig.Click("Back");
+
+        rig.Click("DailyRewardButton");
+        Look(rig.Host, audit, "daily reward board");
+        rig.Click("DailyRewardBackButton");
+
+        rig.Click("TimeRewardButton");
+        Look(rig.Host, audit, "timed rewards");
+        rig.Click("TimeRewardBackButton");
+
+        rig.Click("DailySpinButton");
+        Look(rig.Host, audit, "daily spin");
+        rig.Click("SpinNowButton");
+        Look(rig.Host, audit, "daily spin, turning");
+        Assert.True(rig.Host.StepUntil(() => rig.IsShown("PrizeOkButton"), 30), "the wheel never showed its prize");
+        rig.Host.StepSeconds(0.6);
+        Look(rig.Host, audit, "daily spin, prize card");
+        rig.Click("PrizeOkButton");
+        rig.Click("DailySpinBackButton");
+
+        rig.Press(Key.Escape);
+        Look(rig.Host, audit, "quit, first frame");
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "QuitNoButton"), 20), "the quit dialog never showed");
+        Look(rig.Host, audit, "quit dialog");
+
+        Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
+    }
+
+    [Fact]
+    public void Gameplay_panels_fit_read_and_keep_clear_at_every_size()
+    {
+        using var rig = new GameplayRig(level: 1, plane: 1);
+        App.ForcedReachability = NetworkReachability.ViaLocalAreaNetwork;
+        try
+        {
+            AddAds(rig.Host);
+            GameSettings.ShowFrameTime = true;
+            var audit = new UiAudit(rig.Host.World);
+            rig.ReadBriefing();
+            Look(rig.Host, audit, "briefing");
+            rig.Click("Play");
+            rig.Host.StepSeconds(3);
+            Look(rig.Host, audit, "flight");
+
+            // The next ring off every edge of the view: behind, and out to each side.
+            GameManager gm = rig.Gm;
+            Node plane = gm.CurrentPlane!.Node;
+            Quaternion start = plane.Rotation;
+            foreach (float yaw in new[] { 180f, 90f, -90f, 135f, -135f, 60f, -60f })
+            {
+                plane.Rotation = start * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+                rig.Host.RunFrame();
+                Look(rig.Host, audit, "flight, ring at " + yaw + " degrees");
+            }
+
+            plane.Rotation = start;
+            rig.Host.RunFrame();
+
+            rig.Click("Settings");
+            Look(rig.Host, audit, "settings in flight");
+            rig.Click("Back");
+
+            rig.Click("Pause");
+            Look(rig.Host, audit, "pause, first frame");
+            Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Resume"), 20), "the pause panel never showed");
+            Look(rig.Host, audit, "pause panel");
+            rig.Click("Resume");
+
+            GameSettings.ShowFrameTime = false;
+            rig.CrossFinishLine();
+            Assert.True(rig.Host.StepUntil(() => gm.congratulationCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience), "no stars panel");
+            rig.Host.StepSeconds(1.5);
+            Look(rig.Host, audit, "stars panel");
+            Assert.True(rig.Host.StepUntil(() => gm.levelCompleteCanvas!.Enabled, GameplayRig.Patience), "no level-complete panel");
+            rig.Host.StepSeconds(0.5);
+            Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Next"), 20), "the level-complete panel never took a press");
+            Look(rig.Host, audit, "level complete");
+
+            Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
+        }
+        finally
+        {
+            GameSettings.ShowFrameTime = false;
+            App.ForcedReachability = null;
+        }
+    }
+
+    /// <summary>The real ad layer, filling every banner, in place before the scene loads.</summary>
+    private static void AddAds(HeadlessHost host)
+    {
+        App.ForcedReachability = NetworkReachability.ViaLocalAreaNetwork;
+        AdsSettings settings = AdsSettings.Load();
+        settings.Network.BannerFill = 1f;
+        settings.Network.InterstitialFill = 1f;
+        List<HouseAdCreative> creatives = HouseAdCatalog.Create(ShippedContent.All);
+        host.Build(() => AdsObjects.Create(settings, creatives, 7));
+    }
+
+    private static void Settle(HeadlessHost host) => host.StepSeconds(1.5);
+
+    private static void Look(HeadlessHost host, UiAudit audit, string where)
+    {
+        World world = host.World;
+        int w0 = world.ScreenWidth;
+        int h0 = world.ScreenHeight;
+        foreach ((int w, int h) in Sizes)
+        {
+            world.ScreenWidth = w;
+            world.ScreenHeight = h;
+            host.RunFrame();
+            audit.Check(where + " @" + w + "x" + h);
+        }
+
+        world.ScreenWidth = w0;
+        world.ScreenHeight = h0;
+        host.RunFrame();
+    }
+}
