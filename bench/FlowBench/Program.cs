@@ -72,6 +72,7 @@ public static class Program
             ScreenHeight = height,
             Seconds = bare ? levelSeconds : seconds,
             Stats = stats,
+            SaveSettingsInBackground = true,
         };
         Action<World> setUp = world =>
         {

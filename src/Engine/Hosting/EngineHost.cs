@@ -42,7 +42,7 @@ public sealed class EngineHost : IDisposable
                 _ownsLogFile = true;
             }
 
-            settings = new SettingsStore(Path.Combine(folder, "settings.json"));
+            settings = new SettingsStore(Path.Combine(folder, "settings.json")) { WritesInBackground = options.SaveSettingsInBackground };
         }
         else
         {
@@ -144,12 +144,12 @@ public sealed class EngineHost : IDisposable
         return new RunResult(frames, fault);
     }
 
-    /// <summary>Saves the stored settings; a failure is logged, never thrown, so shutting down always finishes.</summary>
+    /// <summary>Saves the stored settings (a write in the background finished first); a failure is logged, never thrown, so shutting down always finishes.</summary>
     public void SaveSettings()
     {
         try
         {
-            World.Settings.SaveIfDirty();
+            World.Settings.Flush();
         }
         catch (Exception e) when (!Options.RethrowErrors)
         {
