@@ -35,18 +35,26 @@ internal sealed class BackgroundFileWriter
         }
     }
 
-    /// <summary>Hands over the file's next contents; replaces any still waiting.</summary>
-    public void Post(byte[] bytes)
+    /// <summary>Starts the writer's thread, if not yet started (else the first <see cref="Post"/> does).</summary>
+    public void Start()
     {
         lock (_gate)
         {
-            _pending = bytes;
             if (_thread == null)
             {
                 _thread = new Thread(Run) { IsBackground = true, Name = _threadName, Priority = ThreadPriority.BelowNormal };
                 _thread.Start();
             }
+        }
+    }
 
+    /// <summary>Hands over the file's next contents; replaces any still waiting.</summary>
+    public void Post(byte[] bytes)
+    {
+        Start();
+        lock (_gate)
+        {
+            _pending = bytes;
             Monitor.PulseAll(_gate);
         }
     }

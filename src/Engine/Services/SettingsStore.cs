@@ -83,7 +83,10 @@ public sealed class SettingsStore
         {
             if (value && _writer == null && _path != null)
             {
+                // Thread and writer are readied here, at the start, not in the first frame that saves.
                 _writer = new BackgroundFileWriter(_path, "Settings writer");
+                _writer.Start();
+                _ = SettingsJson.WriteSorted(_values);
             }
             else if (!value && _writer != null)
             {
