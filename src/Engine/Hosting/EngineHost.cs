@@ -118,10 +118,12 @@ public sealed class EngineHost : IDisposable
                     previous = now;
                 }
 
+                // A frame that built a scene, or readied one behind its loading panel, is a loading frame.
                 int loads = world.Scenes.LoadCount;
+                bool preparing = world.Scenes.IsPreparing;
                 Loop.RunFrame(step);
                 frames++;
-                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes, Loop.PhaseTicks, world.Scenes.ActiveName, world.Scenes.LoadCount != loads);
+                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes, Loop.PhaseTicks, world.Scenes.ActiveName, preparing || world.Scenes.LoadCount != loads);
             }
         }
         catch (Exception e) when (!o.RethrowErrors)

@@ -97,7 +97,7 @@ public sealed class FrameStats
     /// <summary>
     /// Records one frame of the scene named <paramref name="scene"/>, with what each part of it
     /// allocated and took (<see cref="FrameLoop.PhaseBytes"/>, <see cref="FrameLoop.PhaseTicks"/>)
-    /// if known; <paramref name="loaded"/> when a scene load finished in it (its build).
+    /// if known; <paramref name="loaded"/> when it was a loading frame (it built the scene or readied it behind its loading panel).
     /// </summary>
     public void Add(double milliseconds, long[]? phaseBytes, long[]? phaseTicks, string scene, bool loaded)
     {
@@ -114,7 +114,7 @@ public sealed class FrameStats
         _frameMs[Frames++] = milliseconds;
         if (loaded)
         {
-            record.Loads++;
+            record.LoadFrames++;
             if (milliseconds > record.LoadWorstMs)
             {
                 record.LoadWorstMs = milliseconds;
@@ -348,8 +348,8 @@ public sealed class FrameStats
                 WritePhases(w, "worstPhasesMs", scene.WorstPhasesMs);
                 w.WriteNumber("hitchLimitMs", Math.Round(scene.HitchLimitMs, 4));
                 w.WriteNumber("hitches", Hitches(scene));
-                w.WriteNumber("loads", scene.Loads);
-                if (scene.Loads > 0)
+                w.WriteNumber("loadFrames", scene.LoadFrames);
+                if (scene.LoadFrames > 0)
                 {
                     w.WriteNumber("loadWorstMs", Math.Round(scene.LoadWorstMs, 4));
                     w.WriteNumber("loadWorstFrame", scene.LoadWorstFrame);

@@ -2,7 +2,8 @@ namespace SkyRoute.Engine.Hosting;
 
 /// <summary>
 /// The frames of one scene in a run (<see cref="FrameStats"/>): their mean, the longest and what
-/// each part of it took; the frames that built the scene are kept apart, as its load.
+/// each part of it took; the frames that built and readied the scene (behind its loading panel)
+/// are kept apart, as its load.
 /// </summary>
 public sealed class SceneFrames
 {
@@ -17,7 +18,7 @@ public sealed class SceneFrames
     /// <summary>Its place in the run's list of scenes, in the order they were first seen.</summary>
     internal int Index { get; }
 
-    /// <summary>Frames in the scene other than its loads.</summary>
+    /// <summary>Frames in the scene other than its loading frames.</summary>
     public int Frames { get; internal set; }
 
     public double TotalMs { get; internal set; }
@@ -32,8 +33,8 @@ public sealed class SceneFrames
     /// <summary>Milliseconds each part of the longest frame took, as <see cref="FramePhases.Names"/>; zero where not timed.</summary>
     public double[] WorstPhasesMs { get; } = new double[FramePhases.Names.Length];
 
-    /// <summary>Frames in which the scene was built (a load finished in them).</summary>
-    public int Loads { get; internal set; }
+    /// <summary>Frames that loaded the scene: the one that built it, and those that readied it after (its loading panel up).</summary>
+    public int LoadFrames { get; internal set; }
 
     public double LoadWorstMs { get; internal set; }
 

@@ -157,7 +157,7 @@ public sealed class EngineHostTests : IDisposable
         Assert.Equal(30, menu.WorstMs);
         Assert.Equal(12, menu.WorstFrame);
         Assert.Equal(0, gameplay.WorstPhasesMs.Sum());
-        Assert.Equal(1, gameplay.Loads);
+        Assert.Equal(1, gameplay.LoadFrames);
         Assert.Equal(210, gameplay.LoadWorstMs);
         Assert.Equal(13, gameplay.LoadWorstFrame);
         Assert.Equal(4, gameplay.MeanMs, 9);
@@ -182,22 +182,24 @@ public sealed class EngineHostTests : IDisposable
         var stats = new FrameStats();
         using var host = new HeadlessHost(new HostOptions { Frames = 100, Stats = stats });
         host.RegisterScene(0, "first", () => new SceneObject("a"));
-        host.RegisterScene(1, "second", () => new SceneObject("b"));
+        host.RegisterScene(1, "second", () => new SceneObject("b").AddComponent<ReadiedOverFrames>().Left = 4);
         host.Run(world =>
         {
             world.Scenes.LoadNow(0);
+            world.Scenes.PreparesOverFrames = true;
             new SceneObject("loader").AddComponent<LoadAt>().Frame = 40;
         });
 
         SceneFrames first = stats.Scenes.Single(s => s.Name == "first");
         SceneFrames second = stats.Scenes.Single(s => s.Name == "second");
 
-        // Frame 1 is the run's first; frame 41 finished the load asked for in frame 40.
+        // Frame 1 is the run's first; frame 41 built the scene asked for in frame 40, and it was
+        // readied in that frame and the four after it (its loading panel up): all five are its load.
         Assert.Equal(39, first.Frames);
-        Assert.Equal(0, first.Loads);
-        Assert.Equal(1, second.Loads);
-        Assert.Equal(41, second.LoadWorstFrame);
-        Assert.Equal(59, second.Frames);
+        Assert.Equal(0, first.LoadFrames);
+        Assert.Equal(5, second.LoadFrames);
+        Assert.InRange(second.LoadWorstFrame, 41, 45);
+        Assert.Equal(55, second.Frames);
         Assert.True(second.LoadPhasesMs[FramePhases.Scenes] > 0, "the load frame's scene phase was not timed");
     }
 
@@ -388,6 +390,14 @@ public sealed class EngineHostTests : IDisposable
                 App.Quit();
             }
         }
+    }
+
+    /// <summary>Reports its scene readied after <see cref="Left"/> more frames, as a window's uploads would.</summary>
+    private sealed class ReadiedOverFrames : Component
+    {
+        public int Left { get; set; }
+
+        protected internal override void OnFrame() => SceneObject.World.Scenes.ReportPreparation(1, Left--);
     }
 
     private sealed class LoadAt : Component
