@@ -189,8 +189,14 @@ public sealed class SceneList
     /// memory it no longer needs is handed back, here in the load, where a pause is one frame of
     /// building, instead of the heap growing scene after scene and collecting in play.
     /// </summary>
-    private static void CompactHeap()
+    private void CompactHeap()
     {
+        if (LoadCount < 2)
+        {
+            // The first scene of a run follows no other: nothing to hand back, and the start-up is not to wait for it.
+            return;
+        }
+
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
