@@ -36,8 +36,10 @@ public sealed class SettingsKillTests : IDisposable
         Assert.True(File.Exists(settings), "no settings were written before the kill");
         using (JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(settings)))
         {
+            // The old file or the new one: either way an object of whole 32-bit integers, none cut short.
             Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
-            Assert.True(doc.RootElement.GetProperty("SelectedLevel").GetInt32() >= 1);
+            Assert.NotEmpty(doc.RootElement.EnumerateObject());
+            Assert.All(doc.RootElement.EnumerateObject(), p => Assert.True(p.Value.TryGetInt32(out _), p.Name + " is not a whole integer"));
         }
 
         // The next start finds nothing damaged to set aside.
