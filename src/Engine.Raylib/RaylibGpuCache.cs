@@ -55,7 +55,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         int left = PreloadModels(models, frame, start, budgetSeconds, ref uploaded) + PreloadModels(upcoming, frame, start, budgetSeconds, ref uploaded);
         for (int i = 0; i < emitters.Count; i++)
         {
-            if ((emitters[i].Texture ?? ProceduralTextures.SoftCircle()) is var texture && !_textures.ContainsKey(texture))
+            if ((emitters[i].Texture ?? ProceduralTextures.SoftCircle()) is var texture && !Touch(texture, frame))
             {
                 if (Spend(ref uploaded, start, budgetSeconds))
                 {
@@ -84,7 +84,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         for (int i = 0; i < models.Count; i++)
         {
             EngineModel model = models[i];
-            if (model.Mesh is { } mesh && !_meshes.ContainsKey(mesh))
+            if (model.Mesh is { } mesh && !Touch(mesh, frame))
             {
                 if (Spend(ref uploaded, start, budgetSeconds))
                 {
@@ -96,7 +96,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
                 }
             }
 
-            if (model.DrawnMaterial?.MainTexture is { } texture && !_textures.ContainsKey(texture))
+            if (model.DrawnMaterial?.MainTexture is { } texture && !Touch(texture, frame))
             {
                 if (Spend(ref uploaded, start, budgetSeconds))
                 {
@@ -110,6 +110,29 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         }
 
         return left;
+    }
+
+    /// <summary>Marks a copy the scene being readied needs, so that it stays; false when there is none yet.</summary>
+    private bool Touch(EngineMesh mesh, long frame)
+    {
+        if (_meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        {
+            gpu.LastUsed = frame;
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool Touch(EngineTexture texture, long frame)
+    {
+        if (_textures.TryGetValue(texture, out GpuTexture? gpu))
+        {
+            gpu.LastUsed = frame;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Starts counting a new scene's preloaded copies.</summary>
@@ -167,6 +190,40 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         return gpu.Texture;
     }
 
+    /// <summary>
+    /// Releases every copy not drawn or readied since <paramref name="frame"/>: at the end of a
+    /// scene's preparation, what only the scene before it drew goes at once, behind the loading
+    /// panel, instead of lingering through the first seconds of play. The freed memory is handed
+    /// back to the system. Returns how many copies went.
+    /// </summary>
+    public int ReleaseUnusedSince(long frame)
+    {
+        foreach (KeyValuePair<EngineMesh, GpuMesh> pair in _meshes)
+        {
+            if (pair.Value.LastUsed < frame)
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        foreach (KeyValuePair<EngineTexture, GpuTexture> pair in _textures)
+        {
+            if (pair.Value.LastUsed < frame)
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        int count = _released.Count;
+        ReleaseListed();
+        if (count > 0)
+        {
+            NativeHeap.Trim();
+        }
+
+        return count;
+    }
+
     /// <summary>Releases copies not drawn for a while; cheap to call every frame.</summary>
     public void Sweep(long frame)
     {
@@ -192,6 +249,11 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
             }
         }
 
+        ReleaseListed();
+    }
+
+    private void ReleaseListed()
+    {
         for (int i = 0; i < _released.Count; i++)
         {
             if (_released[i] is EngineMesh m && _meshes.Remove(m, out GpuMesh? gm))
@@ -244,7 +306,25 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+
+        // The GL buffers hold the mesh now (a software renderer keeps its own copy of them): the
+        // arrays it was filled from would only sit in memory beside the engine's mesh until unloaded.
+        FreeArray(ref mesh.Vertices);
+        FreeArray(ref mesh.Normals);
+        FreeArray(ref mesh.TexCoords);
+        FreeArray(ref mesh.Indices);
+        FreeArray(ref mesh.Colors);
         return mesh;
+    }
+
+    private static void FreeArray<T>(ref T* array)
+        where T : unmanaged
+    {
+        if (array != null)
+        {
+            Raylib.MemFree(array);
+            array = null;
+        }
     }
 
     private static GpuTexture Upload(EngineTexture source)

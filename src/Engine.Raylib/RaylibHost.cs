@@ -21,6 +21,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     private long _drawFrame;
     private bool _softwareGl;
     private bool _open;
+    private bool _iconPending;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -103,7 +104,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _softwareGl = softwareGl;
         RendererName = renderer;
 
-        SetIcon(Options.Icon);
+        // Set once the first frame is shown: reading and sending the image is no part of the wait for it.
+        _iconPending = Options.Icon != null;
 
         // The game's pause key is Escape: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -232,6 +234,11 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
 
         CaptureIfAsked();
         Raylib.EndDrawing();
+        if (_iconPending)
+        {
+            _iconPending = false;
+            SetIcon(Options.Icon);
+        }
     }
 
     public void PlayAudio(World world) => _audio?.Update(world, world.Time.FrameCount);

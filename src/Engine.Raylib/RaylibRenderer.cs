@@ -42,6 +42,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RaylibShaderProgram? _current;
     private uint _boundTexture;
     private int _preparedLoad = -1;
+    private long _preparedFrom;
     private bool _defaultColorSet;
     private float _waterLevel;
 
@@ -163,8 +164,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (scenes.LoadCount != _preparedLoad)
         {
             _preparedLoad = scenes.LoadCount;
+            _preparedFrom = frame;
             _cache.BeginPreload();
         }
+
+        // Drawn by every scene: kept through the preparation.
+        _cache.Get(DrawList.SkyDome, frame);
 
         // A scene without a loading panel (laid out at once) goes up in its first frame and is drawn in it.
         double budget = scenes.ActiveIsStaged ? PreloadSecondsPerFrame : double.PositiveInfinity;
@@ -175,6 +180,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // They are switched on in play, all in one frame: the list they join has room for them now.
             ReferenceList.Reserve(registry.Models, registry.Upcoming.Count);
             registry.Upcoming.Clear();
+
+            // What only the scene before drew goes now, while its loading panel is still up.
+            _cache.ReleaseUnusedSince(_preparedFrom);
             return false;
         }
 

@@ -22,6 +22,19 @@ internal sealed unsafe class RaylibUiFont : IGlyphMetrics, IDisposable
     {
         _font = font;
         _owned = owned;
+        if (owned)
+        {
+            // Each glyph's own image was only needed to pack the atlas, which is on the GPU now.
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                if (font.Glyphs[i].Image.Data != null)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image.Data = null;
+                }
+            }
+        }
+
         Array.Fill(_direct, (short)-1);
         int above = 0;
         for (int i = 0; i < font.GlyphCount; i++)

@@ -153,6 +153,9 @@ public static class Program
             Frames = options.Frames,
             Seconds = options.Seconds,
             Stats = stats,
+
+            // The frame that changes a setting never waits for the disk.
+            SaveSettingsInBackground = true,
         };
 
         string? sceneError = null;
@@ -336,7 +339,7 @@ public static class Program
         try
         {
             Log.Error("Unexpected fault on a worker thread: " + e.ExceptionObject);
-            World.CurrentOrNull?.Settings.SaveIfDirty();
+            World.CurrentOrNull?.Settings.Flush();
             Log.CloseFile();
         }
         finally

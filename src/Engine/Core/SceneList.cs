@@ -184,6 +184,23 @@ public sealed class SceneList
         return _pending;
     }
 
+    /// <summary>
+    /// The scene before is garbage now and the new one is laid out: the heap is compacted and the
+    /// memory it no longer needs is handed back, here in the load, where a pause is one frame of
+    /// building, instead of the heap growing scene after scene and collecting in play.
+    /// </summary>
+    private void CompactHeap()
+    {
+        if (LoadCount < 2)
+        {
+            // The first scene of a run follows no other: nothing to hand back, and the start-up is not to wait for it.
+            return;
+        }
+
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private static void RunToEnd(IEnumerator stages)
     {
         while (stages.MoveNext())
@@ -212,6 +229,7 @@ public sealed class SceneList
         if (scene.Stages == null)
         {
             BuildInPlace(scene.Build);
+            CompactHeap();
             load?.IsDone = true;
             return;
         }
@@ -262,6 +280,7 @@ public sealed class SceneList
             {
                 (_stages as IDisposable)?.Dispose();
                 _stages = null;
+                CompactHeap();
                 _building?.IsDone = true;
                 _building = null;
                 return;

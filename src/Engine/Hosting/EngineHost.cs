@@ -42,7 +42,7 @@ public sealed class EngineHost : IDisposable
                 _ownsLogFile = true;
             }
 
-            settings = new SettingsStore(Path.Combine(folder, "settings.json"));
+            settings = new SettingsStore(Path.Combine(folder, "settings.json")) { WritesInBackground = options.SaveSettingsInBackground };
         }
         else
         {
@@ -100,6 +100,7 @@ public sealed class EngineHost : IDisposable
             if (stats != null)
             {
                 Loop.PhaseBytes = new long[FramePhases.Names.Length];
+                Loop.PhaseTicks = new long[FramePhases.Names.Length];
                 stats.Begin();
             }
 
@@ -117,9 +118,12 @@ public sealed class EngineHost : IDisposable
                     previous = now;
                 }
 
+                // A frame that built a scene, or readied one behind its loading panel, is a loading frame.
+                int loads = world.Scenes.LoadCount;
+                bool preparing = world.Scenes.IsPreparing;
                 Loop.RunFrame(step);
                 frames++;
-                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes);
+                stats?.Add(RealClock.SecondsBetween(start, RealClock.Timestamp()) * 1000.0, Loop.PhaseBytes, Loop.PhaseTicks, world.Scenes.ActiveName, preparing || world.Scenes.LoadCount != loads);
             }
         }
         catch (Exception e) when (!o.RethrowErrors)
@@ -142,12 +146,12 @@ public sealed class EngineHost : IDisposable
         return new RunResult(frames, fault);
     }
 
-    /// <summary>Saves the stored settings; a failure is logged, never thrown, so shutting down always finishes.</summary>
+    /// <summary>Saves the stored settings (a write in the background finished first); a failure is logged, never thrown, so shutting down always finishes.</summary>
     public void SaveSettings()
     {
         try
         {
-            World.Settings.SaveIfDirty();
+            World.Settings.Flush();
         }
         catch (Exception e) when (!Options.RethrowErrors)
         {

@@ -21,6 +21,7 @@ public sealed class FrameLoop
     private const double StepEpsilon = 1e-7;
 
     private long _phaseMark;
+    private long _tickMark;
 
     public FrameLoop(World world, IFrameBackend? backend = null)
     {
@@ -38,6 +39,12 @@ public sealed class FrameLoop
     /// </summary>
     public long[]? PhaseBytes { get; set; }
 
+    /// <summary>
+    /// When set (by <c>--stats</c>, with <see cref="PhaseBytes"/>), the machine-clock ticks
+    /// (<see cref="RealClock.Timestamp"/>) each part of the frame took: a long frame then says why.
+    /// </summary>
+    public long[]? PhaseTicks { get; set; }
+
     /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
     public void RunFrame(double realStep)
     {
@@ -47,6 +54,12 @@ public sealed class FrameLoop
         {
             Array.Clear(phases);
             _phaseMark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        if (PhaseTicks is { } ticks)
+        {
+            Array.Clear(ticks);
+            _tickMark = RealClock.Timestamp();
         }
 
         if (realStep < 0 || double.IsNaN(realStep))
@@ -126,9 +139,10 @@ public sealed class FrameLoop
 
         // 8. Destroy, persist, draw.
         world.ProcessDestroys();
-        world.Settings.SaveIfDirty();
         queue.RunDue(FramePoint.EndOfFrame, time.RealTime);
         Mark(FramePhases.Destroy);
+        world.Settings.SaveIfDirty();
+        Mark(FramePhases.Save);
         Backend.Draw(world);
         Mark(FramePhases.Draw);
         Backend.PlayAudio(world);
@@ -144,6 +158,13 @@ public sealed class FrameLoop
             long now = GC.GetAllocatedBytesForCurrentThread();
             bytes[phase] += now - _phaseMark;
             _phaseMark = now;
+        }
+
+        if (PhaseTicks is { } ticks)
+        {
+            long now = RealClock.Timestamp();
+            ticks[phase] += now - _tickMark;
+            _tickMark = now;
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace SkyRoute.Engine.Hosting;
 
-/// <summary>The parts of a frame whose allocations <see cref="FrameLoop.PhaseBytes"/> keeps apart.</summary>
+/// <summary>The parts of a frame whose allocations and times <see cref="FrameLoop.PhaseBytes"/> and <see cref="FrameLoop.PhaseTicks"/> keep apart.</summary>
 public static class FramePhases
 {
     public const int Scenes = 0;
@@ -11,8 +11,9 @@ public static class FramePhases
     public const int Routines = 5;
     public const int LateUpdate = 6;
     public const int Destroy = 7;
-    public const int Draw = 8;
-    public const int Audio = 9;
+    public const int Save = 8;
+    public const int Draw = 9;
+    public const int Audio = 10;
 
-    public static readonly string[] Names = ["scenes", "input", "starts", "physics", "update", "routines", "lateUpdate", "destroy", "draw", "audio"];
+    public static readonly string[] Names = ["scenes", "input", "starts", "physics", "update", "routines", "lateUpdate", "destroy", "save", "draw", "audio"];
 }

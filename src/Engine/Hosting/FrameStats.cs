@@ -12,10 +12,23 @@ public sealed class FrameStats
     // How many of the allocating steady frames are listed in the record.
     private const int KeptAllocations = 32;
 
+    /// <summary>A frame up to this long is never called a hitch, whatever its scene's mean (one frame at 60 Hz).</summary>
+    public const double HitchFloorMs = 16.7;
+
+    // Scenes past this many in one run are counted under the last one.
+    private const int MaxScenes = 32;
+
+    // Marks a load frame in the per-frame scene record.
+    private const byte LoadFlag = 0x80;
+
     private double[] _frameMs;
+    private byte[] _frameScene;
+    private readonly List<SceneFrames> _scenes = new(MaxScenes);
     private long _allocatedAtStart;
     private long _allocatedAfterWarmUp = -1;
     private long _allocatedAtLastFrame;
+    private long _ownBytes;
+    private long _ownBytesAtWarmUp;
     private int[] _gcAtStart = new int[3];
 
     // The first steady frames that allocated: their number and, where the loop kept them, bytes per part of the frame.
@@ -34,7 +47,11 @@ public sealed class FrameStats
     public FrameStats(int expectedFrames = 4096)
     {
         _frameMs = new double[Math.Clamp(expectedFrames, 16, 1 << 23)];
+        _frameScene = new byte[_frameMs.Length];
     }
+
+    /// <summary>Each scene seen in the run, in the order it first ran a frame.</summary>
+    public IReadOnlyList<SceneFrames> Scenes => _scenes;
 
     public int Frames { get; private set; }
 
@@ -75,20 +92,53 @@ public sealed class FrameStats
     public void Add(double milliseconds) => Add(milliseconds, null);
 
     /// <summary>Records one frame, with what each part of it allocated (<see cref="FrameLoop.PhaseBytes"/>) if known.</summary>
-    public void Add(double milliseconds, long[]? phaseBytes)
+    public void Add(double milliseconds, long[]? phaseBytes) => Add(milliseconds, phaseBytes, null, string.Empty, false);
+
+    /// <summary>
+    /// Records one frame of the scene named <paramref name="scene"/>, with what each part of it
+    /// allocated and took (<see cref="FrameLoop.PhaseBytes"/>, <see cref="FrameLoop.PhaseTicks"/>)
+    /// if known; <paramref name="loaded"/> when it was a loading frame (it built the scene or readied it behind its loading panel).
+    /// </summary>
+    public void Add(double milliseconds, long[]? phaseBytes, long[]? phaseTicks, string scene, bool loaded)
     {
+        // Read first: what the record itself allocates below belongs to no frame.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (Frames == _frameMs.Length)
         {
             Array.Resize(ref _frameMs, _frameMs.Length * 2);
+            Array.Resize(ref _frameScene, _frameMs.Length);
         }
 
+        SceneFrames record = SceneRecord(scene);
+        _frameScene[Frames] = (byte)(record.Index | (loaded ? LoadFlag : 0));
         _frameMs[Frames++] = milliseconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (loaded)
+        {
+            record.LoadFrames++;
+            if (milliseconds > record.LoadWorstMs)
+            {
+                record.LoadWorstMs = milliseconds;
+                record.LoadWorstFrame = Frames;
+                CopyPhases(phaseTicks, record.LoadPhasesMs);
+            }
+        }
+        else if (Frames > 1)
+        {
+            // The first frame of the run is start-up (window, first draw), not a frame of play.
+            record.Frames++;
+            record.TotalMs += milliseconds;
+            if (milliseconds > record.WorstMs)
+            {
+                record.WorstMs = milliseconds;
+                record.WorstFrame = Frames;
+                CopyPhases(phaseTicks, record.WorstPhasesMs);
+            }
+        }
+
         long frameBytes = allocated - _allocatedAtLastFrame;
         int collections = GC.CollectionCount(0);
         int frameCollections = collections - _collectionsAtLastFrame;
         _collectionsAtLastFrame = collections;
-        _allocatedAtLastFrame = allocated;
         if (Frames > WarmUpFrames && frameBytes > 0)
         {
             SteadyAllocatingFrames++;
@@ -110,13 +160,86 @@ public sealed class FrameStats
             }
         }
 
+        // The next frame counts from here: a first sight of a scene above is the record's, not a frame's.
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        _ownBytes += after - allocated;
+        _allocatedAtLastFrame = after;
         if (Frames == WarmUpFrames)
         {
-            _allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAfterWarmUp = after;
+            _ownBytesAtWarmUp = _ownBytes;
         }
     }
 
     public void End() => LoopWallSeconds = RealClock.SecondsBetween(_loopStart, RealClock.Timestamp());
+
+    /// <summary>Frames of <paramref name="scene"/>, its loads aside and the run's first frame too, longer than its <see cref="SceneFrames.HitchLimitMs"/>.</summary>
+    public int Hitches(SceneFrames scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        double limit = scene.HitchLimitMs;
+        int count = 0;
+        for (int i = 1; i < Frames; i++)
+        {
+            if (_frameScene[i] == scene.Index && _frameMs[i] > limit)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private SceneFrames SceneRecord(string scene)
+    {
+        for (int i = 0; i < _scenes.Count; i++)
+        {
+            // Scene names are the scene list's own strings: the same object frame after frame.
+            if (ReferenceEquals(_scenes[i].Name, scene) || _scenes[i].Name == scene)
+            {
+                return _scenes[i];
+            }
+        }
+
+        if (_scenes.Count == MaxScenes)
+        {
+            return _scenes[^1];
+        }
+
+        var record = new SceneFrames(scene, _scenes.Count);
+        _scenes.Add(record);
+        return record;
+    }
+
+    private static void CopyPhases(long[]? ticks, double[] into)
+    {
+        Array.Clear(into);
+        if (ticks == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < ticks.Length && i < into.Length; i++)
+        {
+            into[i] = ticks[i] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        }
+    }
+
+    /// <summary>The part of a frame that took longest, by its times in <paramref name="phasesMs"/>; empty when none were timed.</summary>
+    public static string SlowestPhase(double[] phasesMs)
+    {
+        ArgumentNullException.ThrowIfNull(phasesMs);
+        int slowest = -1;
+        for (int i = 0; i < phasesMs.Length; i++)
+        {
+            if (phasesMs[i] > 0 && (slowest < 0 || phasesMs[i] > phasesMs[slowest]))
+            {
+                slowest = i;
+            }
+        }
+
+        return slowest < 0 ? string.Empty : FramePhases.Names[slowest];
+    }
 
     public double Percentile(double p) => Percentile(p, 0);
 
@@ -152,7 +275,8 @@ public sealed class FrameStats
 
     public void WriteJson(string path)
     {
-        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        // What the loop's frames allocated, up to the end of the last one: not the writing of this record.
+        long allocatedNow = _allocatedAtLastFrame - _ownBytes;
         double mean = 0;
         double max = 0;
         for (int i = 0; i < Frames; i++)
@@ -163,7 +287,7 @@ public sealed class FrameStats
 
         mean = Frames > 0 ? mean / Frames : 0;
         long steadyFrames = Math.Max(0, Frames - WarmUpFrames);
-        long steadyBytes = _allocatedAfterWarmUp >= 0 ? allocatedNow - _allocatedAfterWarmUp : 0;
+        long steadyBytes = _allocatedAfterWarmUp >= 0 ? allocatedNow - (_allocatedAfterWarmUp - _ownBytesAtWarmUp) : 0;
 
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -211,6 +335,32 @@ public sealed class FrameStats
             }
 
             w.WriteEndArray();
+            w.WriteStartArray("scenes");
+            foreach (SceneFrames scene in _scenes)
+            {
+                w.WriteStartObject();
+                w.WriteString("scene", scene.Name);
+                w.WriteNumber("frames", scene.Frames);
+                w.WriteNumber("meanMs", Math.Round(scene.MeanMs, 4));
+                w.WriteNumber("worstMs", Math.Round(scene.WorstMs, 4));
+                w.WriteNumber("worstFrame", scene.WorstFrame);
+                w.WriteString("worstPhase", SlowestPhase(scene.WorstPhasesMs));
+                WritePhases(w, "worstPhasesMs", scene.WorstPhasesMs);
+                w.WriteNumber("hitchLimitMs", Math.Round(scene.HitchLimitMs, 4));
+                w.WriteNumber("hitches", Hitches(scene));
+                w.WriteNumber("loadFrames", scene.LoadFrames);
+                if (scene.LoadFrames > 0)
+                {
+                    w.WriteNumber("loadWorstMs", Math.Round(scene.LoadWorstMs, 4));
+                    w.WriteNumber("loadWorstFrame", scene.LoadWorstFrame);
+                    w.WriteString("loadPhase", SlowestPhase(scene.LoadPhasesMs));
+                    WritePhases(w, "loadPhasesMs", scene.LoadPhasesMs);
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
             w.WriteStartObject("gcCounts");
             w.WriteNumber("gen0", GC.CollectionCount(0) - _gcAtStart[0]);
             w.WriteNumber("gen1", GC.CollectionCount(1) - _gcAtStart[1]);
@@ -235,5 +385,19 @@ public sealed class FrameStats
         }
 
         Core.AtomicFile.WriteAllBytes(path, stream.ToArray());
+    }
+
+    private static void WritePhases(Utf8JsonWriter w, string name, double[] phasesMs)
+    {
+        w.WriteStartObject(name);
+        for (int i = 0; i < phasesMs.Length; i++)
+        {
+            if (phasesMs[i] > 0)
+            {
+                w.WriteNumber(FramePhases.Names[i], Math.Round(phasesMs[i], 4));
+            }
+        }
+
+        w.WriteEndObject();
     }
 }

@@ -39,4 +39,10 @@ public sealed class HostOptions
 
     /// <summary>When set, a run records every frame's wall duration in it.</summary>
     public FrameStats? Stats { get; set; }
+
+    /// <summary>
+    /// Stored settings are written on a worker, a burst of changes as one write, instead of in the
+    /// frame that changed them (the game's own runs; tests keep the write in the frame, where they can see it).
+    /// </summary>
+    public bool SaveSettingsInBackground { get; set; }
 }

@@ -9,6 +9,15 @@ namespace SkyRoute.Engine.Core;
 /// </summary>
 internal static class SettingsJson
 {
+    /// <summary>The object of <paramref name="values"/> with its keys in ordinal order (a file that diffs cleanly from run to run).</summary>
+    public static byte[] WriteSorted(Dictionary<string, int> values)
+    {
+        var pairs = new KeyValuePair<string, int>[values.Count];
+        ((ICollection<KeyValuePair<string, int>>)values).CopyTo(pairs, 0);
+        Array.Sort(pairs, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return Write(pairs);
+    }
+
     public static byte[] Write(IEnumerable<KeyValuePair<string, int>> values)
     {
         var buffer = new MemoryStream();

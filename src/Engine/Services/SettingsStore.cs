@@ -37,6 +37,12 @@ public sealed class SettingsStore
     private double _retryAt;
     private double _retryDelay;
 
+    // Set when writes go to the worker: the file's bytes handed over and not yet reported back.
+    private BackgroundFileWriter? _writer;
+    private bool _posted;
+    private double _changedAt = double.NegativeInfinity;
+    private double _unsavedSince = double.NaN;
+
     /// <summary>An in-memory store (tests), or one backed by the file at <paramref name="path"/>.</summary>
     public SettingsStore(string? path = null)
     {
@@ -54,8 +60,41 @@ public sealed class SettingsStore
     /// <summary>True while the file exists but could not be read; it is not written meanwhile.</summary>
     public bool IsFileUnread => _setWhileUnread != null;
 
+    /// <summary>Real seconds without a change before a burst of changes (a slider dragged) is written, in the background.</summary>
+    public const double QuietSeconds = 0.25;
+
+    /// <summary>The longest changes wait to be written while they keep coming, in the background.</summary>
+    public const double MostDelaySeconds = 2;
+
     /// <summary>The clock retries are timed on; the world sets its own.</summary>
     internal TimeState? Clock { get; set; }
+
+    /// <summary>
+    /// When set (the game's own runs), the end-of-frame save hands the file's new bytes to a writer
+    /// thread instead of writing and flushing them in the frame, once the changes have been quiet for
+    /// <see cref="QuietSeconds"/> (or waited <see cref="MostDelaySeconds"/>): the same whole-file
+    /// write, so a crash at any moment still leaves the old file or the new one. <see cref="Flush"/>
+    /// and <see cref="SaveNow"/> wait for it.
+    /// </summary>
+    public bool WritesInBackground
+    {
+        get => _writer != null;
+        set
+        {
+            if (value && _writer == null && _path != null)
+            {
+                // Thread and writer are readied here, at the start, not in the first frame that saves.
+                _writer = new BackgroundFileWriter(_path, "Settings writer");
+                _writer.Start();
+                _ = SettingsJson.WriteSorted(_values);
+            }
+            else if (!value && _writer != null)
+            {
+                Flush();
+                _writer = null;
+            }
+        }
+    }
 
     public int GetInt(string key) => GetInt(key, 0);
 
@@ -72,6 +111,15 @@ public sealed class SettingsStore
         _values[key] = value;
         _setWhileUnread?.Add(key);
         IsDirty = true;
+        if (_writer != null)
+        {
+            double now = Clock?.RealTime ?? 0;
+            _changedAt = now;
+            if (double.IsNaN(_unsavedSince))
+            {
+                _unsavedSince = now;
+            }
+        }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -80,10 +128,93 @@ public sealed class SettingsStore
     /// Writes the file if anything changed since the last write. After a failure nothing is tried
     /// again until the retry pause has passed on the world's real clock.
     /// </summary>
-    public void SaveIfDirty() => Save(waitForRetry: true);
+    public void SaveIfDirty()
+    {
+        if (_writer == null)
+        {
+            Save(waitForRetry: true);
+            return;
+        }
 
-    /// <summary>Writes the file now if anything is unsaved, retry pause or not (at quit).</summary>
-    public void SaveNow() => Save(waitForRetry: false);
+        if (_posted)
+        {
+            TakeOutcome();
+        }
+
+        if (!IsDirty || _path == null || _posted)
+        {
+            // A write under way: what changed since goes in the next one, when this one is done.
+            return;
+        }
+
+        double now = Clock?.RealTime ?? 0;
+        if (now - _changedAt < QuietSeconds && now - _unsavedSince < MostDelaySeconds)
+        {
+            return;
+        }
+
+        if (!CanWrite(waitForRetry: true))
+        {
+            return;
+        }
+
+        _writer.Post(SettingsJson.WriteSorted(_values));
+        _posted = true;
+        IsDirty = false;
+        _unsavedSince = double.NaN;
+    }
+
+    /// <summary>Writes the file now if anything is unsaved, retry pause or not (at quit); a write in the background is waited for first.</summary>
+    public void SaveNow()
+    {
+        WaitForWriter();
+        Save(waitForRetry: false);
+    }
+
+    /// <summary>
+    /// Waits for a write in the background to end, then writes what is still unsaved here and now,
+    /// retry pause kept (the end of a run).
+    /// </summary>
+    public void Flush()
+    {
+        WaitForWriter();
+        Save(waitForRetry: true);
+    }
+
+    /// <summary>Waits for a write handed to the worker and takes in how it went.</summary>
+    internal void WaitForWriter()
+    {
+        if (_writer != null && _posted)
+        {
+            _writer.WaitUntilIdle();
+            TakeOutcome();
+        }
+    }
+
+    private void TakeOutcome()
+    {
+        if (!_writer!.TryTakeOutcome(out Exception? failure))
+        {
+            return;
+        }
+
+        _posted = false;
+        if (failure == null)
+        {
+            Written();
+            return;
+        }
+
+        // The values are still here: marked unsaved, they are written again after the retry pause.
+        IsDirty = true;
+        _unsavedSince = double.IsNaN(_unsavedSince) ? Clock?.RealTime ?? 0 : _unsavedSince;
+        if (failure is not (IOException or UnauthorizedAccessException))
+        {
+            Log.Error("Stored settings could not be written to " + _path + ": " + failure);
+        }
+
+        WriteFailed(failure);
+    }
 
     private static bool IsMissing(Exception e) => e is FileNotFoundException or DirectoryNotFoundException;
 
@@ -210,6 +341,23 @@ public sealed class SettingsStore
                   (aside != null ? "kept aside as " + aside + "; starting with no settings" : "it could not be moved aside, so it is left as it is and settings are not saved in this run"));
     }
 
+    /// <summary>Whether a write may go ahead now: not a file kept as it is, not inside a retry pause, and a file that could not be read read again first.</summary>
+    private bool CanWrite(bool waitForRetry)
+    {
+        if (_keepFile || (waitForRetry && _failures > 0 && Clock != null && Clock.RealTime < _retryAt))
+        {
+            return false;
+        }
+
+        if (_setWhileUnread != null && !ReadAgain(_path!))
+        {
+            Failed();
+            return false;
+        }
+
+        return !_keepFile;
+    }
+
     private void Save(bool waitForRetry)
     {
         if (!IsDirty || _path == null)
@@ -218,40 +366,39 @@ public sealed class SettingsStore
             return;
         }
 
-        if (_keepFile || (waitForRetry && _failures > 0 && Clock != null && Clock.RealTime < _retryAt))
-        {
-            return;
-        }
-
-        if (_setWhileUnread != null && !ReadAgain(_path))
-        {
-            Failed();
-            return;
-        }
-
-        if (_keepFile)
+        if (!CanWrite(waitForRetry))
         {
             return;
         }
 
         try
         {
-            var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            byte[] json = SettingsJson.Write(sorted);
+            byte[] json = SettingsJson.WriteSorted(_values);
             AtomicFile.WriteAllBytes(_path, json);
             IsDirty = false;
+            _unsavedSince = double.NaN;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failures == 0)
-            {
-                Log.Error("Could not write stored settings to " + _path + ": " + e.Message + "; trying again from time to time");
-            }
-
-            Failed();
+            WriteFailed(e);
             return;
         }
 
+        Written();
+    }
+
+    private void WriteFailed(Exception e)
+    {
+        if (_failures == 0)
+        {
+            Log.Error("Could not write stored settings to " + _path + ": " + e.Message + "; trying again from time to time");
+        }
+
+        Failed();
+    }
+
+    private void Written()
+    {
         if (_failures > 0)
         {
             Log.Info("Stored settings written to " + _path + " again, after " + _failures.ToString(CultureInfo.InvariantCulture) + " failed attempts");

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 
@@ -102,6 +103,118 @@ public sealed class EngineHostTests : IDisposable
         Assert.Equal(5, stats.Percentile(99, 120));
         Assert.Equal(20, stats.Percentile(100, 120));
         Assert.Equal(100, stats.Percentile(50));
+    }
+
+    [Fact]
+    public void Stats_CountOnlyTheLoopsFrames_NotWhatIsAllocatedAfterTheLoopEnds()
+    {
+        var stats = new FrameStats();
+        using var host = new HeadlessHost(new HostOptions { Frames = 300, Stats = stats });
+        host.World.Scenes.BuildInPlace(() => new SceneObject("allocator").AddComponent<AllocateEvery>().Every = 250);
+        host.Run();
+
+        // After the loop, before the record is written: nothing of this is a frame's.
+        byte[] afterTheLoop = new byte[1 << 20];
+        GC.KeepAlive(afterTheLoop);
+        using var doc = WrittenStats(stats);
+        JsonElement root = doc.RootElement;
+        Assert.InRange(root.GetProperty("steadyBytesAllocated").GetInt64(), 4096, 4096 + 512);
+        Assert.InRange(root.GetProperty("bytesAllocated").GetInt64(), 4096, 64 * 1024);
+    }
+
+    [Fact]
+    public void Stats_KeepEachScenesMean_ItsWorstFrameAndWhatItSpentItsTimeOn_AndItsLoadsApart()
+    {
+        var stats = new FrameStats();
+        long ms = System.Diagnostics.Stopwatch.Frequency / 1000;
+        var ticks = new long[FramePhases.Names.Length];
+        stats.Add(400, null, null, "Menu", loaded: true);
+        for (int i = 0; i < 10; i++)
+        {
+            stats.Add(i == 6 ? 20 : 5, null, null, "Menu", loaded: false);
+        }
+
+        // The scene's worst frame: 24 ms of it in the save, 6 in the draw.
+        Array.Clear(ticks);
+        ticks[FramePhases.Save] = 24 * ms;
+        ticks[FramePhases.Draw] = 6 * ms;
+        stats.Add(30, null, ticks, "Menu", loaded: false);
+        Array.Clear(ticks);
+        ticks[FramePhases.Scenes] = 200 * ms;
+        stats.Add(210, null, ticks, "Gameplay", loaded: true);
+        for (int i = 0; i < 20; i++)
+        {
+            stats.Add(4, null, null, "Gameplay", loaded: false);
+        }
+
+        Assert.Equal(["Menu", "Gameplay"], stats.Scenes.Select(s => s.Name));
+        SceneFrames menu = stats.Scenes[0];
+        SceneFrames gameplay = stats.Scenes[1];
+
+        // The run's first frame and each load are not frames of play: no mean or worst of theirs.
+        Assert.Equal(11, menu.Frames);
+        Assert.Equal((9 * 5 + 20 + 30) / 11.0, menu.MeanMs, 9);
+        Assert.Equal(30, menu.WorstMs);
+        Assert.Equal(12, menu.WorstFrame);
+        Assert.Equal(0, gameplay.WorstPhasesMs.Sum());
+        Assert.Equal(1, gameplay.LoadFrames);
+        Assert.Equal(210, gameplay.LoadWorstMs);
+        Assert.Equal(13, gameplay.LoadWorstFrame);
+        Assert.Equal(4, gameplay.MeanMs, 9);
+
+        // Two frames over twice the menu's mean (17.3 ms); none in gameplay.
+        Assert.Equal(2, stats.Hitches(menu));
+        Assert.Equal(0, stats.Hitches(gameplay));
+
+        using var doc = WrittenStats(stats);
+        JsonElement[] scenes = doc.RootElement.GetProperty("scenes").EnumerateArray().ToArray();
+        Assert.Equal("Menu", scenes[0].GetProperty("scene").GetString());
+        Assert.Equal(12, scenes[0].GetProperty("worstFrame").GetInt32());
+        Assert.Equal("save", scenes[0].GetProperty("worstPhase").GetString());
+        Assert.Equal(24, scenes[0].GetProperty("worstPhasesMs").GetProperty("save").GetDouble(), 3);
+        Assert.Equal(2, scenes[0].GetProperty("hitches").GetInt32());
+        Assert.Equal("scenes", scenes[1].GetProperty("loadPhase").GetString());
+    }
+
+    [Fact]
+    public void Stats_OfARun_PutEachFrameUnderTheSceneItRanIn_AndTimeItsParts()
+    {
+        var stats = new FrameStats();
+        using var host = new HeadlessHost(new HostOptions { Frames = 100, Stats = stats });
+        host.RegisterScene(0, "first", () => new SceneObject("a"));
+        host.RegisterScene(1, "second", () => new SceneObject("b").AddComponent<ReadiedOverFrames>().Left = 4);
+        host.Run(world =>
+        {
+            world.Scenes.LoadNow(0);
+            world.Scenes.PreparesOverFrames = true;
+            new SceneObject("loader").AddComponent<LoadAt>().Frame = 40;
+        });
+
+        SceneFrames first = stats.Scenes.Single(s => s.Name == "first");
+        SceneFrames second = stats.Scenes.Single(s => s.Name == "second");
+
+        // Frame 1 is the run's first; frame 41 built the scene asked for in frame 40, and it was
+        // readied in that frame and the four after it (its loading panel up): all five are its load.
+        Assert.Equal(39, first.Frames);
+        Assert.Equal(0, first.LoadFrames);
+        Assert.Equal(5, second.LoadFrames);
+        Assert.InRange(second.LoadWorstFrame, 41, 45);
+        Assert.Equal(55, second.Frames);
+        Assert.True(second.LoadPhasesMs[FramePhases.Scenes] > 0, "the load frame's scene phase was not timed");
+    }
+
+    private static JsonDocument WrittenStats(FrameStats stats)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "skyroute-stats-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            stats.WriteJson(path);
+            return JsonDocument.Parse(File.ReadAllText(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]
@@ -275,6 +388,27 @@ public sealed class EngineHostTests : IDisposable
             if (--Frames == 0)
             {
                 App.Quit();
+            }
+        }
+    }
+
+    /// <summary>Reports its scene readied after <see cref="Left"/> more frames, as a window's uploads would.</summary>
+    private sealed class ReadiedOverFrames : Component
+    {
+        public int Left { get; set; }
+
+        protected internal override void OnFrame() => SceneObject.World.Scenes.ReportPreparation(1, Left--);
+    }
+
+    private sealed class LoadAt : Component
+    {
+        public int Frame { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            if (SceneObject.World.Time.FrameCount == Frame)
+            {
+                SceneObject.World.Scenes.LoadAsync(1);
             }
         }
     }

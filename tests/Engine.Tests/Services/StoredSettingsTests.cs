@@ -169,6 +169,20 @@ public sealed class StoredSettingsTests : IDisposable
         PathIsAFolder,
     }
 
+    [Fact]
+    public void WrittenText_IsTheSameTheSerializerWrote_KeysInOrdinalOrder()
+    {
+        // Files written by earlier versions and by this one must read and diff the same.
+        var values = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["b"] = 1, ["B"] = -2, ["a\"quote"] = int.MaxValue, ["<tag>&'+"] = int.MinValue, ["Élan"] = 0, ["\u0001"] = 7, [string.Empty] = 3,
+        };
+        byte[] expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+            new SortedDictionary<string, int>(values, StringComparer.Ordinal), new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), System.Text.Encoding.UTF8.GetString(SettingsJson.WriteSorted(values)));
+        Assert.Equal("{}", System.Text.Encoding.UTF8.GetString(SettingsJson.WriteSorted(new Dictionary<string, int>())));
+    }
+
     [Theory]
     [InlineData(WriteFault.MoveFails)]
     [InlineData(WriteFault.PathIsAFolder)]
@@ -224,6 +238,108 @@ public sealed class StoredSettingsTests : IDisposable
         {
             AtomicFile.BeforeMove = null;
         }
+    }
+
+    [Fact]
+    public void InTheBackground_ADrag_IsOneWriteOffTheFrame_ChangesThatKeepComingWaitAtMostTheLongestDelay_AndTheEndWaitsForTheLast()
+    {
+        int writes = 0;
+        int writerThread = Environment.CurrentManagedThreadId;
+        AtomicFile.BeforeMove = _ =>
+        {
+            writes++;
+            writerThread = Environment.CurrentManagedThreadId;
+        };
+        try
+        {
+            using (var host = new HeadlessHost(new HostOptions { DataFolder = _dir, SaveSettingsInBackground = true }))
+            {
+                // A volume slider dragged for a second at 144 frames a second: nothing is written while it moves.
+                for (int frame = 0; frame < 144; frame++)
+                {
+                    StoredSettings.SetInt("MusicVolume", frame);
+                    StepWaitingForTheWriter(host, 1.0 / 144);
+                }
+
+                Assert.Equal(0, writes);
+                StepWaitingForTheWriter(host, SettingsStore.QuietSeconds + 0.05);
+                Assert.Equal(1, writes);
+                Assert.NotEqual(Environment.CurrentManagedThreadId, writerThread);
+                Assert.Contains("\"MusicVolume\": 143", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+
+                // A value that changes every frame for 5 s is still written, every 2 s.
+                for (int frame = 0; frame < 5 * 60; frame++)
+                {
+                    StoredSettings.SetInt("Frame", frame);
+                    StepWaitingForTheWriter(host, 1.0 / 60);
+                }
+
+                Assert.Equal(1 + 2, writes);
+
+                // Changed in the last frame: written before the host is gone.
+                StoredSettings.SetInt("MusicVolume", 7);
+                host.RunFrame();
+            }
+
+            Assert.Equal(4, writes);
+            string text = File.ReadAllText(SettingsPath);
+            Assert.Contains("\"MusicVolume\": 7", text, StringComparison.Ordinal);
+            Assert.Contains("\"Frame\": 299", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            AtomicFile.BeforeMove = null;
+        }
+    }
+
+    [Fact]
+    public void InTheBackground_AFailingWrite_IsLoggedOnceInTheMainThread_RetriedAfterItsPause_AndItsRecoveryLogged()
+    {
+        int attempts = 0;
+        bool failing = true;
+        AtomicFile.BeforeMove = _ =>
+        {
+            attempts++;
+            if (failing)
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        using var log = new LogLines();
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataFolder = _dir, SaveSettingsInBackground = true });
+            StoredSettings.SetInt("SelectedLevel", 3);
+
+            // Written at 0.25 s, failing; tried again 1 s and then 2 s after.
+            StepWaitingForTheWriter(host, 3.4);
+            Assert.Equal(3, attempts);
+            Assert.Contains("Could not write stored settings", Assert.Single(log.Errors), StringComparison.Ordinal);
+            Assert.True(host.World.Settings.IsDirty);
+
+            failing = false;
+            StepWaitingForTheWriter(host, 4);
+            Assert.Equal(4, attempts);
+            Assert.Single(log.Errors);
+            Assert.Contains("again, after 3 failed attempts", Assert.Single(log.Infos), StringComparison.Ordinal);
+            Assert.Contains("\"SelectedLevel\": 3", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            AtomicFile.BeforeMove = null;
+        }
+    }
+
+    /// <summary>Frames of <paramref name="step"/> seconds, each waiting for a write it handed to the worker, so what the test sees is the same every run.</summary>
+    private static void StepWaitingForTheWriter(HeadlessHost host, double seconds, double step = 1.0 / 60)
+    {
+        double end = host.Time.RealTime + seconds - 1e-9;
+        do
+        {
+            host.RunFrame(Math.Min(step, seconds));
+            host.World.Settings.WaitForWriter();
+        }
+        while (host.Time.RealTime < end);
     }
 
     [Fact]
