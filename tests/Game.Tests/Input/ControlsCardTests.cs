@@ -127,7 +127,7 @@ public sealed class ControlsCardTests
         Assert.Equal(Key.S, KeyBindings.Get(KeyAction.PitchDown));
         Assert.Equal(Key.W, KeyBindings.Get(KeyAction.PitchUp));
         Assert.Equal("W", card.ShownKey(KeyAction.PitchUp));
-        Assert.Equal("S was Pitch up's: Pitch up now has W", card.Status);
+        Assert.Equal("Pitch down is now S and Pitch up takes W (they swapped)", card.Status);
 
         Rebind(player, card, KeyAction.Brake, Key.Up); // the arrows stay pitch and roll
         Assert.Equal(Key.Space, KeyBindings.Get(KeyAction.Brake));

@@ -224,13 +224,13 @@ public sealed class ControlsCard : Component
         ShowKey(action);
         if (refused != null)
         {
-            SetStatus(refused + ": " + KeyBindings.Caption(action) + " keeps " + KeyBindings.KeyName(old));
+            SetStatus(refused + ": " + KeyBindings.Caption(action) + " keeps " + KeyBindings.KeyName(old), Accent);
             return;
         }
 
         ApplyEverywhere(SceneObject.World);
-        SetStatus(holder is { } swapped && swapped != action && KeyBindings.Get(swapped) != key
-            ? KeyBindings.KeyName(key) + " was " + KeyBindings.Caption(swapped) + "'s: " + KeyBindings.Caption(swapped) + " now has " + KeyBindings.KeyName(old)
+        SetStatus(holder is { } swapped && KeyBindings.Get(swapped) != key
+            ? KeyBindings.Caption(action) + " is now " + KeyBindings.KeyName(key) + " and " + KeyBindings.Caption(swapped) + " takes " + KeyBindings.KeyName(old) + " (they swapped)"
             : KeyBindings.Caption(action) + " is now " + KeyBindings.KeyName(key));
     }
 
@@ -272,18 +272,19 @@ public sealed class ControlsCard : Component
         }
     }
 
-    private void SetStatus(string text)
+    private void SetStatus(string text, Rgba? color = null)
     {
         if (_status != null)
         {
             _status.Text = text;
+            _status.Color = color ?? Text;
         }
     }
 
     private void Lay(Panel panel)
     {
         Backdrop(panel.Node, new Rgba(6, 10, 18, 200));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -25f), new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -25f), new Vector2(1500f, 1000f), CardColor with { A = 255 }, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "CONTROLS", 56f, bold: true);
         Label(c, "Flight heading", TopLeft, new Vector2(60f, -110f), new Vector2(620f, 50f), "FLIGHT KEYS", 32f, HorizontalAlign.Left, bold: true, color: Accent);
@@ -298,10 +299,10 @@ public sealed class ControlsCard : Component
             float x = flight ? 60f : 800f;
             ref float y = ref flight ? ref flightY : ref menuY;
             Label(c, action + " caption", TopLeft, new Vector2(x, y), new Vector2(400f, 54f), KeyBindings.Caption(action), 30f, HorizontalAlign.Left);
-            Button row = UiFactory.Button(c, RowName(action), TopLeft, new Vector2(x + 410f, y - 2f), new Vector2(220f, 52f), string.Empty, () => BeginCapture(action), fontSize: 30f);
+            Button row = UiFactory.Button(c, RowName(action), TopLeft, new Vector2(x + 410f, y - 4f), new Vector2(220f, 46f), string.Empty, () => BeginCapture(action), fontSize: 30f);
             _keyTexts[i] = Caption(row.Node, KeyBindings.KeyName(KeyBindings.Get(action)), 30f);
             _rows[i] = row;
-            y -= 58f;
+            y -= 62f;
         }
 
         TextLabel fixedKeys = Label(c, "Fixed keys", TopLeft, new Vector2(800f, menuY - 10f), new Vector2(640f, 250f),
@@ -311,9 +312,9 @@ public sealed class ControlsCard : Component
         fixedKeys.VerticalAlign = VerticalAlign.Top;
         fixedKeys.Wrap = true;
 
-        _status = Label(c, "Controls status", TopLeft, new Vector2(800f, -780f), new Vector2(640f, 90f), Hint, 28f, HorizontalAlign.Left, color: Text);
+        _status = Label(c, "Controls status", TopLeft, new Vector2(800f, -770f), new Vector2(640f, 100f), Hint, 28f, HorizontalAlign.Left, color: Text);
         _status.Wrap = true;
-        UiFactory.Button(c, "Reset keys", TopLeft, new Vector2(800f, -880f), new Vector2(380f, 90f), "RESET TO DEFAULTS", ResetAll, ButtonColor, 30f);
-        UiFactory.Button(c, "Controls back", TopLeft, new Vector2(1200f, -880f), new Vector2(250f, 90f), "BACK", Close, Good, 38f);
+        UiFactory.Button(c, "Reset keys", TopLeft, new Vector2(800f, -885f), new Vector2(380f, 90f), "RESET TO DEFAULTS", ResetAll, ButtonColor, 30f);
+        UiFactory.Button(c, "Controls back", TopLeft, new Vector2(1200f, -885f), new Vector2(250f, 90f), "BACK", Close, Good, 38f);
     }
 }
