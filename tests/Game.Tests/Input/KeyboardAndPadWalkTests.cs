@@ -30,6 +30,12 @@ public sealed class KeyboardAndPadWalkTests
         try
         {
             var player = new PanelPlayer(rig.Host, pad);
+
+            // Neither the selected level nor the selected plane is the first of its screen: the focus must find them.
+            rig.Set(SettingsKeys.UnlockedLevels, 2);
+            rig.Set(SettingsKeys.SelectedLevel, 2);
+            rig.Content.Economy.planeIsLocked[1] = false;
+            rig.Set(SettingsKeys.SelectedPlayer, 2);
             rig.Host.LoadScene(BuildList.Splash);
             rig.Host.RunFrame();
             player.Attach();
@@ -50,11 +56,12 @@ public sealed class KeyboardAndPadWalkTests
             }
 
             Assert.True(menu.levelSelectionCanvas!.Enabled);
-            Assert.Equal("LevelButton" + menu.selectedLevelNumber, player.Navigator.Focused?.SceneObject.Name);
+            Assert.Equal(2, menu.selectedLevelNumber);
+            Assert.Equal("LevelButton2", player.Navigator.Focused?.SceneObject.Name);
             player.FocusOn("LevelNextButton");
             player.Press();
             Assert.True(menu.playerSelectionCanvas!.Enabled);
-            Assert.Equal("PlaneButton" + menu.selectedPlayerNumber, player.Navigator.Focused?.SceneObject.Name);
+            Assert.Equal("PlaneButton2", player.Navigator.Focused?.SceneObject.Name);
             player.FocusOn("PlaneNextButton");
             player.Press(); // FLY!: the loading panel, then the gameplay scene
 
@@ -108,7 +115,8 @@ public sealed class KeyboardAndPadWalkTests
             Assert.True(rig.Host.StepUntil(() => player.Navigator.Focused?.SceneObject.Name == "Next", 20), "NEXT LEVEL never took the focus");
             int unlocked = rig.Get(SettingsKeys.UnlockedLevels);
             player.Press();
-            Assert.True(rig.Host.StepUntil(() => GameManager.instance != gm, 10), "NEXT LEVEL did not move on");
+            // Level 3 flies airliners: NEXT LEVEL leaves the scene for the menu's plane screen.
+            Assert.True(rig.Host.StepUntil(() => !gm.IsAlive(), 10), "NEXT LEVEL did not move on");
             Assert.True(rig.Get(SettingsKeys.UnlockedLevels) > unlocked);
 
             string device = pad ? "(gamepad)" : "(keyboard)";

@@ -63,6 +63,33 @@ public sealed class ModalInputTests
     }
 
     [Fact]
+    public void UnderAnInterstitialInFlight_ThePauseKeyAndAPressOnTheHudReachNothing()
+    {
+        using var game = new GameplayRig(level: 1);
+        using var ads = new AdsRig(host: game.Host, tune: s =>
+        {
+            s.InterstitialFill = 1f;
+            s.InterstitialLockSeconds = 3f;
+        });
+        game.Load();
+        ads.AddTo();
+        GameManager gm = game.Fly();
+        var keys = new FakeKeyboard();
+        game.Host.World.Input.Keyboard = keys;
+        game.Host.StepSeconds(1);
+        float scale = Clock.TimeScale;
+        ads.Ads.ShowInterstitial();
+        Assert.True(game.Host.StepUntil(() => ads.Screen.IsOpen, 5), "no interstitial came up");
+
+        Tap(game.Host, keys, Key.Escape);
+        PointerClicks.ClickAt(game.Host, PointerClicks.ScreenCentre(game.Host, "Pause"));
+        game.Host.StepSeconds(0.3);
+        Assert.True(ads.Screen.IsOpen);
+        Assert.False(gm.pauseCanvas!.Enabled, "the pause key or a press paused the game under the ad");
+        Assert.Equal(scale, Clock.TimeScale);
+    }
+
+    [Fact]
     public void UnderTheMenusRewardedVideo_EscapeAndEnterReachNothingBelow_NorDoesAPointerPress()
     {
         using var rig = new GameplayRig(level: 1);
