@@ -19,11 +19,13 @@ namespace SkyRoute.Game.Tests.Input;
 public sealed class KeyboardAndPadWalkTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SplashToTheNextLevel_WithOnlyOneDevice(bool pad)
+    [InlineData(false, 60)]
+    [InlineData(true, 60)]
+    [InlineData(false, 144)]
+    [InlineData(true, 30)]
+    public void SplashToTheNextLevel_WithOnlyOneDevice(bool pad, int framesPerSecond)
     {
-        using var rig = new MenuRig();
+        using var rig = new MenuRig(frameStep: 1.0 / framesPerSecond);
         var lines = new List<string>();
         void Listen(LogLevel level, string line) => lines.Add(line);
         Log.Written += Listen;

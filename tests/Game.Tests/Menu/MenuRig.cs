@@ -17,9 +17,11 @@ internal sealed class MenuRig : IDisposable
 
     private readonly int _width;
     private readonly int _height;
+    private readonly double _frameStep;
 
-    public MenuRig(GameContent? content = null, int width = 1280, int height = 720)
+    public MenuRig(GameContent? content = null, int width = 1280, int height = 720, double frameStep = 1.0 / 60.0)
     {
+        _frameStep = frameStep;
         _width = width;
         _height = height;
 
@@ -112,6 +114,7 @@ internal sealed class MenuRig : IDisposable
             DataFolder = Data.Folder,
             ScreenWidth = _width,
             ScreenHeight = _height,
+            FrameStep = _frameStep,
             UtcStart = new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc),
         });
         host.World.Input.Keyboard = Keys;
