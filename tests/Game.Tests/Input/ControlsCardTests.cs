@@ -154,4 +154,28 @@ public sealed class ControlsCardTests
         AssertPitchesOnlyWith(rig.Host, player, gm.CurrentPlane!, Key.I, Key.W);
         Assert.Equal((int)Key.I, StoredSettings.GetInt(KeyBindings.SettingsKey(KeyAction.PitchDown)));
     }
+
+    [Fact]
+    public void WithOnlyAGamepad_ARowWaitsForAKey_BGivesUp_AndBAgainClosesTheCard()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        var player = new PanelPlayer(rig.Host, pad: true);
+        player.Attach();
+        player.FocusOn("SettingsButton");
+        player.Press();
+        player.FocusOn("Change keys");
+        player.Press();
+        ControlsCard card = Card(rig.Host);
+        player.FocusOn(ControlsCard.RowName(KeyAction.Gear));
+        player.Press();
+        Assert.Equal(KeyAction.Gear, card.Capturing);
+        player.Back(); // gives up the wait only
+        Assert.Null(card.Capturing);
+        Assert.Equal("G", card.ShownKey(KeyAction.Gear));
+        Assert.True(card.Panel!.Enabled);
+        player.Back();
+        Assert.False(card.Panel.Enabled);
+        Assert.True(rig.Menu.settingCanvas!.Enabled);
+    }
 }
