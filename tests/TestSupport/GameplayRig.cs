@@ -24,8 +24,7 @@ public sealed class GameplayRig : IDisposable
     public GameplayRig(int level = 1, int plane = 1, bool autopilot = false, HostOptions? options = null)
     {
         // A controller or ad layer left registered by an earlier test's world must not stand in for this scene's.
-        GameManager.instance = null;
-        AdsManager.Instance = null;
+        SceneSingletons.Clear();
         Data = new TempDataFolder();
         _previousAutopilot = App.Autopilot;
         App.Autopilot = autopilot;
@@ -140,8 +139,9 @@ public sealed class GameplayRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.instance = null;
-        AdsManager.Instance = null;
+
+        // Home or NEXT LEVEL may have loaded the menu: its controller must not outlive this rig either.
+        SceneSingletons.Clear();
         AudioListener.Pause = false;
         App.Autopilot = _previousAutopilot;
         GameContent.Use(null);

@@ -431,6 +431,9 @@ public sealed class GameManager : Component
         _settingsFromPause = true;
         Hide(pauseCanvas);
         Show(settingCanvas);
+
+        // The pause panel's medium rectangle would cover the settings' and the controls card's top left.
+        AdsManager.Live?.HideRectBanner();
     }
 
     public void SettingBackBtn()
@@ -440,6 +443,11 @@ public sealed class GameManager : Component
             _settingsFromPause = false;
             Hide(settingCanvas);
             Show(pauseCanvas);
+            if (PauseReady)
+            {
+                AdsManager.Live?.ShowRectBanner();
+            }
+
             return;
         }
 

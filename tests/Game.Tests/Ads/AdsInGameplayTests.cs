@@ -122,6 +122,31 @@ public sealed class AdsInGameplayTests
     }
 
     [Fact]
+    public void ThePauseSettings_HideTheMediumRectangle_AndBackOnThePausePanelBringsItBack()
+    {
+        using var game = new GameplayRig(level: 1);
+        using var ads = new AdsRig(host: game.Host);
+        game.Load();
+        ads.AddTo();
+        game.Fly();
+        game.Click("Pause");
+        Assert.True(game.Host.StepUntil(() => ads.Ads.Large_Banner_View_Left_Bottom!.IsVisible, 15));
+        if (ads.Screen.IsOpen)
+        {
+            Assert.True(game.Host.StepUntil(() => ads.Screen.CloseButton!.Interactable, 10));
+            game.Click("Close ad");
+        }
+
+        game.Click("Settings");
+        game.Host.StepSeconds(0.2);
+        Assert.False(ads.Ads.Large_Banner_View_Left_Bottom!.IsVisible, "the medium rectangle covers the settings");
+        game.Click("Back");
+        game.Host.StepSeconds(0.2);
+        Assert.True(game.Gm.pauseCanvas!.Enabled);
+        Assert.True(ads.Ads.Large_Banner_View_Left_Bottom!.IsVisible);
+    }
+
+    [Fact]
     public void AdBreakAndInterstitial_OverGameplay_AllocateNothingPerFrame()
     {
         using var game = new GameplayRig(level: 1);

@@ -104,9 +104,7 @@ internal sealed class AdsRig : IDisposable
             Data.Dispose();
         }
 
-        AdsManager.Instance = null;
-        SecondaryAds.Instance = null;
-        GameManager.instance = null;
+        SceneSingletons.Clear();
         AdsManager.Not_Show = false;
         AdsManager.S_M_Banner = AdsManager.S_TL_Banner = AdsManager.L_BL_Banner = false;
         App.ForcedReachability = null;

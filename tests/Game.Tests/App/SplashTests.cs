@@ -25,8 +25,10 @@ public sealed class SplashTests : IDisposable
     public void Dispose()
     {
         ConnectivityChecker.Current = _previousChecker;
-        AdsManager.Instance = null;
         _host.Dispose();
+
+        // The splash ends in the menu: its controller must not stand in for a later test's.
+        SceneSingletons.Clear();
         GameContent.Use(null);
         _data.Dispose();
     }

@@ -18,114 +18,31 @@ namespace SkyRoute.Game.Tests.Input;
 /// </summary>
 public sealed class KeyboardAndPadWalkTests
 {
-    private static readonly Vector2[] Directions = [new(0f, -1f), new(0f, 1f), new(-1f, 0f), new(1f, 0f)];
-
-    /// <summary>Either device, pressed the way a player presses it: down for a few frames, then up.</summary>
-    private sealed class Player(HeadlessHost host, bool pad)
-    {
-        public FakeKeyboard Keys { get; } = new();
-
-        public FakePad Pad { get; } = new();
-
-        public FocusNavigator Navigator => host.World.FindObjectOfType<FocusNavigator>() ?? throw new InvalidOperationException("no focus navigator");
-
-        public void Attach()
-        {
-            host.World.Input.Keyboard = Keys;
-            host.World.Input.Gamepad = pad ? Pad : null;
-        }
-
-        public void Press() => Tap(Key.Enter, GamepadButton.South);
-
-        public void Back() => Tap(Key.Escape, GamepadButton.East);
-
-        public void Move(int direction) => Tap(
-            direction switch { 0 => Key.Up, 1 => Key.Down, 2 => Key.Left, _ => Key.Right },
-            direction switch { 0 => GamepadButton.DPadUp, 1 => GamepadButton.DPadDown, 2 => GamepadButton.DPadLeft, _ => GamepadButton.DPadRight });
-
-        public void Tap(Key key, GamepadButton button)
-        {
-            if (pad)
-            {
-                Pad.Down.Add(button);
-            }
-            else
-            {
-                Keys.Down.Add(key);
-            }
-
-            host.StepSeconds(0.15);
-            Keys.Down.Remove(key);
-            Pad.Down.Remove(button);
-            host.StepSeconds(0.1);
-        }
-
-        /// <summary>Moves the focus to the control called <paramref name="name"/> by arrow presses along the shortest way there.</summary>
-        public void FocusOn(string name)
-        {
-            FocusNavigator nav = Navigator;
-            UiControl start = nav.Focused ?? throw new InvalidOperationException("nothing has the focus on the way to " + name);
-            var from = new Dictionary<UiControl, (UiControl Prev, int Dir)>();
-            var queue = new Queue<UiControl>();
-            queue.Enqueue(start);
-            from[start] = (start, -1);
-            UiControl? goal = null;
-            while (queue.Count > 0 && goal == null)
-            {
-                UiControl c = queue.Dequeue();
-                if (c.SceneObject.Name == name)
-                {
-                    goal = c;
-                    break;
-                }
-
-                for (int d = 0; d < 4; d++)
-                {
-                    if ((c is Slider or Toggle) && d >= 2)
-                    {
-                        continue; // left and right change it
-                    }
-
-                    if (nav.Neighbour(c, Directions[d]) is { } n && !from.ContainsKey(n))
-                    {
-                        from[n] = (c, d);
-                        queue.Enqueue(n);
-                    }
-                }
-            }
-
-            Assert.True(goal != null, "no arrow path from " + start.SceneObject.Name + " to " + name);
-            var path = new Stack<int>();
-            for (UiControl c = goal!; !ReferenceEquals(c, start); c = from[c].Prev)
-            {
-                path.Push(from[c].Dir);
-            }
-
-            foreach (int d in path)
-            {
-                Move(d);
-            }
-
-            Assert.Equal(name, nav.Focused?.SceneObject.Name);
-        }
-    }
-
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SplashToTheNextLevel_WithOnlyOneDevice(bool pad)
+    [InlineData(false, 60)]
+    [InlineData(true, 60)]
+    [InlineData(false, 144)]
+    [InlineData(true, 30)]
+    public void SplashToTheNextLevel_WithOnlyOneDevice(bool pad, int framesPerSecond)
     {
-        using var rig = new MenuRig();
+        using var rig = new MenuRig(frameStep: 1.0 / framesPerSecond);
         var lines = new List<string>();
         void Listen(LogLevel level, string line) => lines.Add(line);
         Log.Written += Listen;
         try
         {
-            var player = new Player(rig.Host, pad);
+            var player = new PanelPlayer(rig.Host, pad);
+
+            // Neither the selected level nor the selected plane is the first of its screen: the focus must find them.
+            rig.Set(SettingsKeys.UnlockedLevels, 2);
+            rig.Set(SettingsKeys.SelectedLevel, 2);
+            rig.Content.Economy.planeIsLocked[1] = false;
+            rig.Set(SettingsKeys.SelectedPlayer, 2);
             rig.Host.LoadScene(BuildList.Splash);
             rig.Host.RunFrame();
             player.Attach();
-            Assert.True(rig.Host.StepUntil(() => MainMenu.Instance?.mainMenuCanvas?.Enabled == true, 30), "the splash never reached the menu");
+            // This world's menu: a controller some earlier run left behind does not count.
+            Assert.True(rig.Host.StepUntil(() => MainMenu.Instance is { } m && ReferenceEquals(m.SceneObject.World, rig.Host.World) && m.mainMenuCanvas?.Enabled == true, 30), "the splash never reached the menu");
             MainMenu menu = rig.Menu;
             player.Attach();
 
@@ -141,11 +58,12 @@ public sealed class KeyboardAndPadWalkTests
             }
 
             Assert.True(menu.levelSelectionCanvas!.Enabled);
-            Assert.Equal("LevelButton" + menu.selectedLevelNumber, player.Navigator.Focused?.SceneObject.Name);
+            Assert.Equal(2, menu.selectedLevelNumber);
+            Assert.Equal("LevelButton2", player.Navigator.Focused?.SceneObject.Name);
             player.FocusOn("LevelNextButton");
             player.Press();
             Assert.True(menu.playerSelectionCanvas!.Enabled);
-            Assert.Equal("PlaneButton" + menu.selectedPlayerNumber, player.Navigator.Focused?.SceneObject.Name);
+            Assert.Equal("PlaneButton2", player.Navigator.Focused?.SceneObject.Name);
             player.FocusOn("PlaneNextButton");
             player.Press(); // FLY!: the loading panel, then the gameplay scene
 
@@ -199,7 +117,8 @@ public sealed class KeyboardAndPadWalkTests
             Assert.True(rig.Host.StepUntil(() => player.Navigator.Focused?.SceneObject.Name == "Next", 20), "NEXT LEVEL never took the focus");
             int unlocked = rig.Get(SettingsKeys.UnlockedLevels);
             player.Press();
-            Assert.True(rig.Host.StepUntil(() => GameManager.instance != gm, 10), "NEXT LEVEL did not move on");
+            // Level 3 flies airliners: NEXT LEVEL leaves the scene for the menu's plane screen.
+            Assert.True(rig.Host.StepUntil(() => !gm.IsAlive(), 10), "NEXT LEVEL did not move on");
             Assert.True(rig.Get(SettingsKeys.UnlockedLevels) > unlocked);
 
             string device = pad ? "(gamepad)" : "(keyboard)";

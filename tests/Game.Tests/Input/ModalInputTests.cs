@@ -63,6 +63,64 @@ public sealed class ModalInputTests
     }
 
     [Fact]
+    public void UnderAnInterstitialInFlight_ThePauseKeyAndAPressOnTheHudReachNothing()
+    {
+        using var game = new GameplayRig(level: 1);
+        using var ads = new AdsRig(host: game.Host, tune: s =>
+        {
+            s.InterstitialFill = 1f;
+            s.InterstitialLockSeconds = 3f;
+        });
+        game.Load();
+        ads.AddTo();
+        GameManager gm = game.Fly();
+        var keys = new FakeKeyboard();
+        game.Host.World.Input.Keyboard = keys;
+        game.Host.StepSeconds(1);
+        float scale = Clock.TimeScale;
+        ads.Ads.ShowInterstitial();
+        Assert.True(game.Host.StepUntil(() => ads.Screen.IsOpen, 5), "no interstitial came up");
+
+        Tap(game.Host, keys, Key.Escape);
+        PointerClicks.ClickAt(game.Host, PointerClicks.ScreenCentre(game.Host, "Pause"));
+        game.Host.StepSeconds(0.3);
+        Assert.True(ads.Screen.IsOpen);
+        Assert.False(gm.pauseCanvas!.Enabled, "the pause key or a press paused the game under the ad");
+        Assert.Equal(scale, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void TheSplashInterstitialOverTheMenu_EscapeClosesTheAdOnly()
+    {
+        using var rig = new MenuRig();
+        App.ForcedReachability = NetworkReachability.ViaLocalAreaNetwork;
+        global::SkyRoute.Platform.Connectivity.ConnectivityChecker.Current = new global::SkyRoute.Platform.Connectivity.ConnectivityChecker();
+        Game.Ads.AdsSettings.Use(null);
+        var lines = new List<string>();
+        void Listen(LogLevel level, string line) => lines.Add(line);
+        Log.Written += Listen;
+        try
+        {
+            rig.Host.LoadScene(BuildList.Splash);
+            rig.Host.RunFrame();
+            Assert.True(rig.Host.StepUntil(() => MainMenu.Instance is { } m && ReferenceEquals(m.SceneObject.World, rig.Host.World), 30), "the splash never reached the menu");
+            global::SkyRoute.Platform.Ads.HouseAdScreen screen = rig.Host.World.FindObjectOfType<global::SkyRoute.Platform.Ads.HouseAdScreen>(includeInactive: true)!;
+            Assert.True(screen.IsOpen, "the test wants the splash's interstitial still up over the menu");
+            Assert.True(rig.Host.StepUntil(() => screen.CloseButton!.Interactable, 5));
+            Tap(rig.Host, rig.Keys, Key.Escape);
+            rig.Host.StepSeconds(0.5);
+            Assert.False(screen.IsOpen);
+            Assert.False(rig.Menu.quitCanvas!.Enabled, "Escape closed the ad and reached the menu under it");
+            Assert.Contains("Pressed Close ad (keyboard)", lines);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+            Game.Ads.AdsSettings.Use(null);
+        }
+    }
+
+    [Fact]
     public void UnderTheMenusRewardedVideo_EscapeAndEnterReachNothingBelow_NorDoesAPointerPress()
     {
         using var rig = new GameplayRig(level: 1);

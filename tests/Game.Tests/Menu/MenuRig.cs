@@ -15,8 +15,18 @@ internal sealed class MenuRig : IDisposable
 {
     private readonly IConnectivityChecker _previousConnectivity = ConnectivityChecker.Current;
 
-    public MenuRig(GameContent? content = null)
+    private readonly int _width;
+    private readonly int _height;
+    private readonly double _frameStep;
+
+    public MenuRig(GameContent? content = null, int width = 1280, int height = 720, double frameStep = 1.0 / 60.0)
     {
+        _frameStep = frameStep;
+        _width = width;
+        _height = height;
+
+        // A controller left by an earlier test's world (a gameplay rig that went home) still looks alive.
+        SceneSingletons.Clear();
         Data = new TempDataFolder();
         Content = content ?? ShippedContent.Load();
         App.ForcedReachability = NetworkReachability.NotReachable;
@@ -87,12 +97,9 @@ internal sealed class MenuRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MainMenu.Instance = null;
 
         // A test that flies on from the menu leaves the gameplay scene's controllers behind.
-        global::SkyRoute.Game.Gameplay.GameManager.instance = null;
-        global::SkyRoute.Game.Ads.AdsManager.Instance = null;
-        global::SkyRoute.Game.Ads.SecondaryAds.Instance = null;
+        SceneSingletons.Clear();
         App.ForcedReachability = null;
         ConnectivityChecker.Current = _previousConnectivity;
         GameContent.Use(null);
@@ -105,8 +112,9 @@ internal sealed class MenuRig : IDisposable
         var host = new HeadlessHost(new HostOptions
         {
             DataFolder = Data.Folder,
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
+            ScreenWidth = _width,
+            ScreenHeight = _height,
+            FrameStep = _frameStep,
             UtcStart = new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc),
         });
         host.World.Input.Keyboard = Keys;

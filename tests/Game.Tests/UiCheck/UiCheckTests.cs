@@ -52,6 +52,13 @@ public sealed class UiCheckTests
 
         rig.Click("SettingsButton");
         Look(rig.Host, audit, "settings");
+        rig.Click("Change keys");
+        Look(rig.Host, audit, "controls card");
+        rig.Click("PitchDown key");
+        Look(rig.Host, audit, "controls card, waiting for a key");
+        rig.Press(Key.Up);
+        Look(rig.Host, audit, "controls card, a key refused");
+        rig.Click("Controls back");
         rig.Click("Back");
 
         rig.Click("DailyRewardButton");
@@ -112,6 +119,9 @@ public sealed class UiCheckTests
 
             rig.Click("Settings");
             Look(rig.Host, audit, "settings in flight");
+            rig.Click("Change keys");
+            Look(rig.Host, audit, "controls card in flight");
+            rig.Click("Controls back");
             rig.Click("Back");
 
             rig.Click("Pause");

@@ -2,13 +2,14 @@ using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Flight;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Startup;
 using SkyRoute.Platform.CameraRigs;
 using static SkyRoute.Game.Scenes.UiFactory;
 
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch, the flight assist,
+/// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch,
 /// camera shake, pause on focus loss, the frame-time label, the local analytics log, the 3D resolution and graphics quality, and a card with the controls. Changes apply at once and
 /// are kept in stored settings.
 /// </summary>
@@ -16,6 +17,8 @@ public sealed class GameSettingsPanel : Component
 {
     private readonly List<FourAxisInput> _inputs = new();
     private readonly List<FollowCam> _cams = new();
+    private TextLabel? _controlsText;
+    private int _shownKeys;
 
     public Slider? MusicSlider { get; private set; }
 
@@ -24,8 +27,6 @@ public sealed class GameSettingsPanel : Component
     public Slider? SensitivitySlider { get; private set; }
 
     public Toggle? InvertToggle { get; private set; }
-
-    public Toggle? AssistToggle { get; private set; }
 
     public Toggle? ShakeToggle { get; private set; }
 
@@ -36,6 +37,9 @@ public sealed class GameSettingsPanel : Component
     public Toggle? AnalyticsToggle { get; private set; }
 
     public Toggle? GhostToggle { get; private set; }
+
+    /// <summary>The card that rebinds the keys, behind CHANGE KEYS.</summary>
+    public ControlsCard? Controls { get; private set; }
 
     /// <summary>The 3D resolution and graphics quality buttons.</summary>
     public GraphicsSettingsRows Graphics { get; } = new();
@@ -70,11 +74,6 @@ public sealed class GameSettingsPanel : Component
             GameSettings.InvertPitch = on;
             RefreshInputs();
         });
-        AssistToggle = ToggleRow(c, "Flight assist: level the wings", ref y, GameSettings.FlightAssist, on =>
-        {
-            GameSettings.FlightAssist = on;
-            RefreshInputs();
-        });
         ShakeToggle = ToggleRow(c, "Camera shake", ref y, GameSettings.CameraShake, on =>
         {
             GameSettings.CameraShake = on;
@@ -83,22 +82,25 @@ public sealed class GameSettingsPanel : Component
         FocusToggle = ToggleRow(c, "Pause when the window loses focus", ref y, GameSettings.PauseOnFocusLoss, static on => GameSettings.PauseOnFocusLoss = on);
         FrameTimeToggle = ToggleRow(c, "Show frame time (F3)", ref y, GameSettings.ShowFrameTime, static on => GameSettings.ShowFrameTime = on);
         AnalyticsToggle = ToggleRow(c, "Keep a local analytics log", ref y, GameSettings.AnalyticsLogEnabled, static on => GameSettings.AnalyticsLogEnabled = on);
+        GhostToggle = ToggleRow(c, "Ghost of the best run", ref y, Ghost.GhostSettings.ShowGhost, static on => Ghost.GhostSettings.ShowGhost = on);
 
-        Image help = UiFactory.Image(c, "Controls", TopRight, new Vector2(-40f, -130f), new Vector2(560f, 480f), new Rgba(14, 24, 40, 230), ImageShape.RoundedRectangle, 20f);
+        Image help = UiFactory.Image(c, "Controls", TopRight, new Vector2(-40f, -130f), new Vector2(560f, 560f), new Rgba(14, 24, 40, 230), ImageShape.RoundedRectangle, 20f);
         Label(help.Node, "Controls title", TopCentre, new Vector2(0f, -16f), new Vector2(520f, 50f), "CONTROLS", 34f, bold: true, color: Accent);
-        TextLabel body = Label(help.Node, "Controls text", TopCentre, new Vector2(0f, -70f), new Vector2(520f, 400f),
-            "Keyboard\n  W / S or Up / Down: nose down / up\n  A / D or Left / Right: roll\n  Q / E: rudder\n  Space: air brake    R / F: throttle\n  Esc: pause    F11: full screen\n\n" +
-            "Gamepad\n  Left stick: roll and pitch\n  Shoulder buttons: rudder\n  A: air brake    Triggers: throttle",
-            24f, HorizontalAlign.Left, color: TextDim);
-        body.VerticalAlign = VerticalAlign.Top;
-        body.Wrap = true;
+        _controlsText = Label(help.Node, "Controls text", TopCentre, new Vector2(0f, -76f), new Vector2(520f, 360f), ControlsSummary(), 24f, HorizontalAlign.Left, color: TextDim);
+        _controlsText.VerticalAlign = VerticalAlign.Top;
+        _controlsText.Wrap = true;
+        _shownKeys = KeyBindings.Version;
+        Button change = Button(help.Node, "Change keys", BottomCentre, new Vector2(0f, 24f), new Vector2(360f, 84f), "CHANGE KEYS", static () => { }, ButtonColor, 32f);
 
-        Graphics.Build(c, -630f);
-        Label(c, "Ghost of the best run", TopRight, new Vector2(-300f, -790f), new Vector2(300f, 60f), "Ghost of best run", 30f, HorizontalAlign.Left);
-        GhostToggle = UiFactory.Toggle(c, "Ghost of the best run toggle", TopRight, new Vector2(-40f, -792f), Ghost.GhostSettings.ShowGhost, static on => Ghost.GhostSettings.ShowGhost = on);
+        Graphics.Build(c, -710f);
 
-        Button(c, "Back", BottomCentre, new Vector2(0f, 36f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
-        FocusLayers.ForSettings(panel, modal: true);
+        // Bottom right, under the graphics rows: the arrows reach the right column from it (left and
+        // right change the toggles, so the left column leads no further than BACK).
+        Button(c, "Back", BottomRight, new Vector2(-40f, 30f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
+        FocusLayer layer = FocusLayers.ForSettings(panel, modal: true);
+        Controls = ControlsCard.Build(panel, change);
+        ControlsCard keysCard = Controls;
+        layer.PrimaryPicker = () => keysCard.ReturnToOpener ? change : null;
         return panel;
     }
 
@@ -118,6 +120,24 @@ public sealed class GameSettingsPanel : Component
         {
             FrameTimeToggle.SetIsOnWithoutNotify(shown);
         }
+
+        if (_controlsText != null && _shownKeys != KeyBindings.Version)
+        {
+            _shownKeys = KeyBindings.Version;
+            _controlsText.Text = ControlsSummary();
+        }
+    }
+
+    /// <summary>The card's short list of the keys in use (rebuilt only when a binding changes).</summary>
+    private static string ControlsSummary()
+    {
+        static string K(KeyAction a) => KeyBindings.KeyName(KeyBindings.Get(a));
+        return "Keyboard\n  " + K(KeyAction.PitchDown) + " / " + K(KeyAction.PitchUp) + " or Up / Down: nose down / up\n  " +
+               K(KeyAction.RollLeft) + " / " + K(KeyAction.RollRight) + " or Left / Right: roll\n  " +
+               K(KeyAction.RudderLeft) + " / " + K(KeyAction.RudderRight) + ": rudder    " + K(KeyAction.Brake) + ": air brake\n  " +
+               K(KeyAction.ThrottleUp) + " / " + K(KeyAction.ThrottleDown) + ": throttle    " + K(KeyAction.Pause) + ": pause\n\n" +
+               "Gamepad\n  Left stick: roll and pitch; shoulders: rudder\n  A: air brake    Triggers: throttle\n\n" +
+               "On screen\n  Drag the stick bottom left; hold < > for rudder.";
     }
 
     private static Slider Row(Node parent, string caption, ref float y, float min, float max, float value, Action<float> onChange)
@@ -135,7 +155,7 @@ public sealed class GameSettingsPanel : Component
     {
         Label(parent, caption, TopLeft, new Vector2(60f, y), new Vector2(640f, 60f), caption, 32f, HorizontalAlign.Left);
         Toggle toggle = UiFactory.Toggle(parent, caption + " toggle", TopLeft, new Vector2(750f, y - 2f), isOn, onChange);
-        y -= 72f;
+        y -= 80f;
         return toggle;
     }
 
