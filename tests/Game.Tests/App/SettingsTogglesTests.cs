@@ -9,7 +9,7 @@ using FakeKeyboard = SkyRoute.Game.Tests.Menu.FakeKeyboard;
 
 namespace SkyRoute.Game.Tests.Startup;
 
-/// <summary>The two switches this part adds to the shared settings panel, pressed through the pointer.</summary>
+/// <summary>The settings panel's switches in flight, pressed through the pointer.</summary>
 public sealed class SettingsTogglesTests
 {
     [Fact]
@@ -91,5 +91,32 @@ public sealed class SettingsTogglesTests
         Assert.Contains("Level_Start_1", events);
         Assert.DoesNotContain("Level_Complete_1", events);
         Assert.Equal(0, StoredSettings.GetInt(AnalyticsLog.EnabledKey, 1));
+    }
+
+    /// <summary>Every switch is on the panel in flight and turns its own stored setting over.</summary>
+    [Theory]
+    [InlineData("Invert pitch toggle")]
+    [InlineData("Flight assist: level the wings toggle")]
+    [InlineData("Camera shake toggle")]
+    [InlineData("Pause when the window loses focus toggle")]
+    [InlineData("Ghost of the best run toggle")]
+    public void EverySwitch_IsOnThePanel_AndTurnsItsSettingOver(string toggle)
+    {
+        using var rig = new GameplayRig();
+        rig.Fly();
+        Func<bool> setting = toggle switch
+        {
+            "Invert pitch toggle" => static () => GameSettings.InvertPitch,
+            "Flight assist: level the wings toggle" => static () => GameSettings.FlightAssist,
+            "Camera shake toggle" => static () => GameSettings.CameraShake,
+            "Pause when the window loses focus toggle" => static () => GameSettings.PauseOnFocusLoss,
+            _ => static () => SkyRoute.Game.Ghost.GhostSettings.ShowGhost,
+        };
+        bool before = setting();
+        rig.Click("Settings");
+        rig.Click(toggle);
+        Assert.Equal(!before, setting());
+        rig.Click(toggle);
+        Assert.Equal(before, setting());
     }
 }

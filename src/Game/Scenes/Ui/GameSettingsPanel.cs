@@ -9,8 +9,9 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>
-/// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch,
-/// camera shake, pause on focus loss, the frame-time label, the local analytics log, the 3D resolution and graphics quality, and a card with the controls. Changes apply at once and
+/// The in-flight settings panel: music and sound volume, control sensitivity, invert pitch, the flight assist,
+/// camera shake, pause on focus loss, the frame-time label, the local analytics log, the ghost of the best run,
+/// the 3D resolution and graphics quality, and a card with the controls. Changes apply at once and
 /// are kept in stored settings.
 /// </summary>
 public sealed class GameSettingsPanel : Component
@@ -27,6 +28,8 @@ public sealed class GameSettingsPanel : Component
     public Slider? SensitivitySlider { get; private set; }
 
     public Toggle? InvertToggle { get; private set; }
+
+    public Toggle? AssistToggle { get; private set; }
 
     public Toggle? ShakeToggle { get; private set; }
 
@@ -72,6 +75,11 @@ public sealed class GameSettingsPanel : Component
         InvertToggle = ToggleRow(c, "Invert pitch", ref y, GameSettings.InvertPitch, on =>
         {
             GameSettings.InvertPitch = on;
+            RefreshInputs();
+        });
+        AssistToggle = ToggleRow(c, "Flight assist: level the wings", ref y, GameSettings.FlightAssist, on =>
+        {
+            GameSettings.FlightAssist = on;
             RefreshInputs();
         });
         ShakeToggle = ToggleRow(c, "Camera shake", ref y, GameSettings.CameraShake, on =>
@@ -155,7 +163,7 @@ public sealed class GameSettingsPanel : Component
     {
         Label(parent, caption, TopLeft, new Vector2(60f, y), new Vector2(640f, 60f), caption, 32f, HorizontalAlign.Left);
         Toggle toggle = UiFactory.Toggle(parent, caption + " toggle", TopLeft, new Vector2(750f, y - 2f), isOn, onChange);
-        y -= 80f;
+        y -= 72f;
         return toggle;
     }
 
