@@ -52,6 +52,9 @@ public sealed class StoreUnlockItems : Component
 
         ControlLook.Of(item).Show(available);
 
+        // A padlock over something already open would say the opposite of the caption.
+        Find(item.Node, "Padlock")?.SceneObject.SetActive(available);
+
         // The pill under the text is a picture of its own, not the button's face.
         if (Find(item.Node, "Get") is { } pill && pill.SceneObject.GetComponent<Image>() is { } face)
         {

@@ -159,6 +159,8 @@ public sealed class StoreTests
 
         rig.Click("UnlockLevelsButton");
         Assert.Equal(StoreUnlockItems.DoneText, Caption(rig, "UnlockLevelsButton"));
+        Assert.False(Part(rig, "UnlockLevelsButton", "Padlock").SceneObject.ActiveSelf, "a padlock still shows on what is open");
+        Assert.True(Part(rig, "UnlockPlanesButton", "Padlock").SceneObject.ActiveSelf);
         Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockLevelsButton"));
         Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockPlanesButton"));
         Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockEverythingButton"));
@@ -195,17 +197,20 @@ public sealed class StoreTests
     }
 
     /// <summary>The caption on the item's pill ("UNLOCK", "UNLOCKED").</summary>
-    private static string Caption(MenuRig rig, string item)
+    private static string Caption(MenuRig rig, string item) =>
+        Part(rig, item, "Get").GetChild(0).SceneObject.GetComponent<SkyRoute.Engine.UI.TextLabel>()!.Text;
+
+    private static Node Part(MenuRig rig, string item, string part)
     {
         Node node = PointerClicks.Find(rig.Host, item).Node;
         for (int i = 0; i < node.ChildCount; i++)
         {
-            if (node.GetChild(i).SceneObject.Name == "Get")
+            if (node.GetChild(i).SceneObject.Name == part)
             {
-                return node.GetChild(i).GetChild(0).SceneObject.GetComponent<SkyRoute.Engine.UI.TextLabel>()!.Text;
+                return node.GetChild(i);
             }
         }
 
-        throw new InvalidOperationException(item + " has no pill");
+        throw new InvalidOperationException(item + " has no " + part);
     }
 }
