@@ -11,8 +11,9 @@ namespace SkyRoute.Engine.UI;
 /// the focused control. Arrows, the d-pad or the left stick move it; Enter, Space or A press;
 /// Escape or B press the layer's back button. Left and right change a focused slider or toggle.
 /// The focus opens on the layer's primary action, so the first press acts, and follows the
-/// pointer when it moves onto a control. Runs after the frame's updates (late), so a key a game
-/// component already acted on in this frame (the pause key) meets the panels as they were.
+/// pointer when it moves onto a control (not one that opens under a still pointer). Runs after
+/// the frame's updates (late), so a key a game component already acted on in this frame (the
+/// pause key) meets the panels as they were.
 /// </summary>
 public sealed class FocusNavigator : Component
 {
@@ -46,6 +47,8 @@ public sealed class FocusNavigator : Component
     private FocusLayer? _layer;
     private UiControl? _focused;
     private UiControl? _lastHovered;
+    private Vector2 _lastPointer;
+    private bool _pointerSeen;
     private UiControl? _openedPrimary;
     private SceneObject? _ring;
     private LayoutRect? _ringRect;
@@ -399,8 +402,19 @@ public sealed class FocusNavigator : Component
 
     private void FollowPointer()
     {
+        InputState input = SceneObject.World.Input;
+        bool moved = _pointerSeen && input.PointerPosition != _lastPointer;
+        _pointerSeen = input.PointerPresent;
+        _lastPointer = input.PointerPosition;
         UiControl? hovered = UiSystem.Of(SceneObject.World).Hovered;
         if (ReferenceEquals(hovered, _lastHovered))
+        {
+            return;
+        }
+
+        // A screen that opens under a resting mouse keeps its opening focus: a keyboard player's
+        // Enter must press the selected card, not whatever the idle pointer happens to be over.
+        if (hovered != null && !moved && !input.PointerPressedThisFrame)
         {
             return;
         }

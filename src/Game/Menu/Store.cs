@@ -22,6 +22,9 @@ public sealed class Store : Component
     public MainMenu? manager;
     public EconomyData? economyDataSO;
 
+    /// <summary>The unlock items' look: UNLOCKED once there is nothing left for them to do.</summary>
+    public StoreUnlockItems? unlockItems;
+
     public void StoreBackBtn()
     {
         if (storeCanvas != null)
@@ -86,6 +89,7 @@ public sealed class Store : Component
         }
 
         manager.UnlockLevels();
+        unlockItems?.Refresh();
     }
 
     public void UnlockPlanesBtn()
@@ -96,6 +100,7 @@ public sealed class Store : Component
         }
 
         manager?.UnlockPlanes();
+        unlockItems?.Refresh();
     }
 
     public void UnlockEveryThingsBtn()

@@ -147,4 +147,70 @@ public sealed class StoreTests
         Assert.All(menu.levelBtnsArray, b => Assert.False(MenuRig.LockShown(b)));
         Assert.True(rig.Content.Economy.planeIsLocked[1]);
     }
+    [Fact]
+    public void UnlockItems_SayUnlockedAndTakeNoPress_OnceNothingIsLeftForThem()
+    {
+        using var rig = new MenuRig();
+        MainMenu menu = rig.Load();
+        rig.Click("StoreButton");
+        rig.Click("UnlockTabButton");
+        Assert.Equal(StoreUnlockItems.UnlockText, Caption(rig, "UnlockLevelsButton"));
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockLevelsButton"));
+
+        rig.Click("UnlockLevelsButton");
+        Assert.Equal(StoreUnlockItems.DoneText, Caption(rig, "UnlockLevelsButton"));
+        Assert.False(Part(rig, "UnlockLevelsButton", "Padlock").SceneObject.ActiveSelf, "a padlock still shows on what is open");
+        Assert.True(Part(rig, "UnlockPlanesButton", "Padlock").SceneObject.ActiveSelf);
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockLevelsButton"));
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockPlanesButton"));
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockEverythingButton"));
+
+        rig.Click("UnlockPlanesButton");
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockPlanesButton"));
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockEverythingButton"));
+        Assert.Equal(StoreUnlockItems.DoneText, Caption(rig, "UnlockEverythingButton"));
+
+        // A later visit (after a restart) finds them done too.
+        rig.Restart();
+        rig.Click("StoreButton");
+        rig.Click("UnlockTabButton");
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockLevelsButton"));
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockPlanesButton"));
+    }
+
+    [Fact]
+    public void UnlockPlanes_CountsPlanesWonElsewhere_WhenThePageShows()
+    {
+        using var rig = new MenuRig();
+        MainMenu menu = rig.Load();
+        rig.Click("StoreButton");
+        rig.Click("UnlockTabButton");
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockPlanesButton"));
+        rig.Click("CoinTabButton");
+
+        // The last locked planes come from the wheel or the timed rewards meanwhile.
+        Array.Fill(rig.Content.Economy.planeIsLocked, false);
+        rig.Click("UnlockTabButton");
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "UnlockPlanesButton"));
+        Assert.Equal(StoreUnlockItems.DoneText, Caption(rig, "UnlockPlanesButton"));
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "UnlockLevelsButton"));
+    }
+
+    /// <summary>The caption on the item's pill ("UNLOCK", "UNLOCKED").</summary>
+    private static string Caption(MenuRig rig, string item) =>
+        Part(rig, item, "Get").GetChild(0).SceneObject.GetComponent<SkyRoute.Engine.UI.TextLabel>()!.Text;
+
+    private static Node Part(MenuRig rig, string item, string part)
+    {
+        Node node = PointerClicks.Find(rig.Host, item).Node;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i).SceneObject.Name == part)
+            {
+                return node.GetChild(i);
+            }
+        }
+
+        throw new InvalidOperationException(item + " has no " + part);
+    }
 }

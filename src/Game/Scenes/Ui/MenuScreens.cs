@@ -117,7 +117,9 @@ public static class MenuScreens
         UiFactory.Backdrop(root, MenuUi.Veil);
         MenuUi.Header(root, "CHOOSE A LEVEL", "Finish a level to open the next one. Drag or scroll for more.");
 
-        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -12f), new Vector2(1920f, 800f));
+        // Low enough that the selected card's focus ring clears the header's second line; its
+        // foot stays above BACK and NEXT.
+        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -21f), new Vector2(1920f, 800f));
         viewport.AnchorMin = new Vector2(0f, 0.5f);
         viewport.AnchorMax = new Vector2(1f, 0.5f);
         viewport.SizeDelta = new Vector2(0f, 800f);

@@ -51,9 +51,13 @@ public static class MenuStorePanel
 
         LayoutRect unlockPage = Rect(root, "Unlock page", Centre, new Vector2(0f, -80f), new Vector2(1700f, 520f));
         Item(unlockPage.Node, "RemoveAdsButton", -600f, "REMOVE ADS", "Not available in this version", store.RemoveAdsBtn, available: false);
-        Item(unlockPage.Node, "UnlockLevelsButton", -200f, "ALL LEVELS", "Open every level now", store.UnlockLevelsBtn, available: true);
-        Item(unlockPage.Node, "UnlockPlanesButton", 200f, "ALL PLANES", "Unlock every plane", store.UnlockPlanesBtn, available: true);
-        Item(unlockPage.Node, "UnlockEverythingButton", 600f, "EVERYTHING", "Every level and every plane", store.UnlockEveryThingsBtn, available: true);
+        var unlocks = unlockPage.SceneObject.AddComponent<StoreUnlockItems>();
+        unlocks.manager = menu;
+        unlocks.economyDataSO = economy;
+        unlocks.levelsButton = Item(unlockPage.Node, "UnlockLevelsButton", -200f, "ALL LEVELS", "Open every level now", store.UnlockLevelsBtn, available: true);
+        unlocks.planesButton = Item(unlockPage.Node, "UnlockPlanesButton", 200f, "ALL PLANES", "Unlock every plane", store.UnlockPlanesBtn, available: true);
+        unlocks.everythingButton = Item(unlockPage.Node, "UnlockEverythingButton", 600f, "EVERYTHING", "Every level and every plane", store.UnlockEveryThingsBtn, available: true);
+        store.unlockItems = unlocks;
         unlockPage.SceneObject.SetActive(false);
 
         store.coinsItem = coinPage.SceneObject;
@@ -75,7 +79,7 @@ public static class MenuStorePanel
         Label(screen.Node, "Ad", Centre, Vector2.Zero, new Vector2(72f, 52f), "AD", 30f, bold: true, color: Text);
     }
 
-    private static void Item(Node page, string name, float x, string title, string text, Action onClick, bool available)
+    private static Button Item(Node page, string name, float x, string title, string text, Action onClick, bool available)
     {
         Button item = Button(page, name, Centre, new Vector2(x, 0f), new Vector2(360f, 460f), string.Empty, onClick, CardColor);
         Node p = item.Node;
@@ -93,12 +97,14 @@ public static class MenuStorePanel
         TextLabel about = Label(p, "Text", Centre, new Vector2(0f, -74f), new Vector2(320f, 84f), text, 28f, color: TextDim);
         about.Wrap = true;
         Image get = UiFactory.Image(p, "Get", BottomCentre, new Vector2(0f, 26f), new Vector2(260f, 80f), Good, ImageShape.RoundedRectangle, 24f);
-        TextLabel caption = Label(get.Node, "Caption", Centre, Vector2.Zero, new Vector2(250f, 80f), available ? "UNLOCK" : "NOT YET", 36f, bold: true, color: Ink);
+        TextLabel caption = Label(get.Node, "Caption", Centre, Vector2.Zero, new Vector2(250f, 80f), available ? StoreUnlockItems.UnlockText : "NOT YET", 36f, bold: true, color: Ink);
         if (!available)
         {
             get.Color = UnavailableFace;
             caption.Color = TextDim;
             MenuUi.Unavailable(item);
         }
+
+        return item;
     }
 }
