@@ -174,8 +174,8 @@ public static class RewardPanelsBuilder
 
         var buttons = new Button[TimeRewardTable.Count];
         var times = new TextLabel[TimeRewardTable.Count];
-        const float cardWidth = 226f;
-        const float gap = 20f;
+        const float cardWidth = 240f;
+        const float gap = 12f;
         float left = -(TimeRewardTable.Count * cardWidth + (TimeRewardTable.Count - 1) * gap) * 0.5f + cardWidth * 0.5f;
         for (int i = 0; i < TimeRewardTable.Count; i++)
         {
@@ -197,7 +197,9 @@ public static class RewardPanelsBuilder
                 Label(slot.Node, "Pays", Centre, new Vector2(0f, -22f), new Vector2(210f, 56f), PlaneName(content, argument - 1), 34f, bold: true, color: Cool);
             }
 
-            TextLabel state = Label(slot.Node, "State", Centre, new Vector2(0f, -72f), new Vector2(210f, 40f), "LOCKED", 26f, bold: true, color: TextDim);
+            // The claim button's reason: how long until it, or that it is claimed.
+            TextLabel state = Label(slot.Node, "State", Centre, new Vector2(0f, -72f), new Vector2(cardWidth - 10f, 40f), "Locked", 24f, color: TextDim);
+            state.EnsureCapacity(32);
             Button claim = ClaimButton(slot.Node, "ClaimReward" + k, reward, k, argument);
             buttons[i] = claim;
             var look = slot.SceneObject.AddComponent<TimeRewardCardState>();
@@ -210,6 +212,11 @@ public static class RewardPanelsBuilder
         reward.ItemsClaimBtn = buttons;
         reward.timeText = times;
         panel.SceneObject.AddComponent(reward);
+        TextLabel next = Label(card.Node, "Next reward", BottomCentre, new Vector2(0f, 62f), new Vector2(760f, 60f), string.Empty, 36f, bold: true);
+        next.EnsureCapacity(48);
+        var countdown = panel.SceneObject.AddComponent<TimeRewardCountdown>();
+        countdown.Reward = reward;
+        countdown.Label = next;
         MenuUi.BackButton(card.Node, "TimeRewardBackButton", reward.BackBtn);
         PopIn(card.SceneObject, 0.92f);
         return panel;
