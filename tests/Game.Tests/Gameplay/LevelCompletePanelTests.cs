@@ -101,8 +101,8 @@ public class LevelCompletePanelTests
         ads.Calls.Clear();
 
         rig.Click("More coins");
-        rig.Click("Skip level");
-        Assert.Equal(["ShowRewardVideo:Coin_Reward", "ShowRewardVideo:SkipLevel"], ads.Calls);
+        Assert.False(rig.IsShown("Skip level")); // NEXT LEVEL goes on for free here: no video offers the same
+        Assert.Equal(["ShowRewardVideo:Coin_Reward"], ads.Calls);
         Assert.Equal(coins, rig.Content.Economy.totalEconomy);
         Assert.True(rig.IsShown("Next"));
         Assert.Same(gm, GameManager.instance);

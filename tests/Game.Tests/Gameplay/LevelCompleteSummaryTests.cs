@@ -38,6 +38,6 @@ public class LevelCompleteSummaryTests
         gm.MoreCoins(); // what a paid coin video calls
         rig.Host.RunFrame();
         Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + gm.economyDataSO.levelsReward + 100), summary.coinsText.Text);
-        Assert.True(PointerClicks.IsInteractable(rig.Host, "Skip level") && PointerClicks.IsInteractable(rig.Host, "More coins"));
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "More coins"));
     }
 }

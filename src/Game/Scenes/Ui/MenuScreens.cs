@@ -15,6 +15,9 @@ public static class MenuScreens
 
     private static readonly Rgba ModeFace = new(30, 48, 76, 245);
 
+    /// <summary>Why MORE GAMES or RATE US does nothing: the build carries no store link for it.</summary>
+    public const string NoLink = "No link shipped";
+
     public static void BuildMain(Node canvas, MainMenu menu, List<TextLabel> coins, MenuContent links)
     {
         Panel panel = MenuUi.Panel(canvas, "Main menu", sortOrder: 10, shown: true);
@@ -34,16 +37,16 @@ public static class MenuScreens
         Button(root, "StoreButton", TopLeft, new Vector2(70f, -480f), new Vector2(500f, 104f), "STORE", menu.StoreBtn, ButtonColor, 42f);
         Button(root, "SettingsButton", TopLeft, new Vector2(70f, -610f), new Vector2(500f, 104f), "SETTINGS", menu.SettingButton, ButtonColor, 42f);
 
-        Button more = Button(root, "MoreGamesButton", BottomLeft, new Vector2(70f, 190f), new Vector2(240f, 84f), "MORE GAMES", menu.MoreGamesBtn, ButtonColor, 28f);
-        Button rate = Button(root, "RateUsButton", BottomLeft, new Vector2(330f, 190f), new Vector2(240f, 84f), "RATE US", menu.RateUsBtn, ButtonColor, 28f);
+        Button more = Button(root, "MoreGamesButton", BottomLeft, new Vector2(70f, 182f), new Vector2(240f, 100f), "MORE GAMES", menu.MoreGamesBtn, ButtonColor, 28f);
+        Button rate = Button(root, "RateUsButton", BottomLeft, new Vector2(330f, 182f), new Vector2(240f, 100f), "RATE US", menu.RateUsBtn, ButtonColor, 28f);
         if (links.MoreGamesUrl.Length == 0)
         {
-            MenuUi.Unavailable(more);
+            MenuUi.Unavailable(more, NoLink);
         }
 
         if (links.RateUsUrl.Length == 0)
         {
-            MenuUi.Unavailable(rate);
+            MenuUi.Unavailable(rate, NoLink);
         }
 
         Button(root, "QuitButton", BottomLeft, new Vector2(70f, 60f), new Vector2(500f, 100f), "QUIT", menu.MenuBackButton, new Rgba(70, 40, 48, 240), 40f);
