@@ -48,6 +48,9 @@ public class LevelCompletePanelTests
         rig.Host.StepSeconds(1);
         Assert.True(stars.star2.ActiveSelf);
         Assert.False(stars.star3!.ActiveSelf);
+        // The third star's place shows empty until it fills.
+        Assert.True(rig.Host.World.FindByName("Star 3 slot") is { ActiveInHierarchy: true } slot
+            && slot.Node.SiblingIndex < stars.star3.Node.SiblingIndex, "an empty slot under the third star");
         rig.Host.StepSeconds(1);
         Assert.True(stars.star3.ActiveSelf);
 

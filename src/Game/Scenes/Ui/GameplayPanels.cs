@@ -84,11 +84,21 @@ public static class GameplayPanels
         Backdrop(panel.Node, new Rgba(6, 10, 18, 120));
         Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(900f, 560f), CardColor, ImageShape.RoundedRectangle, 30f);
         Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(800f, 90f), "WELL FLOWN!", 64f, bold: true, color: Accent);
+        // Three empty slots the stars fill in turn.
+        StarSlot(card.Node, "Star 1 slot", new Vector2(-230f, 40f), 150f);
+        StarSlot(card.Node, "Star 2 slot", new Vector2(0f, 70f), 190f);
+        StarSlot(card.Node, "Star 3 slot", new Vector2(230f, 40f), 150f);
         stars.star1 = Star(card.Node, "Star 1", new Vector2(-230f, 40f), 150f);
         stars.star2 = Star(card.Node, "Star 2", new Vector2(0f, 70f), 190f);
         stars.star3 = Star(card.Node, "Star 3", new Vector2(230f, 40f), 150f);
         Label(card.Node, "Reward caption", BottomCentre, new Vector2(-160f, 60f), new Vector2(300f, 80f), "REWARD", 36f, HorizontalAlign.Right, color: TextDim);
         gm.levelReward = Label(card.Node, "Reward", BottomCentre, new Vector2(140f, 60f), new Vector2(260f, 80f), "0", 60f, HorizontalAlign.Left, bold: true, color: Accent);
+    }
+
+    private static void StarSlot(Node parent, string name, Vector2 position, float size)
+    {
+        Image slot = UiFactory.Image(parent, name, Centre, position, new Vector2(size, size), new Rgba(48, 62, 86, 255), ImageShape.Rectangle);
+        slot.Sprite = new Sprite("ui/star.png");
     }
 
     private static SceneObject Star(Node parent, string name, Vector2 position, float size)
@@ -112,6 +122,8 @@ public static class GameplayPanels
         // What the flight came to: its time and the coins the player now has.
         summary.flightTimeText = Stat(card.Node, "Flight time", new Vector2(-250f, -130f), "FLIGHT TIME", Text);
         summary.coinsText = Stat(card.Node, "Coin total", new Vector2(250f, -130f), "COINS", Accent);
+        summary.rollUp = summary.coinsText.SceneObject.AddComponent<CoinRollUp>();
+        summary.rollUp.Label = summary.coinsText;
 
         Button(card.Node, "Next", TopCentre, new Vector2(0f, -256f), new Vector2(520f, 120f), "NEXT LEVEL", gm.NextLevelBtn, Good, 46f);
         Button(card.Node, "Restart", TopCentre, new Vector2(-140f, -400f), new Vector2(250f, 100f), "REPLAY", gm.RestartBtn, ButtonColor, 36f);
