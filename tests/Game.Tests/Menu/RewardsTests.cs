@@ -306,6 +306,24 @@ public sealed class RewardsTests
     }
 
     [Fact]
+    public void AWin_ShowsThePrizeWithAShortBurst_ThatEndsByItself()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        rig.Click("SpinNowButton");
+        Assert.True(rig.Host.StepUntil(() => rig.IsShown("PrizeOkButton"), Wheel(rig).duration + 3.0));
+        var burst = rig.Host.World.FindObjectOfType<SkyRoute.Game.Scenes.PrizeBurst>(includeInactive: true)!;
+        Assert.True(burst.SceneObject.ActiveInHierarchy && burst.Playing, "the burst plays as the prize shows");
+        Vector2 near = burst.Sparks[0].Spark.Rect!.AnchoredPosition;
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.PrizeBurst.Duration * 0.5);
+        Assert.True(burst.Sparks[0].Spark.Rect!.AnchoredPosition.Length() > near.Length() + 50f, "the sparks fly out");
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.PrizeBurst.Duration);
+        Assert.False(burst.SceneObject.ActiveSelf);
+        Assert.True(rig.IsShown("PrizeOkButton"));
+    }
+
+    [Fact]
     public void TurningWheel_AllocatesNothingPerFrame()
     {
         using var rig = new MenuRig();

@@ -100,7 +100,8 @@ public static class RewardPanelsBuilder
         // Beside the wheel rather than under it: the wheel fills the card's left half.
         Button(card.Node, "DailySpinBackButton", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 104f), "BACK", reward.BackBtn, ButtonColor, 40f);
 
-        // The prize card over the wheel, shown when a prize is paid.
+        // The prize card over the wheel, shown when a prize is paid, with a burst behind it.
+        PrizeBurst burst = Burst(card.Node, column + new Vector2(0f, -20f));
         Image prize = UiFactory.Image(card.Node, "Prize card", Centre, column + new Vector2(0f, -20f), new Vector2(640f, 520f), new Rgba(16, 28, 48, 255), ImageShape.RoundedRectangle, 30f);
         prize.SceneObject.SetActive(false);
         Label(prize.Node, "Won", TopCentre, new Vector2(0f, -30f), new Vector2(600f, 70f), "YOU WON", 54f, bold: true, color: Accent);
@@ -115,8 +116,43 @@ public static class RewardPanelsBuilder
         card2.PrizeLabel = what;
         card2.DetailLabel = detail;
         card2.Covered = [next.SceneObject, spinButton.SceneObject, hint.SceneObject, caption.SceneObject];
+        card2.Burst = burst.SceneObject;
         card2.Listen();
         return panel;
+    }
+
+    /// <summary>Rays and gold sparks round <paramref name="at"/>, off until a prize is paid.</summary>
+    private static PrizeBurst Burst(Node parent, Vector2 at)
+    {
+        LayoutRect holder = Rect(parent, "Prize burst", Centre, at, Vector2.Zero);
+        var burst = holder.SceneObject.AddComponent<PrizeBurst>();
+        LayoutRect rays = Rect(holder.Node, "Rays", Centre, Vector2.Zero, Vector2.Zero);
+        const int RayCount = 12;
+        var rayImages = new Image[RayCount];
+        for (int i = 0; i < RayCount; i++)
+        {
+            LayoutRect arm = Rect(rays.Node, "Ray arm " + (i + 1), Centre, Vector2.Zero, Vector2.Zero);
+            arm.Node.LocalEulerAngles = new Vector3(0f, 0f, i * 360f / RayCount);
+            rayImages[i] = UiFactory.Image(arm.Node, "Ray " + (i + 1), Centre, new Vector2(0f, 330f), new Vector2(34f, 260f), new Rgba(255, 214, 102, 150), ImageShape.RoundedRectangle, 17f);
+            rayImages[i].BlocksPointer = false;
+        }
+
+        const int SparkCount = 16;
+        var sparks = new (Image, Vector2)[SparkCount];
+        for (int i = 0; i < SparkCount; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / SparkCount;
+            var way = new Vector2(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 0.9f);
+            Image spark = UiFactory.Image(holder.Node, "Spark " + (i + 1), Centre, Vector2.Zero, new Vector2(i % 2 == 0 ? 30f : 20f, i % 2 == 0 ? 30f : 20f), Accent, ImageShape.Circle);
+            spark.BlocksPointer = false;
+            sparks[i] = (spark, way);
+        }
+
+        burst.Rays = rays;
+        burst.RayImages = rayImages;
+        burst.Sparks = sparks;
+        holder.SceneObject.SetActive(false);
+        return burst;
     }
 
     private static void SegmentFace(Node wheel, GameContent content, DailySpinDataSO table, int i)
