@@ -117,6 +117,34 @@ internal sealed class UiAudit
         CheckMarker(where, controls, screen);
         CheckGuiLabels(where, controls, screen);
         CheckStand(where, controls);
+        CheckDeadControls(where, screen);
+    }
+
+    /// <summary>A shown button that takes no press must look it: the one unavailable look (grey face).</summary>
+    private void CheckDeadControls(string where, UiRect screen)
+    {
+        var all = new List<Button>();
+        _world.FindObjectsOfType(all);
+        foreach (Button b in all)
+        {
+            if (b.Interactable || !b.IsActiveAndEnabled || IsAdPanel(b.Node) || !InVisiblePanel(b.Node) || b.Rect is not { } rect)
+            {
+                continue;
+            }
+
+            UiRect bounds = ClipToScrollViews(b.Node, rect.ScreenBounds).Intersect(screen);
+            if (bounds.Width <= 1f || bounds.Height <= 1f)
+            {
+                continue;
+            }
+
+            bool drawnUnavailable = b.GetComponent<SkyRoute.Game.Scenes.ControlLook>() is { Available: false }
+                && b.TargetImage is { } face && face.Color == SkyRoute.Game.Scenes.UiFactory.UnavailableFace; // (its tint may still be fading to it)
+            if (!drawnUnavailable)
+            {
+                Fault(where, Path(b.Node) + " takes no press but is not drawn unavailable");
+            }
+        }
     }
 
     /// <summary>
