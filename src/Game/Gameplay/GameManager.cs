@@ -425,6 +425,8 @@ public sealed class GameManager : Component
         _settingsFromPause = true;
         Hide(pauseCanvas);
         Show(settingCanvas);
+        // The pause panel's medium rectangle would sit over the settings card's first rows.
+        AdsManager.Live?.HideRectBanner();
     }
 
     public void SettingBackBtn()
@@ -434,6 +436,7 @@ public sealed class GameManager : Component
             _settingsFromPause = false;
             Hide(settingCanvas);
             Show(pauseCanvas);
+            AdsManager.Live?.ShowRectBanner();
             return;
         }
 

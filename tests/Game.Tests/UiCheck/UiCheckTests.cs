@@ -136,6 +136,10 @@ public sealed class UiCheckTests
             Look(rig.Host, audit, "pause, first frame");
             Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Resume"), 20), "the pause panel never showed");
             Look(rig.Host, audit, "pause panel");
+            rig.Click("Settings");
+            Look(rig.Host, audit, "settings from the pause panel");
+            rig.Click("Back");
+            Look(rig.Host, audit, "pause panel, back from settings");
             rig.Click("Resume");
 
             GameSettings.ShowFrameTime = false;

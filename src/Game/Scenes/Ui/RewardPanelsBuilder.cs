@@ -97,11 +97,13 @@ public static class RewardPanelsBuilder
         board.Planes = content.Planes;
         board.NextLabel = next;
 
+        // The burst behind the prize card, under the back button.
+        PrizeBurst burst = Burst(card.Node, column + new Vector2(0f, -20f));
+
         // Beside the wheel rather than under it: the wheel fills the card's left half.
         Button(card.Node, "DailySpinBackButton", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 104f), "BACK", reward.BackBtn, ButtonColor, 40f);
 
-        // The prize card over the wheel, shown when a prize is paid, with a burst behind it.
-        PrizeBurst burst = Burst(card.Node, column + new Vector2(0f, -20f));
+        // The prize card over the wheel, shown when a prize is paid.
         Image prize = UiFactory.Image(card.Node, "Prize card", Centre, column + new Vector2(0f, -20f), new Vector2(640f, 520f), new Rgba(16, 28, 48, 255), ImageShape.RoundedRectangle, 30f);
         prize.SceneObject.SetActive(false);
         Label(prize.Node, "Won", TopCentre, new Vector2(0f, -30f), new Vector2(600f, 70f), "YOU WON", 54f, bold: true, color: Accent);
