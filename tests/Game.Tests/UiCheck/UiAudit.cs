@@ -68,6 +68,7 @@ internal sealed class UiAudit
             }
 
             CheckText(where, i, d, screen, banners);
+            CheckTextOffOtherControls(where, d, controls);
         }
 
         for (int i = 0; i < _drawn.Count; i++)
@@ -435,6 +436,39 @@ internal sealed class UiAudit
             {
                 Fault(where, name + " contrast " + ratio.ToString("0.00") + ":1 (needs " + need.ToString("0.0") + ")");
                 return;
+            }
+        }
+    }
+
+    /// <summary>A text that belongs to no control must not lie over one: it reads as that control's.</summary>
+    private void CheckTextOffOtherControls(string where, Drawn d, List<Live> controls)
+    {
+        TextLabel label = d.Label!;
+        if (d.Node.Parent is { } icon && icon.SceneObject.Name == "Coin")
+        {
+            return;
+        }
+
+        IGlyphMetrics font = label.Bold ? BoldFace.Value : Regular.Value;
+        _layout.Break(font, label.Utf8, label.FontSize, d.Size.X, label.Wrap);
+        var box = new UiRect(0f, 0f, d.Size.X, d.Size.Y);
+        float widest = 0f;
+        float left = float.MaxValue;
+        foreach (TextLine line in _layout.Lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+            left = MathF.Min(left, TextLayout.Left(box, line.Width, label.HorizontalAlign));
+        }
+
+        float block = _layout.Count == 0 ? 0f : label.FontSize + (_layout.Count - 1) * label.FontSize * label.LineSpacing;
+        float top = _layout.Top(box, label.FontSize, label.LineSpacing, label.VerticalAlign);
+        UiRect ink = ToScreen(d.ToScreen, new UiRect(left, top, widest, block));
+        foreach (Live c in controls)
+        {
+            if (!c.Ad && !IsAncestor(c.Control.Node, d.Node) && !IsAncestor(d.Node, c.Control.Node) && !ReferenceEquals(c.Control.Node, d.Node)
+                && PanelOf(c.Control.Node) == PanelOf(d.Node) && Overlaps(ink, c.Bounds, 2f))
+            {
+                Fault(where, Path(d.Node) + " \"" + label.Text + "\" lies over " + Path(c.Control.Node));
             }
         }
     }

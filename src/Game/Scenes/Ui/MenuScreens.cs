@@ -283,8 +283,10 @@ public static class MenuScreens
         menu.planePriceText = Label(buy.Node, "Price", Right, new Vector2(-20f, 0f), new Vector2(150f, 80f), "0", 38f, HorizontalAlign.Right, bold: true, color: new Rgba(40, 24, 4, 255));
         menu.playerBuyBtn = buy.SceneObject;
 
-        // Under BUY when the coins fall short: why it is unavailable, and the way to more coins.
-        TextLabel reason = Label(buy.Node, "Reason", TopCentre, new Vector2(0f, 52f), new Vector2(360f, 44f), string.Empty, 28f, bold: true);
+        // Beside BUY when the coins fall short: why it is unavailable (clear of the plane row
+        // above), and the way to more coins.
+        TextLabel reason = Label(buy.Node, "Reason", Left, new Vector2(-420f, 0f), new Vector2(400f, 104f), string.Empty, 30f, HorizontalAlign.Right, bold: true);
+        reason.VerticalAlign = VerticalAlign.Middle;
         reason.OutlineWidth = 2.5f;
         ControlLook.Of(buy).ReasonLabel = reason;
         Button offer = Button(root, "PlaneCoinVideoButton", BottomLeft, new Vector2(390f, 40f), new Vector2(280f, 104f), "+100  VIDEO", menu.WatchForMoreCoins, Cool, 32f);
