@@ -306,6 +306,33 @@ public sealed class RewardsTests
     }
 
     [Fact]
+    public void AClaim_RisesAsAGainBesideTheCoinBadge_ThenFades()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.StepSeconds(61);
+        rig.Click("TimeRewardButton");
+        rig.Host.RunFrame();
+        var pops = new List<SkyRoute.Game.Scenes.CoinGainPop>();
+        rig.Host.World.FindObjectsOfType(pops);
+        Assert.NotEmpty(pops);
+        Assert.All(pops, p => Assert.Equal(0, p.Shown)); // nothing gained yet: nothing shows
+
+        rig.Click("ClaimReward1");
+        rig.Host.StepSeconds(0.2);
+        int pays = rig.Content.TimeRewards.Argument(1);
+        Assert.All(pops, p =>
+        {
+            Assert.Equal(pays, p.Shown);
+            Assert.Equal("+" + pays, p.Label!.Text);
+            Assert.True(p.Label.Color.A > 200, "the gain shows");
+        });
+
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.CoinGainPop.Duration);
+        Assert.All(pops, p => Assert.Equal(0, p.Label!.Color.A));
+    }
+
+    [Fact]
     public void AWin_ShowsThePrizeWithAShortBurst_ThatEndsByItself()
     {
         using var rig = new MenuRig();

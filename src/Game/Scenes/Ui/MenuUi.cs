@@ -42,6 +42,10 @@ public static class MenuUi
         Coin(card.Node, Left, new Vector2(14f, 0f), 68f);
         TextLabel label = Label(card.Node, "Coins", Right, new Vector2(-30f, 0f), new Vector2(220f, 80f), "0", 46f, HorizontalAlign.Right, bold: true, color: Accent);
         coins.Add(label);
+        // A gain rises beside the badge, clear of what sits under it.
+        TextLabel gain = Label(card.Node, "Coin gain", Left, new Vector2(-196f, 0f), new Vector2(180f, 60f), string.Empty, 38f, HorizontalAlign.Right, bold: true, color: Accent);
+        gain.OutlineWidth = 2.5f;
+        gain.SceneObject.AddComponent<CoinGainPop>().Label = gain;
         return card;
     }
 
