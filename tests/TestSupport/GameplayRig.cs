@@ -141,6 +141,8 @@ public sealed class GameplayRig : IDisposable
     {
         Host.Dispose();
         GameManager.instance = null;
+        // A level left for the menu (home, or the next level of the other kind) woke a menu controller.
+        global::SkyRoute.Game.Menu.MainMenu.Instance = null;
         AdsManager.Instance = null;
         AudioListener.Pause = false;
         App.Autopilot = _previousAutopilot;
