@@ -13,8 +13,12 @@ public sealed class LevelCompleteSummary : Component
     public TextLabel? flightTimeText;
     public TextLabel? coinsText;
 
+    /// <summary>Counts the coin total up to its new value when the panel shows.</summary>
+    public SkyRoute.Game.Scenes.CoinRollUp? rollUp;
+
     private bool _timed;
     private int _shownCoins = int.MinValue;
+    private bool _rolled;
 
     /// <summary>Whole seconds of play at the finish line, or −1 before it.</summary>
     public int FlightSeconds { get; private set; } = -1;
@@ -51,10 +55,33 @@ public sealed class LevelCompleteSummary : Component
         }
 
         int coins = gm.economyDataSO?.totalEconomy ?? 0;
-        if (coins != _shownCoins && coinsText != null)
+        bool shown = rollUp == null || gm.levelCompleteCanvas is { Enabled: true };
+        if ((coins == _shownCoins && shown == _rolled) || coinsText == null)
         {
-            _shownCoins = coins;
-            CoinText.Show(coinsText, coins);
+            return;
         }
+
+        _shownCoins = coins;
+        if (rollUp == null)
+        {
+            _rolled = true;
+            CoinText.Show(coinsText, coins);
+            return;
+        }
+
+        // Hidden, the panel holds the total before the level's reward; once it shows, the total
+        // counts up to what the player has now (and again for a coin video's grant).
+        if (!shown)
+        {
+            if (!_rolled)
+            {
+                rollUp.Set(gm.HasCrossedFinishLine ? coins - (gm.economyDataSO?.levelsReward ?? 0) : coins);
+            }
+
+            return;
+        }
+
+        _rolled = true;
+        rollUp.RollTo(coins);
     }
 }

@@ -115,11 +115,7 @@ public sealed class DailyRewardBoard : Component
         {
             "in ".CopyTo(text[n..]);
             n += 3;
-            (key / 60).TryFormat(text[n..], out int minutes, default, CultureInfo.InvariantCulture);
-            n += minutes;
-            text[n++] = ':';
-            (key % 60).TryFormat(text[n..], out int seconds, "00", CultureInfo.InvariantCulture);
-            n += seconds;
+            n += CountdownText.Write(text[n..], key);
         }
 
         label.SetText(text[..n]);

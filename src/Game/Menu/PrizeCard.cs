@@ -21,6 +21,9 @@ public sealed class PrizeCard : Component
     /// <summary>What the card sits over: hidden while it shows, so nothing of it reads through the card.</summary>
     public SceneObject[] Covered { get; set; } = [];
 
+    /// <summary>Played behind the card as it shows (it switches itself off when done).</summary>
+    public SceneObject? Burst { get; set; }
+
     /// <summary>Hooks the card to the wheel's payouts (once, when the scene is laid out).</summary>
     public void Listen()
     {
@@ -33,6 +36,7 @@ public sealed class PrizeCard : Component
     public void Close()
     {
         SceneObject.SetActive(false);
+        Burst?.SetActive(false);
         SetCovered(true);
     }
 
@@ -68,5 +72,10 @@ public sealed class PrizeCard : Component
 
         SetCovered(false);
         SceneObject.SetActive(true);
+        if (Burst != null)
+        {
+            Burst.SetActive(false); // from the start again
+            Burst.SetActive(true);
+        }
     }
 }

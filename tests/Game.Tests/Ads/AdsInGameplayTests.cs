@@ -38,7 +38,7 @@ public sealed class AdsInGameplayTests
     }
 
     [Fact]
-    public void RewardedButtons_PayAfterAHouseVideo_CoinsOnceEvenClosedEarly_ThenSkipLoadsTheNextLevelWithSound()
+    public void RewardedButtons_PayAfterAHouseVideo_CoinsOnceEvenClosedEarly_AndOnlyOnce()
     {
         (GameplayRig game, AdsRig ads) = AtLevelComplete();
         using (game)
@@ -61,20 +61,35 @@ public sealed class AdsInGameplayTests
             Assert.Equal(before + 100, SavedCoins(game.Data.SavePath));
             game.Host.StepSeconds(0.6); // the next video loads; the grant does not repeat
             Assert.Equal(before + 100, gm.economyDataSO.totalEconomy);
-
-            game.Click("Skip level");
-            game.Host.StepSeconds(0.05);
-            Assert.True(ads.Screen.IsOpen);
-            AudioListener.Pause = true; // as if the video had come up over a paused scene
-            game.Host.StepSeconds(5.0 + 1.5 + 0.05); // watched through: it closes itself
-            game.Host.StepSeconds(0.15);
-            Assert.False(AudioListener.Pause);
-            Assert.Equal(2, StoredSettings.GetInt(SettingsKeys.SelectedLevel));
-            game.Host.RunFrame();
-            Assert.Equal(BuildList.Gameplay, game.Host.World.Scenes.ActiveIndex);
-            Assert.Same(ads.Ads, AdsManager.Instance); // the ad object lived through the load
-            Assert.NotSame(gm, GameManager.instance);
         }
+    }
+
+    [Fact]
+    public void SkipLevelVideo_FromThePausePanel_LoadsTheNextLevelWithSound()
+    {
+        using var game = new GameplayRig(level: 1);
+        using var ads = new AdsRig(host: game.Host, tune: s =>
+        {
+            s.InterstitialFill = 0f;
+            s.SecondaryFill = 0f;
+        });
+        game.Load();
+        ads.AddTo();
+        GameManager gm = game.Fly();
+        game.Click("Pause");
+        Assert.True(game.Host.StepUntil(() => PointerClicks.IsInteractable(game.Host, "Skip level"), 10), "the pause panel's skip offer never came alive");
+        game.Click("Skip level");
+        game.Host.StepSeconds(0.05);
+        Assert.True(ads.Screen.IsOpen);
+        AudioListener.Pause = true; // as if the video had come up over a paused scene
+        game.Host.StepSeconds(5.0 + 1.5 + 0.05); // watched through: it closes itself
+        game.Host.StepSeconds(0.15);
+        Assert.False(AudioListener.Pause);
+        Assert.Equal(2, StoredSettings.GetInt(SettingsKeys.SelectedLevel));
+        game.Host.RunFrame();
+        Assert.Equal(BuildList.Gameplay, game.Host.World.Scenes.ActiveIndex);
+        Assert.Same(ads.Ads, AdsManager.Instance); // the ad object lived through the load
+        Assert.NotSame(gm, GameManager.instance);
     }
 
     [Fact]

@@ -48,6 +48,9 @@ public class LevelCompletePanelTests
         rig.Host.StepSeconds(1);
         Assert.True(stars.star2.ActiveSelf);
         Assert.False(stars.star3!.ActiveSelf);
+        // The third star's place shows empty until it fills.
+        Assert.True(rig.Host.World.FindByName("Star 3 slot") is { ActiveInHierarchy: true } slot
+            && slot.Node.SiblingIndex < stars.star3.Node.SiblingIndex, "an empty slot under the third star");
         rig.Host.StepSeconds(1);
         Assert.True(stars.star3.ActiveSelf);
 
@@ -101,8 +104,8 @@ public class LevelCompletePanelTests
         ads.Calls.Clear();
 
         rig.Click("More coins");
-        rig.Click("Skip level");
-        Assert.Equal(["ShowRewardVideo:Coin_Reward", "ShowRewardVideo:SkipLevel"], ads.Calls);
+        Assert.False(rig.IsShown("Skip level")); // NEXT LEVEL goes on for free here: no video offers the same
+        Assert.Equal(["ShowRewardVideo:Coin_Reward"], ads.Calls);
         Assert.Equal(coins, rig.Content.Economy.totalEconomy);
         Assert.True(rig.IsShown("Next"));
         Assert.Same(gm, GameManager.instance);

@@ -33,11 +33,23 @@ public class LevelCompleteSummaryTests
         Span<char> expected = stackalloc char[16];
         Assert.InRange(summary.FlightSeconds, atFinish, atFinish + 1); // read a frame apart at most
         Assert.Equal(new string(expected[..LevelCompleteSummary.FormatTime(expected, summary.FlightSeconds)]), summary.flightTimeText!.Text);
-        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + gm.economyDataSO.levelsReward), summary.coinsText!.Text);
+        // The total counts up from before the reward to what the player has now, with the coin sound.
+        int reward = gm.economyDataSO.levelsReward;
+        int shownFirst = int.Parse(summary.coinsText!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shownFirst, coinsBefore, coinsBefore + reward - 1);
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.CoinRollUp.Duration * 0.5);
+        int halfway = int.Parse(summary.coinsText.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(halfway, shownFirst + 1, coinsBefore + reward - 1);
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.CoinRollUp.Duration);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + reward), summary.coinsText.Text);
 
         gm.MoreCoins(); // what a paid coin video calls
-        rig.Host.RunFrame();
-        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + gm.economyDataSO.levelsReward + 100), summary.coinsText.Text);
-        Assert.True(PointerClicks.IsInteractable(rig.Host, "Skip level") && PointerClicks.IsInteractable(rig.Host, "More coins"));
+        rig.Host.StepFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.StepFrames(20); // counting: a new text each frame, in the label's own buffer
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.CoinRollUp.Duration + 0.1);
+        Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + reward + 100), summary.coinsText.Text);
+        Assert.True(PointerClicks.IsInteractable(rig.Host, "More coins"));
     }
 }

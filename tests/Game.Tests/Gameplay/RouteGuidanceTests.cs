@@ -81,18 +81,60 @@ public class RouteGuidanceTests
         Assert.False(guidance.markerArrow.ActiveSelf);
     }
 
-    [Fact]
-    public void TheMarker_LetsPressesThrough_ToThePauseButtonBelowIt()
+    /// <summary>What the marker draws: its pictures and the text of its read-out, in window pixels.</summary>
+    private static UiRect DrawnBounds(Node node)
+    {
+        UiRect? all = null;
+        void Add(Node n)
+        {
+            if (!n.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            bool draws = n.SceneObject.GetComponent<Image>() is { IsActiveAndEnabled: true }
+                || n.SceneObject.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } t && t.Utf8.Length > 0;
+            if (draws && n.SceneObject.GetComponent<LayoutRect>() is { } r)
+            {
+                UiRect b = r.ScreenBounds;
+                all = all is { } a ? UiRect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
+            }
+
+            for (int i = 0; i < n.ChildCount; i++)
+            {
+                Add(n.GetChild(i));
+            }
+        }
+
+        Add(node);
+        return all ?? default;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.6f)]
+    public void ARingBehindThePauseButton_PinsTheMarkerBesideIt_AndThePressStillPauses(float beyond)
     {
         using var rig = new GameplayRig(level: 1);
         GameManager gm = rig.Fly();
         rig.Host.RunFrame();
-        RouteGuidance guidance = rig.Host.World.FindObjectOfType<RouteGuidance>()!;
-        Vector2 pause = PointerClicks.ScreenCentre(rig.Host, "Pause");
-        LayoutRect marker = guidance.marker!;
-        marker.AnchoredPosition = marker.ScreenToLocal(pause) - marker.Rect.Center + marker.AnchoredPosition;
-        guidance.Enabled = false; // hold the marker there
-        Assert.True(marker.ScreenBounds.Contains(pause));
+        World world = rig.Host.World;
+        RouteGuidance guidance = world.FindObjectOfType<RouteGuidance>()!;
+        UiRect pause = PointerClicks.Find(rig.Host, "Pause").Rect!.ScreenBounds;
+
+        // Out through the pause button (or beyond the corner past it), where the ring would project onto it.
+        Camera camera = Camera.Main(world)!;
+        float sy = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float sx = sy * world.ScreenWidth / world.ScreenHeight;
+        var ndc = new Vector2(pause.Center.X / world.ScreenWidth * 2f - 1f, 1f - pause.Center.Y / world.ScreenHeight * 2f) * beyond;
+        Vector3 view = Vector3.Normalize(new Vector3(ndc.X * sx, ndc.Y * sy, 1f));
+        guidance.Rings[guidance.NextIndex].Node.Position = camera.Node.Position + Vector3.Transform(view, camera.Node.Rotation) * 300f;
+        rig.Host.RunFrame();
+
+        UiRect marker = DrawnBounds(guidance.marker!.Node);
+        Assert.True(marker.Width > 20f, "the marker shows");
+        UiRect overlap = marker.Intersect(pause);
+        Assert.False(overlap.Width > 1f && overlap.Height > 1f, "the marker " + marker + " lies over the pause button " + pause);
         rig.Click("Pause");
         Assert.True(rig.Host.StepUntil(() => gm.pauseCanvas!.Enabled, 3), "the press reached the pause button");
     }

@@ -15,6 +15,21 @@ public sealed class MainMenuTests
     private static readonly Vector2 LevelSelected = new(362.89f, 749.9781f);
     private static readonly Vector2 LevelNormal = new(330f, 682f);
 
+    [Theory]
+    [InlineData("MoreGamesButton")]
+    [InlineData("RateUsButton")]
+    public void LinkButtons_WithNoLinkShipped_AreGreyedAndSayWhy(string name)
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.RunFrame();
+        Assert.True(rig.IsShown(name));
+        Assert.False(PointerClicks.IsInteractable(rig.Host, name));
+        Button button = PointerClicks.Find<Button>(rig.Host, name);
+        Assert.Equal(SkyRoute.Game.Scenes.UiFactory.UnavailableFace, button.TargetImage!.Color);
+        Assert.Equal(SkyRoute.Game.Scenes.MenuScreens.NoLink, button.Node.Find("reason")!.SceneObject.GetComponent<TextLabel>()!.Text);
+    }
+
     [Fact]
     public void FreshInstall_ModeOnePlaneFourOneLevel_CoinsFromTheAsset()
     {

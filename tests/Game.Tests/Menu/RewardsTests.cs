@@ -202,6 +202,40 @@ public sealed class RewardsTests
     }
 
     [Fact]
+    public void TimedRewardCards_SayWhyClaimIsUnavailable_CountingDownToTheNext()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.StepSeconds(90);
+        rig.Click("TimeRewardButton");
+        rig.Host.RunFrame();
+        TextLabel State(int k) => rig.Host.World.FindByName("Reward " + k)!.Node.Find("State")!.SceneObject.GetComponent<TextLabel>()!;
+        Image Face(int k) => rig.Host.World.FindByName("ClaimReward" + k)!.GetComponent<Button>()!.TargetImage!;
+        TextLabel headline = rig.Host.World.FindByName("Next reward")!.GetComponent<TextLabel>()!;
+
+        // Reward 1 (1 min) is ready; reward 2 (2 min) is 30 s away and reward 6 (30 min) 28:30.
+        Assert.Equal("READY!", State(1).Text);
+        Assert.NotEqual(SkyRoute.Game.Scenes.UiFactory.UnavailableFace, Face(1).Color);
+        Assert.Equal("Locked · in 0:30", State(2).Text);
+        Assert.Equal("Locked · in 28:30", State(6).Text);
+        Assert.Equal(SkyRoute.Game.Scenes.UiFactory.UnavailableFace, Face(2).Color);
+        Assert.Equal("A reward is ready: claim it", headline.Text);
+
+        rig.Click("ClaimReward1");
+        rig.Host.RunFrame();
+        Assert.Equal("✓ Claimed", State(1).Text);
+        Assert.Equal(SkyRoute.Game.Scenes.UiFactory.UnavailableFace, Face(1).Color);
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "ClaimReward1"));
+        Assert.StartsWith("Next reward in 0:", headline.Text, StringComparison.Ordinal);
+
+        // The countdown runs with the clock, and at zero the button comes alive.
+        rig.Host.StepSeconds(10);
+        Assert.Matches(@"^Locked · in 0:(19|20)$", State(2).Text);
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "ClaimReward2"), 25));
+        Assert.Equal("READY!", State(2).Text);
+    }
+
+    [Fact]
     public void ClaimingRewards_PaysAtOnce_OnlyOnce_AndKeepsClaimsAndClockAcrossAFlight()
     {
         using var rig = new MenuRig();
@@ -269,6 +303,51 @@ public sealed class RewardsTests
         rig.Click("DailySpinBackButton");
         Assert.True(menu.mainMenuCanvas!.Enabled);
         Assert.False(menu.dailySpinCanvas.Enabled);
+    }
+
+    [Fact]
+    public void AClaim_RisesAsAGainBesideTheCoinBadge_ThenFades()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.StepSeconds(61);
+        rig.Click("TimeRewardButton");
+        rig.Host.RunFrame();
+        var pops = new List<SkyRoute.Game.Scenes.CoinGainPop>();
+        rig.Host.World.FindObjectsOfType(pops);
+        Assert.NotEmpty(pops);
+        Assert.All(pops, p => Assert.Equal(0, p.Shown)); // nothing gained yet: nothing shows
+
+        rig.Click("ClaimReward1");
+        rig.Host.StepSeconds(0.2);
+        int pays = rig.Content.TimeRewards.Argument(1);
+        Assert.All(pops, p =>
+        {
+            Assert.Equal(pays, p.Shown);
+            Assert.Equal("+" + pays, p.Label!.Text);
+            Assert.True(p.Label.Color.A > 200, "the gain shows");
+        });
+
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.CoinGainPop.Duration);
+        Assert.All(pops, p => Assert.Equal(0, p.Label!.Color.A));
+    }
+
+    [Fact]
+    public void AWin_ShowsThePrizeWithAShortBurst_ThatEndsByItself()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("DailySpinButton");
+        rig.Click("SpinNowButton");
+        Assert.True(rig.Host.StepUntil(() => rig.IsShown("PrizeOkButton"), Wheel(rig).duration + 3.0));
+        var burst = rig.Host.World.FindObjectOfType<SkyRoute.Game.Scenes.PrizeBurst>(includeInactive: true)!;
+        Assert.True(burst.SceneObject.ActiveInHierarchy && burst.Playing, "the burst plays as the prize shows");
+        Vector2 near = burst.Sparks[0].Spark.Rect!.AnchoredPosition;
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.PrizeBurst.Duration * 0.5);
+        Assert.True(burst.Sparks[0].Spark.Rect!.AnchoredPosition.Length() > near.Length() + 50f, "the sparks fly out");
+        rig.Host.StepSeconds(SkyRoute.Game.Scenes.PrizeBurst.Duration);
+        Assert.False(burst.SceneObject.ActiveSelf);
+        Assert.True(rig.IsShown("PrizeOkButton"));
     }
 
     [Fact]

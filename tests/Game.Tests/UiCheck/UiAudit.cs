@@ -68,6 +68,7 @@ internal sealed class UiAudit
             }
 
             CheckText(where, i, d, screen, banners);
+            CheckTextOffOtherControls(where, d, controls);
         }
 
         for (int i = 0; i < _drawn.Count; i++)
@@ -116,7 +117,138 @@ internal sealed class UiAudit
 
         CheckMarker(where, controls, screen);
         CheckGuiLabels(where, controls, screen);
+        CheckStand(where, controls);
+        CheckDeadControls(where, screen);
     }
+
+    /// <summary>A shown button that takes no press must look it: the one unavailable look (grey face).</summary>
+    private void CheckDeadControls(string where, UiRect screen)
+    {
+        var all = new List<Button>();
+        _world.FindObjectsOfType(all);
+        foreach (Button b in all)
+        {
+            if (b.Interactable || !b.IsActiveAndEnabled || IsAdPanel(b.Node) || !InVisiblePanel(b.Node) || b.Rect is not { } rect)
+            {
+                continue;
+            }
+
+            UiRect bounds = ClipToScrollViews(b.Node, rect.ScreenBounds).Intersect(screen);
+            if (bounds.Width <= 1f || bounds.Height <= 1f)
+            {
+                continue;
+            }
+
+            bool drawnUnavailable = b.GetComponent<SkyRoute.Game.Scenes.ControlLook>() is { Available: false }
+                && b.TargetImage is { } face && face.Color == SkyRoute.Game.Scenes.UiFactory.UnavailableFace; // (its tint may still be fading to it)
+            if (!drawnUnavailable)
+            {
+                Fault(where, Path(b.Node) + " takes no press but is not drawn unavailable");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The window rectangle the display plane on the menu's stand can cover as the stand turns:
+    /// its meshes swept round the turntable's axis and seen through the camera that draws the
+    /// frame. Null when no plane is on show.
+    /// </summary>
+    public UiRect? StandRect()
+    {
+        Camera? camera = Camera.Main(_world);
+        SceneObject? turntable = _world.FindByName("Turntable");
+        if (camera == null || camera.SceneObject.Name != "Main camera" || turntable == null || !turntable.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        Vector3 axis = turntable.Node.Position;
+        float radius = 0f;
+        float low = float.MaxValue;
+        float high = float.MinValue;
+        var models = new List<Model>();
+        turntable.GetComponentsInChildren(models);
+        foreach (Model m in models)
+        {
+            if (!m.IsActiveAndEnabled || m.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            Matrix4x4 toWorld = m.Node.WorldMatrix;
+            foreach (Vector3 v in mesh.Positions)
+            {
+                Vector3 w = Vector3.Transform(v, toWorld) - axis;
+                radius = MathF.Max(radius, MathF.Sqrt(w.X * w.X + w.Z * w.Z));
+                low = MathF.Min(low, w.Y);
+                high = MathF.Max(high, w.Y);
+            }
+        }
+
+        if (radius <= 0f)
+        {
+            return null;
+        }
+
+        Node eye = camera.Node;
+        Quaternion toView = Quaternion.Inverse(eye.Rotation);
+        float sy = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float sx = sy * _world.ScreenWidth / _world.ScreenHeight;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int a = 0; a < 72; a++)
+        {
+            float t = a * MathF.PI / 36f;
+            for (int e = 0; e < 2; e++)
+            {
+                Vector3 p = axis + new Vector3(MathF.Cos(t) * radius, e == 0 ? low : high, MathF.Sin(t) * radius);
+                Vector3 v = Vector3.Transform(p - eye.Position, toView);
+                if (v.Z <= 0.1f)
+                {
+                    continue;
+                }
+
+                var s = new Vector2((v.X / (v.Z * sx) + 1f) * 0.5f * _world.ScreenWidth, (1f - v.Y / (v.Z * sy)) * 0.5f * _world.ScreenHeight);
+                min = Vector2.Min(min, s);
+                max = Vector2.Max(max, s);
+            }
+        }
+
+        return UiRect.FromMinMax(min, max);
+    }
+
+    private void CheckStand(string where, List<Live> controls)
+    {
+        if (StandRect() is not { } plane)
+        {
+            return;
+        }
+
+        foreach (Live c in controls)
+        {
+            if (Overlaps(plane, c.Bounds, 2f) && !OnOpaqueCard(c.Control.Node, plane.Intersect(c.Bounds)))
+            {
+                Fault(where, "the plane on the stand runs under " + Path(c.Control.Node) + " (plane " + Describe(plane) + ", control " + Describe(c.Bounds) + ")");
+            }
+        }
+    }
+
+    /// <summary>Whether the control sits on an opaque card that hides what is behind <paramref name="area"/>.</summary>
+    private bool OnOpaqueCard(Node control, UiRect area)
+    {
+        foreach (Drawn d in _drawn)
+        {
+            if (d.Image is { } card && card.DrawColor.A > 200 && IsAncestor(d.Node, control)
+                && d.Bounds.X <= area.X && d.Bounds.Y <= area.Y && d.Bounds.XMax >= area.XMax && d.Bounds.YMax >= area.YMax)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Describe(UiRect r) => r.X.ToString("0") + "," + r.Y.ToString("0") + " " + r.Width.ToString("0") + "x" + r.Height.ToString("0");
 
     public void Fault(string where, string what) => _faults.Add(where + ": " + what);
 
@@ -304,6 +436,39 @@ internal sealed class UiAudit
             {
                 Fault(where, name + " contrast " + ratio.ToString("0.00") + ":1 (needs " + need.ToString("0.0") + ")");
                 return;
+            }
+        }
+    }
+
+    /// <summary>A text that belongs to no control must not lie over one: it reads as that control's.</summary>
+    private void CheckTextOffOtherControls(string where, Drawn d, List<Live> controls)
+    {
+        TextLabel label = d.Label!;
+        if (d.Node.Parent is { } icon && icon.SceneObject.Name == "Coin")
+        {
+            return;
+        }
+
+        IGlyphMetrics font = label.Bold ? BoldFace.Value : Regular.Value;
+        _layout.Break(font, label.Utf8, label.FontSize, d.Size.X, label.Wrap);
+        var box = new UiRect(0f, 0f, d.Size.X, d.Size.Y);
+        float widest = 0f;
+        float left = float.MaxValue;
+        foreach (TextLine line in _layout.Lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+            left = MathF.Min(left, TextLayout.Left(box, line.Width, label.HorizontalAlign));
+        }
+
+        float block = _layout.Count == 0 ? 0f : label.FontSize + (_layout.Count - 1) * label.FontSize * label.LineSpacing;
+        float top = _layout.Top(box, label.FontSize, label.LineSpacing, label.VerticalAlign);
+        UiRect ink = ToScreen(d.ToScreen, new UiRect(left, top, widest, block));
+        foreach (Live c in controls)
+        {
+            if (!c.Ad && !IsAncestor(c.Control.Node, d.Node) && !IsAncestor(d.Node, c.Control.Node) && !ReferenceEquals(c.Control.Node, d.Node)
+                && PanelOf(c.Control.Node) == PanelOf(d.Node) && Overlaps(ink, c.Bounds, 2f))
+            {
+                Fault(where, Path(d.Node) + " \"" + label.Text + "\" lies over " + Path(c.Control.Node));
             }
         }
     }

@@ -1,6 +1,7 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Input;
+using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
@@ -117,6 +118,23 @@ public sealed class UiCheckTests
             plane.Rotation = start;
             rig.Host.RunFrame();
 
+            // The next ring straight behind each HUD control, near and far off the edge beyond it:
+            // the marker would sit on the control if it were simply put where the ring projects.
+            RouteGuidance guidance = rig.Host.World.FindObjectOfType<RouteGuidance>()!;
+            Node ring = guidance.Rings[guidance.NextIndex].Node;
+            Vector3 ringAt = ring.Position;
+            foreach (string control in new[] { "Pause", "Settings", "Camera", "Throttle", "Stick", "Air brake", "Rudder right", "Gear", "Speed x" })
+            {
+                foreach (float beyond in new[] { 1f, 1.6f })
+                {
+                    Look(rig.Host, audit, "flight, ring behind " + control + (beyond > 1f ? " and beyond the edge" : string.Empty),
+                        () => ring.Position = BehindPixel(rig.Host.World, PointerClicks.ScreenCentre(rig.Host, control), beyond));
+                }
+            }
+
+            ring.Position = ringAt;
+            rig.Host.RunFrame();
+
             rig.Click("Settings");
             Look(rig.Host, audit, "settings in flight");
             rig.Click("Change keys");
@@ -128,6 +146,10 @@ public sealed class UiCheckTests
             Look(rig.Host, audit, "pause, first frame");
             Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Resume"), 20), "the pause panel never showed");
             Look(rig.Host, audit, "pause panel");
+            rig.Click("Settings");
+            Look(rig.Host, audit, "settings from the pause panel");
+            rig.Click("Back");
+            Look(rig.Host, audit, "pause panel, back from settings");
             rig.Click("Resume");
 
             GameSettings.ShowFrameTime = false;
@@ -162,7 +184,19 @@ public sealed class UiCheckTests
 
     private static void Settle(HeadlessHost host) => host.StepSeconds(1.5);
 
-    private static void Look(HeadlessHost host, UiAudit audit, string where)
+    /// <summary>A point 300 m out through the window pixel <paramref name="pixel"/>, its offset from the centre scaled by <paramref name="beyond"/>.</summary>
+    private static Vector3 BehindPixel(World world, Vector2 pixel, float beyond)
+    {
+        Camera camera = Camera.Main(world)!;
+        float sy = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float sx = sy * world.ScreenWidth / world.ScreenHeight;
+        float nx = (pixel.X / world.ScreenWidth * 2f - 1f) * beyond;
+        float ny = (1f - pixel.Y / world.ScreenHeight * 2f) * beyond;
+        Vector3 view = Vector3.Normalize(new Vector3(nx * sx, ny * sy, 1f));
+        return camera.Node.Position + Vector3.Transform(view, camera.Node.Rotation) * 300f;
+    }
+
+    private static void Look(HeadlessHost host, UiAudit audit, string where, Action? atEachSize = null)
     {
         World world = host.World;
         int w0 = world.ScreenWidth;
@@ -171,6 +205,12 @@ public sealed class UiCheckTests
         {
             world.ScreenWidth = w;
             world.ScreenHeight = h;
+            if (atEachSize != null)
+            {
+                host.RunFrame(); // lays the HUD out at this size first
+                atEachSize();
+            }
+
             host.RunFrame();
             audit.Check(where + " @" + w + "x" + h);
         }

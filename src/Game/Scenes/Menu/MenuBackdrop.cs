@@ -49,9 +49,9 @@ public static class MenuBackdrop
         stand.Node.Position = StandAt;
         var standMaterial = new Material("Stand") { Specular = 0.25f, Shininess = 24f };
         var plinth = new MeshBuilder();
-        plinth.AddCylinder(16f, 0.6f, 48, Matrix4x4.CreateTranslation(0f, 0.3f, 0f), new Rgba(58, 66, 80, 255));
-        plinth.AddCylinder(15.2f, 0.08f, 48, Matrix4x4.CreateTranslation(0f, 0.64f, 0f), new Rgba(245, 166, 35, 255));
-        plinth.AddCylinder(14.6f, 0.1f, 48, Matrix4x4.CreateTranslation(0f, 0.66f, 0f), new Rgba(86, 96, 112, 255));
+        plinth.AddCylinder(12.6f, 0.6f, 48, Matrix4x4.CreateTranslation(0f, 0.3f, 0f), new Rgba(58, 66, 80, 255));
+        plinth.AddCylinder(12f, 0.08f, 48, Matrix4x4.CreateTranslation(0f, 0.64f, 0f), new Rgba(245, 166, 35, 255));
+        plinth.AddCylinder(11.5f, 0.1f, 48, Matrix4x4.CreateTranslation(0f, 0.66f, 0f), new Rgba(86, 96, 112, 255));
         stand.AddComponent(new Model(plinth.ToMesh("Stand"), standMaterial));
         var turntable = new SceneObject("Turntable", parent: stand.Node);
         turntable.Node.LocalPosition = new Vector3(0f, 0.7f, 0f);
@@ -80,8 +80,8 @@ public static class MenuBackdrop
         wide.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.5f, FarClip = 5000f, Depth = -1f });
 
         var main = new SceneObject("Main camera");
-        main.Node.Position = new Vector3(2f, 7.5f, -36f);
-        main.Node.LookAt(new Vector3(-6f, 3f, 0f), Vector3.UnitY);
+        main.Node.Position = new Vector3(2.5f, 9.2f, -46f);
+        main.Node.LookAt(new Vector3(-3.3f, 3f, 0f), Vector3.UnitY);
         main.AddComponent(new Camera { FieldOfView = 42f, NearClip = 0.5f, FarClip = 5000f, Depth = 1f });
 
         var anchor = new SceneObject("Loading plane anchor");

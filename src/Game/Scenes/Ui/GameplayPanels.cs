@@ -63,14 +63,16 @@ public static class GameplayPanels
         Panel panel = UiFactory.Panel("Pause panel", sortOrder: 50, shown: false);
         gm.pauseCanvas = panel;
         Backdrop(panel.Node, new Rgba(6, 10, 18, 150));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 780f), CardColor, ImageShape.RoundedRectangle, 30f);
-        Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(560f, 90f), "PAUSED", 64f, bold: true);
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(640f, 860f), CardColor, ImageShape.RoundedRectangle, 30f);
+        Label(card.Node, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(560f, 90f), "PAUSED", 64f, bold: true);
         gm.pauseButtons =
         [
-            Button(card.Node, "Resume", TopCentre, new Vector2(0f, -160f), new Vector2(440f, 110f), "RESUME", gm.ResumeBtn, Good, 42f),
-            Button(card.Node, "Restart", TopCentre, new Vector2(0f, -300f), new Vector2(440f, 110f), "RESTART", gm.RestartBtn, ButtonColor, 42f),
-            Button(card.Node, "Settings", TopCentre, new Vector2(0f, -440f), new Vector2(440f, 110f), "SETTINGS", gm.PauseSettingBtn, ButtonColor, 42f),
-            Button(card.Node, "Home", TopCentre, new Vector2(0f, -580f), new Vector2(440f, 110f), "HOME", gm.HomeBtn, ButtonColor, 42f),
+            Button(card.Node, "Resume", TopCentre, new Vector2(0f, -130f), new Vector2(440f, 104f), "RESUME", gm.ResumeBtn, Good, 42f),
+            Button(card.Node, "Restart", TopCentre, new Vector2(0f, -254f), new Vector2(440f, 104f), "RESTART", gm.RestartBtn, ButtonColor, 42f),
+            Button(card.Node, "Settings", TopCentre, new Vector2(0f, -378f), new Vector2(440f, 104f), "SETTINGS", gm.PauseSettingBtn, ButtonColor, 42f),
+            Button(card.Node, "Home", TopCentre, new Vector2(0f, -502f), new Vector2(440f, 104f), "HOME", gm.HomeBtn, ButtonColor, 42f),
+            // Skipping by video belongs here, mid-flight, where it does what NEXT LEVEL cannot: pass a level not yet flown.
+            VideoButton(card.Node, "Skip level", TopCentre, new Vector2(0f, -636f), new Vector2(440f, 120f), "SKIP THIS LEVEL", gm.RewardedSkipLevel, Cool),
         ];
     }
 
@@ -82,11 +84,21 @@ public static class GameplayPanels
         Backdrop(panel.Node, new Rgba(6, 10, 18, 120));
         Image card = UiFactory.Image(panel.Node, "Card", Centre, Vector2.Zero, new Vector2(900f, 560f), CardColor, ImageShape.RoundedRectangle, 30f);
         Label(card.Node, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(800f, 90f), "WELL FLOWN!", 64f, bold: true, color: Accent);
+        // Three empty slots the stars fill in turn.
+        StarSlot(card.Node, "Star 1 slot", new Vector2(-230f, 40f), 150f);
+        StarSlot(card.Node, "Star 2 slot", new Vector2(0f, 70f), 190f);
+        StarSlot(card.Node, "Star 3 slot", new Vector2(230f, 40f), 150f);
         stars.star1 = Star(card.Node, "Star 1", new Vector2(-230f, 40f), 150f);
         stars.star2 = Star(card.Node, "Star 2", new Vector2(0f, 70f), 190f);
         stars.star3 = Star(card.Node, "Star 3", new Vector2(230f, 40f), 150f);
         Label(card.Node, "Reward caption", BottomCentre, new Vector2(-160f, 60f), new Vector2(300f, 80f), "REWARD", 36f, HorizontalAlign.Right, color: TextDim);
         gm.levelReward = Label(card.Node, "Reward", BottomCentre, new Vector2(140f, 60f), new Vector2(260f, 80f), "0", 60f, HorizontalAlign.Left, bold: true, color: Accent);
+    }
+
+    private static void StarSlot(Node parent, string name, Vector2 position, float size)
+    {
+        Image slot = UiFactory.Image(parent, name, Centre, position, new Vector2(size, size), new Rgba(48, 62, 86, 255), ImageShape.Rectangle);
+        slot.Sprite = new Sprite("ui/star.png");
     }
 
     private static SceneObject Star(Node parent, string name, Vector2 position, float size)
@@ -110,14 +122,16 @@ public static class GameplayPanels
         // What the flight came to: its time and the coins the player now has.
         summary.flightTimeText = Stat(card.Node, "Flight time", new Vector2(-250f, -130f), "FLIGHT TIME", Text);
         summary.coinsText = Stat(card.Node, "Coin total", new Vector2(250f, -130f), "COINS", Accent);
+        summary.rollUp = summary.coinsText.SceneObject.AddComponent<CoinRollUp>();
+        summary.rollUp.Label = summary.coinsText;
 
         Button(card.Node, "Next", TopCentre, new Vector2(0f, -256f), new Vector2(520f, 120f), "NEXT LEVEL", gm.NextLevelBtn, Good, 46f);
         Button(card.Node, "Restart", TopCentre, new Vector2(-140f, -400f), new Vector2(250f, 100f), "REPLAY", gm.RestartBtn, ButtonColor, 36f);
         Button(card.Node, "Home", TopCentre, new Vector2(140f, -400f), new Vector2(250f, 100f), "HOME", gm.HomeBtn, ButtonColor, 36f);
 
-        // The rewarded videos: what each gives, and that a video comes first.
-        VideoButton(card.Node, "More coins", new Vector2(-250f, 40f), "+100 COINS", gm.RewardedLevelCompMoreCoins, Accent);
-        VideoButton(card.Node, "Skip level", new Vector2(250f, 40f), "ON TO THE NEXT LEVEL", gm.RewardedSkipLevel, Cool);
+        // The coin video: what it gives, and that a video comes first. (Skipping by video is in the
+        // pause panel: here NEXT LEVEL already goes on, free.)
+        VideoButton(card.Node, "More coins", BottomCentre, new Vector2(0f, 40f), new Vector2(520f, 120f), "+100 COINS", gm.RewardedLevelCompMoreCoins, Accent);
     }
 
     private static TextLabel Stat(Node card, string name, Vector2 position, string caption, Rgba valueColour)
@@ -127,11 +141,12 @@ public static class GameplayPanels
         return Label(chip.Node, name, Right, new Vector2(-26f, 0f), new Vector2(200f, 80f), "0", 50f, HorizontalAlign.Right, bold: true, color: valueColour);
     }
 
-    private static void VideoButton(Node card, string name, Vector2 position, string caption, Action onClick, Rgba colour)
+    private static Button VideoButton(Node card, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Action onClick, Rgba colour)
     {
-        Button button = Button(card, name, BottomCentre, position, new Vector2(460f, 120f), string.Empty, onClick, colour);
-        Label(button.Node, name + " caption", TopCentre, new Vector2(0f, -14f), new Vector2(440f, 54f), caption, 34f, bold: true, color: InkOn(colour));
-        Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(440f, 36f), "WATCH A VIDEO", 24f, color: InkOn(colour));
+        Button button = Button(card, name, anchor, position, size, string.Empty, onClick, colour);
+        Label(button.Node, name + " caption", TopCentre, new Vector2(0f, -14f), new Vector2(size.X - 20f, 54f), caption, 34f, bold: true, color: InkOn(colour));
+        Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(size.X - 20f, 36f), "WATCH A VIDEO", 24f, color: InkOn(colour));
+        return button;
     }
 
     private static void BuildLevelFailed(GameManager gm)

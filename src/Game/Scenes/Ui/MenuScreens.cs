@@ -15,6 +15,9 @@ public static class MenuScreens
 
     private static readonly Rgba ModeFace = new(30, 48, 76, 245);
 
+    /// <summary>Why MORE GAMES or RATE US does nothing: the build carries no store link for it.</summary>
+    public const string NoLink = "No link shipped";
+
     public static void BuildMain(Node canvas, MainMenu menu, List<TextLabel> coins, MenuContent links)
     {
         Panel panel = MenuUi.Panel(canvas, "Main menu", sortOrder: 10, shown: true);
@@ -34,16 +37,16 @@ public static class MenuScreens
         Button(root, "StoreButton", TopLeft, new Vector2(70f, -480f), new Vector2(500f, 104f), "STORE", menu.StoreBtn, ButtonColor, 42f);
         Button(root, "SettingsButton", TopLeft, new Vector2(70f, -610f), new Vector2(500f, 104f), "SETTINGS", menu.SettingButton, ButtonColor, 42f);
 
-        Button more = Button(root, "MoreGamesButton", BottomLeft, new Vector2(70f, 190f), new Vector2(240f, 84f), "MORE GAMES", menu.MoreGamesBtn, ButtonColor, 28f);
-        Button rate = Button(root, "RateUsButton", BottomLeft, new Vector2(330f, 190f), new Vector2(240f, 84f), "RATE US", menu.RateUsBtn, ButtonColor, 28f);
+        Button more = Button(root, "MoreGamesButton", BottomLeft, new Vector2(70f, 182f), new Vector2(240f, 100f), "MORE GAMES", menu.MoreGamesBtn, ButtonColor, 28f);
+        Button rate = Button(root, "RateUsButton", BottomLeft, new Vector2(330f, 182f), new Vector2(240f, 100f), "RATE US", menu.RateUsBtn, ButtonColor, 28f);
         if (links.MoreGamesUrl.Length == 0)
         {
-            MenuUi.Unavailable(more);
+            MenuUi.Unavailable(more, NoLink);
         }
 
         if (links.RateUsUrl.Length == 0)
         {
-            MenuUi.Unavailable(rate);
+            MenuUi.Unavailable(rate, NoLink);
         }
 
         Button(root, "QuitButton", BottomLeft, new Vector2(70f, 60f), new Vector2(500f, 100f), "QUIT", menu.MenuBackButton, new Rgba(70, 40, 48, 240), 40f);
@@ -90,7 +93,8 @@ public static class MenuScreens
             name.Rect!.AnchorMin = new Vector2(0f, 1f);
             name.Rect.AnchorMax = new Vector2(1f, 1f);
             name.Rect.SizeDelta = new Vector2(0f, 96f);
-            TextLabel text = Label(face.Node, "Description", Centre, Vector2.Zero, new Vector2(400f, 240f), mode.Description, 32f, color: TextDim);
+            float artHeight = ModeArt(face.Node, i, mode.ComingSoon);
+            TextLabel text = Label(face.Node, "Description", TopCentre, new Vector2(0f, -artHeight - 30f), new Vector2(440f, 90f), mode.Description, 30f, color: TextDim);
             text.Wrap = true;
             if (mode.ComingSoon)
             {
@@ -107,6 +111,74 @@ public static class MenuScreens
         menu.modeComingSoon = Array.ConvertAll(modes, static m => m.ComingSoon);
         MenuUi.BackButton(root, "ModeBackButton", menu.ModeBackBtn);
         MenuUi.NextButton(root, "ModeNextButton", "NEXT", menu.ModeNextBtn);
+    }
+
+    /// <summary>
+    /// The picture at the top of a mode card: a route of rings between islands for the first
+    /// mode, a plane in open sky for the others; muted while the mode is coming soon.
+    /// </summary>
+    private static float ModeArt(Node face, int index, bool muted)
+    {
+        // A mode coming soon sits on a smaller card, with its badge under the text.
+        float height = muted ? 150f : 210f;
+        Rgba Tone(Rgba c) => muted ? new Rgba((byte)((c.R + 2 * 70) / 3), (byte)((c.G + 2 * 76) / 3), (byte)((c.B + 2 * 88) / 3), c.A) : c;
+        bool route = index == 0;
+        Image art = UiFactory.Image(face, "Art", TopCentre, new Vector2(0f, -16f), new Vector2(440f, height),
+            Tone(route ? new Rgba(28, 96, 150, 255) : new Rgba(70, 130, 196, 255)), ImageShape.RoundedRectangle, 16f);
+        art.BlocksPointer = false;
+        Node a = art.Node;
+        if (route)
+        {
+            // Islands, the rings flown in turn and the finish flag.
+            Blob(a, "Island 1", new Vector2(-150f, -45f), 54f, Tone(new Rgba(86, 160, 96, 255)));
+            Blob(a, "Island 2", new Vector2(30f, 45f), 64f, Tone(new Rgba(96, 170, 100, 255)));
+            Blob(a, "Island 3", new Vector2(160f, -60f), 44f, Tone(new Rgba(86, 160, 96, 255)));
+            ReadOnlySpan<Vector2> path = [new(-180f, -70f), new(-120f, -20f), new(-60f, 20f), new(0f, 50f), new(60f, 40f), new(110f, 0f), new(150f, -30f)];
+            for (int p = 0; p < path.Length; p++)
+            {
+                if (p % 2 == 0)
+                {
+                    UiFactory.Image(a, "Route dot " + p, Centre, path[p], new Vector2(12f, 12f), Tone(UiFactory.Text), ImageShape.Circle);
+                }
+                else
+                {
+                    Image ring = UiFactory.Image(a, "Route ring " + p, Centre, path[p], new Vector2(40f, 40f), Tone(Accent), ImageShape.Ring);
+                    ring.RingThickness = 6f;
+                }
+            }
+
+            UiFactory.Image(a, "Flag pole", Centre, new Vector2(185f, -14f), new Vector2(5f, 64f), Tone(UiFactory.Text), ImageShape.Rectangle);
+            for (int f = 0; f < 6; f++)
+            {
+                bool dark = (f + f / 3) % 2 == 0;
+                UiFactory.Image(a, "Flag " + f, Centre, new Vector2(197f + f % 3 * 12f, 10f - f / 3 * 12f), new Vector2(12f, 12f),
+                    Tone(dark ? new Rgba(30, 34, 44, 255) : UiFactory.Text), ImageShape.Rectangle);
+            }
+        }
+        else
+        {
+            // A plane banking through open sky, with clouds.
+            Blob(a, "Cloud 1", new Vector2(-140f, -38f), 40f, Tone(new Rgba(236, 244, 252, 255)));
+            Blob(a, "Cloud 2", new Vector2(150f, 38f), 34f, Tone(new Rgba(236, 244, 252, 255)));
+            Blob(a, "Cloud 3", new Vector2(120f, -46f), 26f, Tone(new Rgba(220, 234, 248, 255)));
+            LayoutRect plane = Rect(a, "Plane", Centre, new Vector2(0f, 0f), new Vector2(200f, 160f));
+            plane.Node.LocalScale = new Vector3(height / 220f, height / 220f, 1f);
+            plane.Node.LocalEulerAngles = new Vector3(0f, 0f, -20f);
+            Rgba ink = Tone(new Rgba(24, 36, 58, 255));
+            UiFactory.Image(plane.Node, "Fuselage", Centre, Vector2.Zero, new Vector2(34f, 150f), ink, ImageShape.RoundedRectangle, 17f);
+            UiFactory.Image(plane.Node, "Wings", Centre, new Vector2(0f, 14f), new Vector2(190f, 30f), ink, ImageShape.RoundedRectangle, 15f);
+            UiFactory.Image(plane.Node, "Tailplane", Centre, new Vector2(0f, -58f), new Vector2(80f, 20f), ink, ImageShape.RoundedRectangle, 10f);
+        }
+
+        return height + 16f;
+    }
+
+    /// <summary>A soft lump (an island, a cloud): three overlapping discs, the middle one larger.</summary>
+    private static void Blob(Node parent, string name, Vector2 at, float size, Rgba colour)
+    {
+        UiFactory.Image(parent, name + " left", Centre, at + new Vector2(-size * 0.7f, -size * 0.12f), new Vector2(size, size), colour, ImageShape.Circle);
+        UiFactory.Image(parent, name + " right", Centre, at + new Vector2(size * 0.7f, -size * 0.12f), new Vector2(size, size), colour, ImageShape.Circle);
+        UiFactory.Image(parent, name, Centre, at, new Vector2(size * 1.35f, size * 1.35f), colour, ImageShape.Circle);
     }
 
     public static void BuildLevel(Node canvas, MainMenu menu, GameContent content)
@@ -213,8 +285,10 @@ public static class MenuScreens
         menu.planePriceText = Label(buy.Node, "Price", Right, new Vector2(-20f, 0f), new Vector2(150f, 80f), "0", 38f, HorizontalAlign.Right, bold: true, color: new Rgba(40, 24, 4, 255));
         menu.playerBuyBtn = buy.SceneObject;
 
-        // Under BUY when the coins fall short: why it is unavailable, and the way to more coins.
-        TextLabel reason = Label(buy.Node, "Reason", TopCentre, new Vector2(0f, 52f), new Vector2(360f, 44f), string.Empty, 28f, bold: true);
+        // Beside BUY when the coins fall short: why it is unavailable (clear of the plane row
+        // above), and the way to more coins.
+        TextLabel reason = Label(buy.Node, "Reason", Left, new Vector2(-420f, 0f), new Vector2(400f, 104f), string.Empty, 30f, HorizontalAlign.Right, bold: true);
+        reason.VerticalAlign = VerticalAlign.Middle;
         reason.OutlineWidth = 2.5f;
         ControlLook.Of(buy).ReasonLabel = reason;
         Button offer = Button(root, "PlaneCoinVideoButton", BottomLeft, new Vector2(390f, 40f), new Vector2(280f, 104f), "+100  VIDEO", menu.WatchForMoreCoins, Cool, 32f);

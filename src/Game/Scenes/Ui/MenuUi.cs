@@ -42,6 +42,10 @@ public static class MenuUi
         Coin(card.Node, Left, new Vector2(14f, 0f), 68f);
         TextLabel label = Label(card.Node, "Coins", Right, new Vector2(-30f, 0f), new Vector2(220f, 80f), "0", 46f, HorizontalAlign.Right, bold: true, color: Accent);
         coins.Add(label);
+        // A gain rises beside the badge, clear of what sits under it.
+        TextLabel gain = Label(card.Node, "Coin gain", Left, new Vector2(-196f, 0f), new Vector2(180f, 60f), string.Empty, 38f, HorizontalAlign.Right, bold: true, color: Accent);
+        gain.OutlineWidth = 2.5f;
+        gain.SceneObject.AddComponent<CoinGainPop>().Label = gain;
         return card;
     }
 
@@ -92,4 +96,30 @@ public static class MenuUi
 
     /// <summary>A control drawn as not available: greyed and not interactable.</summary>
     public static void Unavailable(Button button) => ControlLook.Of(button).Show(available: false);
+
+    /// <summary>
+    /// A control drawn as not available, saying why on its face: the caption moves to the upper
+    /// part and <paramref name="reason"/> takes the lower line.
+    /// </summary>
+    public static void Unavailable(Button button, string reason)
+    {
+        ControlLook look = ControlLook.Of(button);
+        if (look.ReasonLabel == null)
+        {
+            if (button.Node.Find("caption")?.SceneObject.GetComponent<LayoutRect>() is { } caption)
+            {
+                caption.AnchorMin = new Vector2(0f, 0.4f);
+            }
+
+            LayoutRect line = Stretch(button.Node, "reason");
+            line.AnchorMax = new Vector2(1f, 0.45f);
+            var label = line.SceneObject.AddComponent<TextLabel>();
+            label.FontSize = 23f;
+            label.HorizontalAlign = HorizontalAlign.Center;
+            label.VerticalAlign = VerticalAlign.Middle;
+            look.ReasonLabel = label;
+        }
+
+        look.Show(available: false, reason);
+    }
 }

@@ -97,6 +97,9 @@ public static class RewardPanelsBuilder
         board.Planes = content.Planes;
         board.NextLabel = next;
 
+        // The burst behind the prize card, under the back button.
+        PrizeBurst burst = Burst(card.Node, column + new Vector2(0f, -20f));
+
         // Beside the wheel rather than under it: the wheel fills the card's left half.
         Button(card.Node, "DailySpinBackButton", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 104f), "BACK", reward.BackBtn, ButtonColor, 40f);
 
@@ -115,8 +118,43 @@ public static class RewardPanelsBuilder
         card2.PrizeLabel = what;
         card2.DetailLabel = detail;
         card2.Covered = [next.SceneObject, spinButton.SceneObject, hint.SceneObject, caption.SceneObject];
+        card2.Burst = burst.SceneObject;
         card2.Listen();
         return panel;
+    }
+
+    /// <summary>Rays and gold sparks round <paramref name="at"/>, off until a prize is paid.</summary>
+    private static PrizeBurst Burst(Node parent, Vector2 at)
+    {
+        LayoutRect holder = Rect(parent, "Prize burst", Centre, at, Vector2.Zero);
+        var burst = holder.SceneObject.AddComponent<PrizeBurst>();
+        LayoutRect rays = Rect(holder.Node, "Rays", Centre, Vector2.Zero, Vector2.Zero);
+        const int RayCount = 12;
+        var rayImages = new Image[RayCount];
+        for (int i = 0; i < RayCount; i++)
+        {
+            LayoutRect arm = Rect(rays.Node, "Ray arm " + (i + 1), Centre, Vector2.Zero, Vector2.Zero);
+            arm.Node.LocalEulerAngles = new Vector3(0f, 0f, i * 360f / RayCount);
+            rayImages[i] = UiFactory.Image(arm.Node, "Ray " + (i + 1), Centre, new Vector2(0f, 330f), new Vector2(34f, 260f), new Rgba(255, 214, 102, 150), ImageShape.RoundedRectangle, 17f);
+            rayImages[i].BlocksPointer = false;
+        }
+
+        const int SparkCount = 16;
+        var sparks = new (Image, Vector2)[SparkCount];
+        for (int i = 0; i < SparkCount; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / SparkCount;
+            var way = new Vector2(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 0.9f);
+            Image spark = UiFactory.Image(holder.Node, "Spark " + (i + 1), Centre, Vector2.Zero, new Vector2(i % 2 == 0 ? 30f : 20f, i % 2 == 0 ? 30f : 20f), Accent, ImageShape.Circle);
+            spark.BlocksPointer = false;
+            sparks[i] = (spark, way);
+        }
+
+        burst.Rays = rays;
+        burst.RayImages = rayImages;
+        burst.Sparks = sparks;
+        holder.SceneObject.SetActive(false);
+        return burst;
     }
 
     private static void SegmentFace(Node wheel, GameContent content, DailySpinDataSO table, int i)
@@ -174,8 +212,8 @@ public static class RewardPanelsBuilder
 
         var buttons = new Button[TimeRewardTable.Count];
         var times = new TextLabel[TimeRewardTable.Count];
-        const float cardWidth = 226f;
-        const float gap = 20f;
+        const float cardWidth = 240f;
+        const float gap = 12f;
         float left = -(TimeRewardTable.Count * cardWidth + (TimeRewardTable.Count - 1) * gap) * 0.5f + cardWidth * 0.5f;
         for (int i = 0; i < TimeRewardTable.Count; i++)
         {
@@ -197,7 +235,9 @@ public static class RewardPanelsBuilder
                 Label(slot.Node, "Pays", Centre, new Vector2(0f, -22f), new Vector2(210f, 56f), PlaneName(content, argument - 1), 34f, bold: true, color: Cool);
             }
 
-            TextLabel state = Label(slot.Node, "State", Centre, new Vector2(0f, -72f), new Vector2(210f, 40f), "LOCKED", 26f, bold: true, color: TextDim);
+            // The claim button's reason: how long until it, or that it is claimed.
+            TextLabel state = Label(slot.Node, "State", Centre, new Vector2(0f, -72f), new Vector2(cardWidth - 10f, 40f), "Locked", 24f, color: TextDim);
+            state.EnsureCapacity(32);
             Button claim = ClaimButton(slot.Node, "ClaimReward" + k, reward, k, argument);
             buttons[i] = claim;
             var look = slot.SceneObject.AddComponent<TimeRewardCardState>();
@@ -210,6 +250,11 @@ public static class RewardPanelsBuilder
         reward.ItemsClaimBtn = buttons;
         reward.timeText = times;
         panel.SceneObject.AddComponent(reward);
+        TextLabel next = Label(card.Node, "Next reward", BottomCentre, new Vector2(0f, 62f), new Vector2(760f, 60f), string.Empty, 36f, bold: true);
+        next.EnsureCapacity(48);
+        var countdown = panel.SceneObject.AddComponent<TimeRewardCountdown>();
+        countdown.Reward = reward;
+        countdown.Label = next;
         MenuUi.BackButton(card.Node, "TimeRewardBackButton", reward.BackBtn);
         PopIn(card.SceneObject, 0.92f);
         return panel;
