@@ -238,7 +238,8 @@ public sealed class RouteGuidance : Component
         {
             float reach = RingReach / (placed.Depth * tan) * half.Y * 1.25f;
             bracketSize = Math.Clamp(2f * reach, 70f, 460f);
-            Vector2 box = new(MathF.Max(bracketSize * 0.5f, 120f), bracketSize * 0.5f + 52f);
+            // The bracket, with the distance and the height cue below it.
+            Vector2 box = new(MathF.Max(bracketSize * 0.5f, 150f), bracketSize * 0.5f + 92f);
             if (HitsControl(point, box))
             {
                 // In view but behind a control: point at it from the edge of the free area instead.
@@ -295,8 +296,11 @@ public sealed class RouteGuidance : Component
         }
     }
 
-    /// <summary>Half the size of the edge marker (pin, arrow and distance read-out), reference pixels.</summary>
-    private static readonly Vector2 EdgeBox = new(125f, 108f);
+    /// <summary>
+    /// Half the size of the edge marker (pin, arrow, distance read-out and the CLIMB / DESCEND cue
+    /// under it, 300 wide), reference pixels.
+    /// </summary>
+    private static readonly Vector2 EdgeBox = new(150f, 148f);
 
     /// <summary>
     /// Slides an edge marker from <paramref name="point"/> toward the centre of the screen until
