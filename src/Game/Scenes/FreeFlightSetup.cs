@@ -23,21 +23,34 @@ public static class FreeFlightSetup
     /// <summary>How far before the runway's threshold the plane starts, metres.</summary>
     public const float StartBeforeThreshold = 900f;
 
+    /// <summary>What the briefing says in Free Flight: what the mode is and how a landing counts.</summary>
+    public const string Briefing = "Free flight: fly anywhere over the islands. Land on the runway: gear down, slow, on the paving.";
+
+    /// <summary>Where the plane starts: over the approach, lined up with the runway it can land on.</summary>
+    public static Vector3 StartPosition(LevelAirfield field) =>
+        field.Threshold - field.LandingDirection * StartBeforeThreshold + new Vector3(0f, StartHeight, 0f);
+
+    /// <summary>
+    /// The level's briefing in Free Flight: the islands' own picture and text. Set before the
+    /// loading panel first shows the picture, so the route's map never appears in this mode.
+    /// </summary>
+    public static void Describe(LevelDefinition level, LevelDataSO data)
+    {
+        data.objImage = FreeFlightPicture.For(level);
+        data.objectiveText = Briefing;
+    }
+
     public static FreeFlightSession Build(GameManager gm, LevelDefinition level, LevelDataSO data, SceneObject controller, params SceneObject[] levelObjects)
     {
         gm.logsLevelEvents = false;
         LevelAirfield field = LevelAirfield.For(level);
 
-        // The start: over the approach, lined up with the runway it can land on.
-        Vector3 along = field.LandingDirection;
-        data.planeSpawnPos = field.Threshold - along * StartBeforeThreshold + new Vector3(0f, StartHeight, 0f);
-        Quaternion heading = MathX.LookRotation(along, Vector3.UnitY);
+        data.planeSpawnPos = StartPosition(field);
+        Quaternion heading = MathX.LookRotation(field.LandingDirection, Vector3.UnitY);
         for (int i = 0; i < gm.PlayerPlanes.Length; i++)
         {
             gm.PlayerPlanes[i].Node.Rotation = heading;
         }
-
-        data.objectiveText = "Free flight: no rings, no clock. Land on the runway, gear down. HOME goes back.";
 
         for (int i = 0; i < levelObjects.Length; i++)
         {
