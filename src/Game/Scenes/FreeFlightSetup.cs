@@ -1,6 +1,8 @@
+using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
 using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Platform.AircraftKit;
@@ -74,17 +76,33 @@ public static class FreeFlightSetup
                 hills = MathF.Max(hills, level.Islands[i].Height);
             }
 
-            CircuitWaypoints.Create(field, MathF.Max(field.SurfaceHeight + 320f, hills + 180f));
+            float final = field.SurfaceHeight + (CircuitWaypoints.FinalLength + CircuitLanding.TouchdownDistance) * MathF.Tan(CircuitLanding.GlideDegrees * MathX.Deg2Rad);
+            CircuitWaypoints circuit = CircuitWaypoints.Create(field, MathF.Max(field.SurfaceHeight + 320f, hills + 180f), final);
             for (int i = 0; i < gm.PlayerPlanes.Length; i++)
             {
                 if (gm.PlayerPlanes[i].GetComponent<Autopilot>() is { } pilot)
                 {
                     pilot.RouteTag = CircuitWaypoints.CircuitTag;
+                    Lander(gm.PlayerPlanes[i], field, circuit);
                 }
             }
         }
 
         return session;
+    }
+
+    /// <summary>The autopilot's landing, at an approach speed over the plane's level-flight speed and under the landing limit.</summary>
+    private static void Lander(SceneObject plane, LevelAirfield field, CircuitWaypoints circuit)
+    {
+        CircuitLanding landing = plane.AddComponent<CircuitLanding>();
+        landing.field = field;
+        landing.circuit = circuit;
+        if (plane.GetComponent<AeroplaneController>() is { } controller && plane.GetComponent<RigidBody>() is { } body)
+        {
+            float level = CircuitLanding.LevelSpeed(controller.m_Lift, controller.m_ZeroLiftSpeed, body.Mass, 9.81f);
+            landing.approachSpeed = MathF.Min(level * 1.06f, LandingJudge.MaxLandingSpeed - 6f);
+            landing.rotateSpeed = level;
+        }
     }
 
     private static void SwitchOffRoute(Node node)

@@ -1,11 +1,13 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Maths;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Physics;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Scenes;
 using SkyRoute.Game.Startup;
+using SkyRoute.Platform.AircraftKit;
 using SkyRoute.Game.Tests.Menu;
 using SkyRoute.TestSupport;
 
@@ -140,9 +142,45 @@ public class FreeFlightTests
         Assert.True(rig.Host.StepUntil(() => circuit.Passed >= 5, 600), "the autopilot did not fly round the circuit (passed " + circuit.Passed + ")");
     }
 
-    internal static GameplayRig FreeFlightRig(int level, int plane, bool autopilot = false)
+    [Theory]
+    [InlineData(1, 1, 1.0 / 144, false)] // a light plane on a fast display
+    [InlineData(3, 6, 1.0 / 20, false)] // the heaviest airliner on a slow one
+    [InlineData(5, 3, 1.0 / 60, true)] // a long frame in the flare
+    public void Autopilot_LandsAtTheEndOfItsCircuit_CountedAsAPlayersLanding_ThenFliesOn(int level, int plane, double frameStep, bool stall)
     {
-        var rig = new GameplayRig(level, plane, autopilot);
+        using var rig = FreeFlightRig(level, plane, autopilot: true, frameStep);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+        Assert.Equal(CircuitLandingPhase.Circuit, landing.Current);
+
+        // Round the circuit first: the landing waits for the final leg.
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400), "the autopilot never turned onto its final");
+        Assert.Equal(0, session.Landings);
+        if (stall)
+        {
+            Node body = gm.CurrentPlane.Node;
+            LevelAirfield field = session.field!;
+            Assert.True(rig.Host.StepUntil(() => body.Position.Y - field.SurfaceHeight < CircuitLanding.FlareHeight, 200));
+            rig.Host.RunFrame(0.25);
+        }
+
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 120), "the autopilot's approach ended in no landing (" + session.LastVerdict + ")");
+        Assert.Equal(LandingVerdict.Landed, session.LastVerdict);
+        Assert.InRange(session.LastSmoothness, 70, 100);
+        Assert.StartsWith("Landed at " + rig.Content.Levels[level - 1].Name, session.landingMessage!.Text, StringComparison.Ordinal);
+        Assert.True(session.landingMessage.SceneObject.ActiveInHierarchy);
+
+        // Off again and back on the circuit, which it flies to the next landing.
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Circuit, 90), "the autopilot did not climb out after its landing");
+        Assert.True(gm.CurrentPlane.GetComponent<Autopilot>()!.Enabled);
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 2, 400), "no second landing");
+    }
+
+    internal static GameplayRig FreeFlightRig(int level, int plane, bool autopilot = false, double frameStep = 1.0 / 60)
+    {
+        var rig = new GameplayRig(level, plane, autopilot, new HostOptions { FrameStep = frameStep });
         StoredSettings.SetInt(SettingsKeys.SelectedMode, FlightModes.FreeFlight);
         return rig;
     }
