@@ -141,12 +141,12 @@ public static class FreeFlightSetup
         // Top left, beside pause, camera and settings: straight home.
         Button(root, "Free flight home", TopLeft, new Vector2(396f, -36f), new Vector2(140f, 104f), "HOME", gm.HomeBtn, PanelColor, 30f, ImageShape.RoundedRectangle);
 
-        // Top centre: the heading, and the landings under it.
-        Image headingCard = UiFactory.Image(root, "Heading card", TopCentre, new Vector2(0f, -30f), new Vector2(260f, 96f), PanelColor);
-        Label(headingCard.Node, "Heading caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "HEADING", 22f, color: TextDim);
+        // Top centre, where Career's clock and ring count sit under the banner slot: the heading, and the landings under it.
+        Image headingCard = UiFactory.Image(root, "Heading card", TopCentre, new Vector2(0f, -66f), new Vector2(260f, 96f), PanelColor);
+        Label(headingCard.Node, "Heading caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "HEADING", 24f, color: TextDim);
         session.headingText = Label(headingCard.Node, "Heading", BottomCentre, new Vector2(0f, 6f), new Vector2(240f, 60f), "000\u00b0", 46f, bold: true);
-        Image landings = UiFactory.Image(root, "Landings card", TopCentre, new Vector2(0f, -134f), new Vector2(260f, 60f), PanelColor);
-        Label(landings.Node, "Landings caption", Left, new Vector2(22f, 0f), new Vector2(150f, 40f), "LANDINGS", 22f, HorizontalAlign.Left, color: TextDim);
+        Image landings = UiFactory.Image(root, "Landings card", TopCentre, new Vector2(0f, -170f), new Vector2(260f, 60f), PanelColor);
+        Label(landings.Node, "Landings caption", Left, new Vector2(22f, 0f), new Vector2(150f, 40f), "LANDINGS", 24f, HorizontalAlign.Left, color: TextDim);
         session.landingsText = Label(landings.Node, "Landings", Right, new Vector2(-22f, 0f), new Vector2(80f, 50f), "0", 36f, HorizontalAlign.Right, bold: true);
 
         // Left, under the buttons: the islands and the plane on them.
@@ -161,11 +161,11 @@ public static class FreeFlightSetup
         map.planeMarker = marker;
 
         // The messages, high in the middle where the eye is.
-        TextLabel message = Label(root, "Landing message", TopCentre, new Vector2(0f, -220f), new Vector2(1300f, 70f), string.Empty, 44f, bold: true, color: Good);
+        TextLabel message = Label(root, "Landing message", TopCentre, new Vector2(0f, -250f), new Vector2(1300f, 70f), string.Empty, 44f, bold: true, color: Good);
         message.OutlineWidth = 2f;
         message.SceneObject.SetActive(false);
         session.landingMessage = message;
-        TextLabel edge = Label(root, "Edge message", TopCentre, new Vector2(0f, -300f), new Vector2(1300f, 60f), "The edge of the islands' sky: turning back", 36f, bold: true, color: Accent);
+        TextLabel edge = Label(root, "Edge message", TopCentre, new Vector2(0f, -330f), new Vector2(1300f, 60f), "The edge of the islands' sky: turning back", 36f, bold: true, color: Accent);
         edge.OutlineWidth = 2f;
         edge.SceneObject.SetActive(false);
         session.edgeMessage = edge.SceneObject;
