@@ -8,6 +8,9 @@ using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Scenes;
 using SkyRoute.Game.Startup;
 using SkyRoute.Platform.AircraftKit;
+using SkyRoute.Engine.Input;
+using SkyRoute.Game.Menu;
+using SkyRoute.Game.Tests.Input;
 using SkyRoute.Game.Tests.Menu;
 using SkyRoute.TestSupport;
 
@@ -62,6 +65,63 @@ public class FreeFlightTests
         Assert.Equal(0, rig.Get(SettingsKeys.TotalEconomy));
         string events = Path.Combine(rig.Data.Folder, "analytics.jsonl");
         Assert.DoesNotContain("Level_Start", File.Exists(events) ? File.ReadAllText(events) : string.Empty, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysOrPadAlone_ModeCardToFlight_EscapePauses_PauseIsModal_HomeFromThePause(bool pad)
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        var player = new KeyboardAndPadWalkTests.Player(rig.Host, pad);
+        player.Attach();
+        MainMenu menu = rig.Menu;
+        rig.Host.StepSeconds(0.5);
+        Assert.Equal("PlayButton", player.Navigator.Focused?.SceneObject.Name);
+        player.Press();
+        player.FocusOn("ModeButton" + FlightModes.FreeFlight);
+        player.Press();
+        if (menu.modeSelectionCanvas!.Enabled)
+        {
+            player.FocusOn("ModeNextButton");
+            player.Press();
+        }
+
+        Assert.Equal(FlightModes.FreeFlight, rig.Get(SettingsKeys.SelectedMode));
+        player.FocusOn("LevelNextButton");
+        player.Press();
+        player.FocusOn("PlaneNextButton");
+        player.Press();
+        Assert.True(rig.Host.StepUntil(() => GameManager.instance is { } g && ReferenceEquals(g.SceneObject.World, rig.Host.World), 30), "the gameplay scene never loaded");
+        GameManager gm = GameManager.instance!;
+        player.Attach();
+        rig.Host.StepSeconds(2);
+        player.Press(); // skips the fly-by
+        Assert.True(rig.Host.StepUntil(() => Clock.TimeScale == 0f, 60), "the briefing never finished typing");
+        Assert.Equal("Play", player.Navigator.Focused?.SceneObject.Name);
+        player.Press();
+        Assert.NotNull(rig.Host.World.FindObjectOfType<FreeFlightSession>());
+        rig.Host.StepSeconds(2);
+
+        // Escape (Start) pauses; the pause panel owns the input: a press where the display's HOME was takes nothing.
+        Vector2 home = PointerClicks.ScreenCentre(rig.Host, "Free flight home");
+        player.Tap(Key.Escape, GamepadButton.Start);
+        Assert.True(rig.Host.StepUntil(() => player.Navigator.Focused?.SceneObject.Name == "Resume", 20), "the pause key did not pause");
+        Assert.Equal(0f, Clock.TimeScale);
+        PointerClicks.ClickAt(rig.Host, home);
+        rig.Host.StepSeconds(0.5);
+        Assert.False(SceneLoader.HasPendingLoad);
+        Assert.Equal(BuildList.Gameplay, SceneLoader.ActiveIndex);
+        player.Back(); // back on the pause panel resumes
+        Assert.Equal(1f, Clock.TimeScale);
+
+        // HOME is reached from the pause panel by the arrows.
+        player.Tap(Key.Escape, GamepadButton.Start);
+        Assert.True(rig.Host.StepUntil(() => player.Navigator.Focused?.SceneObject.Name == "Resume", 20));
+        player.FocusOn("Home");
+        player.Press();
+        Assert.True(rig.Host.StepUntil(() => SceneLoader.ActiveIndex == BuildList.MainMenu, 10), "HOME did not go to the menu");
     }
 
     [Theory]

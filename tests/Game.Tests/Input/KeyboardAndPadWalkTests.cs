@@ -21,7 +21,7 @@ public sealed class KeyboardAndPadWalkTests
     private static readonly Vector2[] Directions = [new(0f, -1f), new(0f, 1f), new(-1f, 0f), new(1f, 0f)];
 
     /// <summary>Either device, pressed the way a player presses it: down for a few frames, then up.</summary>
-    private sealed class Player(HeadlessHost host, bool pad)
+    internal sealed class Player(HeadlessHost host, bool pad)
     {
         public FakeKeyboard Keys { get; } = new();
 
