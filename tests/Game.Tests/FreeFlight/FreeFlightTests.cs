@@ -9,6 +9,7 @@ using SkyRoute.Game.Scenes;
 using SkyRoute.Game.Startup;
 using SkyRoute.Platform.AircraftKit;
 using SkyRoute.Engine.Input;
+using SkyRoute.Engine.UI;
 using SkyRoute.Game.Menu;
 using SkyRoute.Game.Tests.Input;
 using SkyRoute.Game.Tests.Menu;
@@ -65,6 +66,69 @@ public class FreeFlightTests
         Assert.Equal(0, rig.Get(SettingsKeys.TotalEconomy));
         string events = Path.Combine(rig.Data.Folder, "analytics.jsonl");
         Assert.DoesNotContain("Level_Start", File.Exists(events) ? File.ReadAllText(events) : string.Empty, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(FlightModes.Career)]
+    [InlineData(FlightModes.FreeFlight)]
+    public void LoadingTipsAndBriefing_SpeakOfTheModeFlown(int mode)
+    {
+        bool free = mode == FlightModes.FreeFlight;
+        string tip = free ? FlightModes.FreeFlightTip : "Fly through every ring, then land on the runway.";
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("PlayButton");
+        rig.Click("ModeButton" + mode);
+        rig.Click("LevelButton1");
+        rig.Click("PlaneNextButton");
+        Assert.Equal(tip, ShownTip(rig.Host.World));
+
+        Assert.True(rig.Host.StepUntil(() => GameManager.instance is { } g && ReferenceEquals(g.SceneObject.World, rig.Host.World), 60));
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsShown(rig.Host, "Play"), GameplayRig.Patience));
+        ObjectiveCanvas briefing = rig.Host.World.FindObjectOfType<ObjectiveCanvas>()!;
+        LevelDefinition level = rig.Content.Levels[0];
+        if (free)
+        {
+            // The islands' own picture, painted for the mode: not the route's map.
+            Assert.Null(briefing.objImage!.Sprite!.ContentPath);
+            Assert.Equal(FreeFlightPicture.Width * FreeFlightPicture.Height, briefing.objImage.Sprite.Texture!.Pixels.Length);
+            Assert.Equal(FreeFlightSetup.Briefing, briefing.objectiveText!.Text);
+            Assert.DoesNotContain("ring", briefing.objectiveText.Text, StringComparison.OrdinalIgnoreCase);
+        }
+        else
+        {
+            Assert.Equal("briefing/level1.png", briefing.objImage!.Sprite!.ContentPath);
+            Assert.Equal(level.ObjectiveText, briefing.objectiveText!.Text);
+        }
+
+        Assert.Equal(free, rig.Host.World.FindObjectOfType<FreeFlightSession>() != null);
+
+        // RESTART puts the gameplay scene's own loading panel up at once, with the same tip and picture.
+        rig.Click("Play");
+        rig.Click("Pause");
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Restart"), 20));
+        rig.Click("Restart");
+        GameplayLoadingPanel loading = rig.Host.World.FindObjectOfType<GameplayLoadingPanel>()!;
+        Assert.True(loading.panel!.Enabled);
+        Assert.Equal(tip, loading.tip!.Text);
+        Assert.Same(briefing.objImage.Sprite, loading.picture!.Sprite);
+    }
+
+    private static string? ShownTip(World world)
+    {
+        var labels = new List<TextLabel>();
+        world.FindObjectsOfType(labels);
+        string? shown = null;
+        foreach (TextLabel label in labels)
+        {
+            if (label.SceneObject.Name == "Tip" && label.SceneObject.ActiveInHierarchy)
+            {
+                Assert.Null(shown); // one loading panel up at a time
+                shown = label.Text;
+            }
+        }
+
+        return shown;
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public static class GameplayLoadingPanelBuilder
         Label(root, "Title", TopCentre, new Vector2(0f, -84f), new Vector2(1200f, 90f), "GET READY", 70f, bold: true, color: Accent);
         loading.picture = UiFactory.Image(root, "Picture", Centre, new Vector2(0f, 40f), new Vector2(880f, 495f), Rgba.White, ImageShape.RoundedRectangle, 24f);
         loading.caption = Label(root, "Level", BottomCentre, new Vector2(0f, 160f), new Vector2(1400f, 70f), string.Empty, 44f, bold: true);
-        TextLabel tip = Label(root, "Tip", BottomCentre, new Vector2(0f, 100f), new Vector2(1400f, 50f), FlightModes.CareerTip, 30f, color: TextDim);
+        TextLabel tip = Label(root, "Tip", BottomCentre, new Vector2(0f, 100f), new Vector2(1400f, 50f), FlightModes.LoadingTip, 30f, color: TextDim);
         tip.Wrap = false;
         loading.tip = tip;
         Image track = UiFactory.Image(root, "Progress", BottomCentre, new Vector2(0f, 56f), new Vector2(700f, 14f), new Rgba(40, 50, 66, 255), ImageShape.RoundedRectangle, 7f);
