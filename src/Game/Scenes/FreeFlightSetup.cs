@@ -161,7 +161,7 @@ public static class FreeFlightSetup
         map.planeMarker = marker;
 
         // The messages, high in the middle where the eye is.
-        TextLabel message = Label(root, "Landing message", TopCentre, new Vector2(0f, -250f), new Vector2(1300f, 70f), string.Empty, 44f, bold: true, color: Good);
+        TextLabel message = Label(root, "Landing message", TopCentre, new Vector2(0f, -250f), new Vector2(1300f, 70f), string.Empty, 36f, bold: true, color: Good);
         message.OutlineWidth = 2f;
         message.SceneObject.SetActive(false);
         session.landingMessage = message;

@@ -302,6 +302,42 @@ public class FreeFlightTests
         Assert.True(rig.Host.StepUntil(() => session.Landings == 2, 400), "no second landing");
     }
 
+    [Fact]
+    public void Autopilot_FinalTouchdownRolloutAndClimbOut_AllocateNothingPerFrame()
+    {
+        using var rig = FreeFlightRig(1, 1, autopilot: true);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+
+        // Warm-up: a first whole circuit and landing runs every path once.
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 400));
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Circuit, 90));
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400));
+
+        // Measured: the second final to the climb-out; only the touchdown's frame writes its new line.
+        var allocating = new List<string>();
+        int frames = 0;
+        while (landing.Current != CircuitLandingPhase.Circuit)
+        {
+            int landings = session.Landings;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (bytes != 0 && session.Landings == landings)
+            {
+                allocating.Add("frame " + frames + " (" + landing.Current + "): " + bytes + " bytes");
+            }
+
+            Assert.True(frames < 60 * 200, "the autopilot never climbed out");
+        }
+
+        Assert.Equal(2, session.Landings);
+        Assert.Empty(allocating);
+    }
+
     internal static GameplayRig FreeFlightRig(int level, int plane, bool autopilot = false, double frameStep = 1.0 / 60)
     {
         var rig = new GameplayRig(level, plane, autopilot, new HostOptions { FrameStep = frameStep });
