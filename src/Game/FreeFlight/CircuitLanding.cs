@@ -29,6 +29,9 @@ public sealed class CircuitLanding : Component
     /// <summary>Ground speed, m/s, down to which the rollout brakes before the take-off run.</summary>
     public const float RolloutSpeed = 35f;
 
+    /// <summary>How far off the centreline, metres, a final is given up for another circuit.</summary>
+    public const float MaxOffLine = 1500f;
+
     /// <summary>Height above the paving, metres, at which the climb-out hands back to the circuit.</summary>
     public const float ClimbOutHeight = 90f;
 
@@ -132,8 +135,8 @@ public sealed class CircuitLanding : Component
                 Touchdowns++;
                 Begin(CircuitLandingPhase.Rollout);
                 break;
-            case CircuitLandingPhase.Final when !grounded && s > runway.Length - TouchdownDistance - 500f:
-                Begin(CircuitLandingPhase.TakeOff); // floated down the runway: go round again
+            case CircuitLandingPhase.Final when !grounded && (s > runway.Length - TouchdownDistance - 500f || MathF.Abs(across) > MaxOffLine):
+                Begin(CircuitLandingPhase.TakeOff); // floated down the runway, or knocked far off the line: go round again
                 break;
             case CircuitLandingPhase.Rollout when groundSpeed < RolloutSpeed || s > runway.Length - TouchdownDistance - 600f:
                 Begin(CircuitLandingPhase.TakeOff);

@@ -303,6 +303,25 @@ public class FreeFlightTests
     }
 
     [Fact]
+    public void Autopilot_KnockedFarOffItsFinal_GoesRoundAndLandsNextTime()
+    {
+        using var rig = FreeFlightRig(1, 1, autopilot: true);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400));
+
+        Vector3 across = Vector3.Cross(Vector3.UnitY, session.field!.LandingDirection);
+        gm.CurrentPlane.Node.Position += across * (CircuitLanding.MaxOffLine + 300f);
+        rig.Host.StepSeconds(0.5); // still high on the final: straight back to the circuit
+        Assert.Equal(CircuitLandingPhase.Circuit, landing.Current);
+        Assert.True(gm.CurrentPlane.GetComponent<Autopilot>()!.Enabled);
+        Assert.Equal(0, session.Landings);
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 500), "no landing after going round");
+    }
+
+    [Fact]
     public void Autopilot_FinalTouchdownRolloutAndClimbOut_AllocateNothingPerFrame()
     {
         using var rig = FreeFlightRig(1, 1, autopilot: true);
