@@ -53,9 +53,6 @@ public sealed class CircuitLanding : Component
 
     public CircuitLandingPhase Current { get; private set; }
 
-    /// <summary>Touchdowns this autopilot has flown to.</summary>
-    public int Touchdowns { get; private set; }
-
     /// <summary>The level-flight speed of a plane's lift tuning, m/s: lift equals weight with the nose on the path.</summary>
     public static float LevelSpeed(float lift, float zeroLiftSpeed, float mass, float gravity)
     {
@@ -132,7 +129,6 @@ public sealed class CircuitLanding : Component
         switch (Current)
         {
             case CircuitLandingPhase.Final when grounded && wheels < 3f:
-                Touchdowns++;
                 Begin(CircuitLandingPhase.Rollout);
                 break;
             case CircuitLandingPhase.Final when !grounded && (s > runway.Length - TouchdownDistance - 500f || MathF.Abs(across) > MaxOffLine):

@@ -303,14 +303,17 @@ public class FreeFlightTests
     }
 
     [Fact]
-    public void Autopilot_KnockedFarOffItsFinal_GoesRoundAndLandsNextTime()
+    public void Autopilot_LowersTheGearForItsFinal_KnockedFarOff_GoesRoundAndLandsNextTime()
     {
         using var rig = FreeFlightRig(1, 1, autopilot: true);
         GameManager gm = rig.Load();
         Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
         FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
         CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+        rig.Click("Gear"); // up for the circuit: the final puts it down
+        Assert.Equal(1, gm.isGearSwitchCount);
         Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400));
+        Assert.NotEqual(1, gm.isGearSwitchCount);
 
         Vector3 across = Vector3.Cross(Vector3.UnitY, session.field!.LandingDirection);
         gm.CurrentPlane.Node.Position += across * (CircuitLanding.MaxOffLine + 300f);
