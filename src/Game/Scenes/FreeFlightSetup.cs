@@ -26,7 +26,7 @@ public static class FreeFlightSetup
     public const float StartBeforeThreshold = 900f;
 
     /// <summary>What the briefing says in Free Flight: what the mode is and how a landing counts.</summary>
-    public const string Briefing = "Free flight: fly anywhere over the islands. Land on the runway: gear down, slow, on the paving.";
+    public const string Briefing = "Free flight: fly anywhere over the islands. Land on the runway, gear down and slow.";
 
     /// <summary>Where the plane starts: over the approach, lined up with the runway it can land on.</summary>
     public static Vector3 StartPosition(LevelAirfield field) =>
