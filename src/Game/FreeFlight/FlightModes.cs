@@ -11,6 +11,15 @@ public static class FlightModes
     public const int Career = 1;
     public const int FreeFlight = 2;
 
+    /// <summary>The loading panels' line for a Career flight.</summary>
+    public const string CareerTip = "Fly through every ring, then land on the runway.";
+
+    /// <summary>The loading panels' line for a Free Flight.</summary>
+    public const string FreeFlightTip = "Fly where you like; gear down and slow to land on the runway.";
+
+    /// <summary>The loading panels' line for the stored mode.</summary>
+    public static string LoadingTip => IsFreeFlight ? FreeFlightTip : CareerTip;
+
     /// <summary>True when the stored mode is Free Flight: the gameplay scene is then laid out for it.</summary>
     public static bool IsFreeFlight => StoredSettings.GetInt(SettingsKeys.SelectedMode, Career) == FreeFlight;
 }

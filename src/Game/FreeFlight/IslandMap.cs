@@ -95,7 +95,7 @@ public sealed class IslandMap : Component
         image.BlocksPointer = false;
     }
 
-    private static Rgba LandColour(string ground) => ground switch
+    internal static Rgba LandColour(string ground) => ground switch
     {
         "sand" => new Rgba(196, 172, 120, 200),
         "snow" => new Rgba(220, 228, 238, 190),

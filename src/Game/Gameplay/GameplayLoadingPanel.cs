@@ -21,6 +21,9 @@ public sealed class GameplayLoadingPanel : Component
     /// <summary>Names where the load goes: the level and plane, or the menu.</summary>
     public TextLabel? caption;
 
+    /// <summary>The line under the caption: what the mode asks of the player.</summary>
+    public TextLabel? tip;
+
     /// <summary>The picture of the level the load goes to (its briefing picture).</summary>
     public Image? picture;
 
@@ -74,6 +77,11 @@ public sealed class GameplayLoadingPanel : Component
             }
 
             return;
+        }
+
+        if (tip != null)
+        {
+            tip.Text = FreeFlight.FlightModes.LoadingTip;
         }
 
         int plane = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);

@@ -1,6 +1,8 @@
+using SkyRoute.Engine.Physics;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.Flight;
 using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Platform.AircraftKit;
@@ -23,21 +25,34 @@ public static class FreeFlightSetup
     /// <summary>How far before the runway's threshold the plane starts, metres.</summary>
     public const float StartBeforeThreshold = 900f;
 
+    /// <summary>What the briefing says in Free Flight: what the mode is and how a landing counts.</summary>
+    public const string Briefing = "Free flight: fly anywhere over the islands. Land on the runway, gear down and slow.";
+
+    /// <summary>Where the plane starts: over the approach, lined up with the runway it can land on.</summary>
+    public static Vector3 StartPosition(LevelAirfield field) =>
+        field.Threshold - field.LandingDirection * StartBeforeThreshold + new Vector3(0f, StartHeight, 0f);
+
+    /// <summary>
+    /// The level's briefing in Free Flight: the islands' own picture and text. Set before the
+    /// loading panel first shows the picture, so the route's map never appears in this mode.
+    /// </summary>
+    public static void Describe(LevelDefinition level, LevelDataSO data)
+    {
+        data.objImage = FreeFlightPicture.For(level);
+        data.objectiveText = Briefing;
+    }
+
     public static FreeFlightSession Build(GameManager gm, LevelDefinition level, LevelDataSO data, SceneObject controller, params SceneObject[] levelObjects)
     {
         gm.logsLevelEvents = false;
         LevelAirfield field = LevelAirfield.For(level);
 
-        // The start: over the approach, lined up with the runway it can land on.
-        Vector3 along = field.LandingDirection;
-        data.planeSpawnPos = field.Threshold - along * StartBeforeThreshold + new Vector3(0f, StartHeight, 0f);
-        Quaternion heading = MathX.LookRotation(along, Vector3.UnitY);
+        data.planeSpawnPos = StartPosition(field);
+        Quaternion heading = MathX.LookRotation(field.LandingDirection, Vector3.UnitY);
         for (int i = 0; i < gm.PlayerPlanes.Length; i++)
         {
             gm.PlayerPlanes[i].Node.Rotation = heading;
         }
-
-        data.objectiveText = "Free flight: no rings, no clock. Land on the runway, gear down. HOME goes back.";
 
         for (int i = 0; i < levelObjects.Length; i++)
         {
@@ -61,17 +76,33 @@ public static class FreeFlightSetup
                 hills = MathF.Max(hills, level.Islands[i].Height);
             }
 
-            CircuitWaypoints.Create(field, MathF.Max(field.SurfaceHeight + 320f, hills + 180f));
+            float final = field.SurfaceHeight + (CircuitWaypoints.FinalLength + CircuitLanding.TouchdownDistance) * MathF.Tan(CircuitLanding.GlideDegrees * MathX.Deg2Rad);
+            CircuitWaypoints circuit = CircuitWaypoints.Create(field, MathF.Max(field.SurfaceHeight + 320f, hills + 180f), final);
             for (int i = 0; i < gm.PlayerPlanes.Length; i++)
             {
                 if (gm.PlayerPlanes[i].GetComponent<Autopilot>() is { } pilot)
                 {
                     pilot.RouteTag = CircuitWaypoints.CircuitTag;
+                    Lander(gm.PlayerPlanes[i], field, circuit);
                 }
             }
         }
 
         return session;
+    }
+
+    /// <summary>The autopilot's landing, at an approach speed over the plane's level-flight speed and under the landing limit.</summary>
+    private static void Lander(SceneObject plane, LevelAirfield field, CircuitWaypoints circuit)
+    {
+        CircuitLanding landing = plane.AddComponent<CircuitLanding>();
+        landing.field = field;
+        landing.circuit = circuit;
+        if (plane.GetComponent<AeroplaneController>() is { } controller && plane.GetComponent<RigidBody>() is { } body)
+        {
+            float level = CircuitLanding.LevelSpeed(controller.m_Lift, controller.m_ZeroLiftSpeed, body.Mass, 9.81f);
+            landing.approachSpeed = MathF.Min(level * 1.06f, LandingJudge.MaxLandingSpeed - 6f);
+            landing.rotateSpeed = level;
+        }
     }
 
     private static void SwitchOffRoute(Node node)
@@ -110,12 +141,12 @@ public static class FreeFlightSetup
         // Top left, beside pause, camera and settings: straight home.
         Button(root, "Free flight home", TopLeft, new Vector2(396f, -36f), new Vector2(140f, 104f), "HOME", gm.HomeBtn, PanelColor, 30f, ImageShape.RoundedRectangle);
 
-        // Top centre: the heading, and the landings under it.
-        Image headingCard = UiFactory.Image(root, "Heading card", TopCentre, new Vector2(0f, -30f), new Vector2(260f, 96f), PanelColor);
-        Label(headingCard.Node, "Heading caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "HEADING", 22f, color: TextDim);
+        // Top centre, where Career's clock and ring count sit under the banner slot: the heading, and the landings under it.
+        Image headingCard = UiFactory.Image(root, "Heading card", TopCentre, new Vector2(0f, -66f), new Vector2(260f, 96f), PanelColor);
+        Label(headingCard.Node, "Heading caption", TopCentre, new Vector2(0f, -8f), new Vector2(240f, 30f), "HEADING", 24f, color: TextDim);
         session.headingText = Label(headingCard.Node, "Heading", BottomCentre, new Vector2(0f, 6f), new Vector2(240f, 60f), "000\u00b0", 46f, bold: true);
-        Image landings = UiFactory.Image(root, "Landings card", TopCentre, new Vector2(0f, -134f), new Vector2(260f, 60f), PanelColor);
-        Label(landings.Node, "Landings caption", Left, new Vector2(22f, 0f), new Vector2(150f, 40f), "LANDINGS", 22f, HorizontalAlign.Left, color: TextDim);
+        Image landings = UiFactory.Image(root, "Landings card", TopCentre, new Vector2(0f, -170f), new Vector2(260f, 60f), PanelColor);
+        Label(landings.Node, "Landings caption", Left, new Vector2(22f, 0f), new Vector2(150f, 40f), "LANDINGS", 24f, HorizontalAlign.Left, color: TextDim);
         session.landingsText = Label(landings.Node, "Landings", Right, new Vector2(-22f, 0f), new Vector2(80f, 50f), "0", 36f, HorizontalAlign.Right, bold: true);
 
         // Left, under the buttons: the islands and the plane on them.
@@ -130,11 +161,11 @@ public static class FreeFlightSetup
         map.planeMarker = marker;
 
         // The messages, high in the middle where the eye is.
-        TextLabel message = Label(root, "Landing message", TopCentre, new Vector2(0f, -220f), new Vector2(1300f, 70f), string.Empty, 44f, bold: true, color: Good);
+        TextLabel message = Label(root, "Landing message", TopCentre, new Vector2(0f, -250f), new Vector2(1300f, 70f), string.Empty, 36f, bold: true, color: Good);
         message.OutlineWidth = 2f;
         message.SceneObject.SetActive(false);
         session.landingMessage = message;
-        TextLabel edge = Label(root, "Edge message", TopCentre, new Vector2(0f, -300f), new Vector2(1300f, 60f), "The edge of the islands' sky: turning back", 36f, bold: true, color: Accent);
+        TextLabel edge = Label(root, "Edge message", TopCentre, new Vector2(0f, -330f), new Vector2(1300f, 60f), "The edge of the islands' sky: turning back", 36f, bold: true, color: Accent);
         edge.OutlineWidth = 2f;
         edge.SceneObject.SetActive(false);
         session.edgeMessage = edge.SceneObject;

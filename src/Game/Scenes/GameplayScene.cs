@@ -54,6 +54,11 @@ public static class GameplayScene
         // whichever scene the run began in.
         EconomySaveFile.LoadOncePerRun(content.Economy);
         int flown = PlaneSelection.Flown(content.Economy, content.Levels[chosen].LevelType, content.Planes.Length) - 1;
+        if (FreeFlight.FlightModes.IsFreeFlight)
+        {
+            FreeFlightSetup.Describe(content.Levels[chosen], levelData[chosen]);
+        }
+
         GameplayLoadingPanelBuilder.Build(content, levelData);
         yield return Done();
 

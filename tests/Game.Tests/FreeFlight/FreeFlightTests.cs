@@ -1,11 +1,17 @@
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Maths;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Physics;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Scenes;
 using SkyRoute.Game.Startup;
+using SkyRoute.Platform.AircraftKit;
+using SkyRoute.Engine.Input;
+using SkyRoute.Engine.UI;
+using SkyRoute.Game.Menu;
+using SkyRoute.Game.Tests.Input;
 using SkyRoute.Game.Tests.Menu;
 using SkyRoute.TestSupport;
 
@@ -60,6 +66,126 @@ public class FreeFlightTests
         Assert.Equal(0, rig.Get(SettingsKeys.TotalEconomy));
         string events = Path.Combine(rig.Data.Folder, "analytics.jsonl");
         Assert.DoesNotContain("Level_Start", File.Exists(events) ? File.ReadAllText(events) : string.Empty, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(FlightModes.Career)]
+    [InlineData(FlightModes.FreeFlight)]
+    public void LoadingTipsAndBriefing_SpeakOfTheModeFlown(int mode)
+    {
+        bool free = mode == FlightModes.FreeFlight;
+        string tip = free ? FlightModes.FreeFlightTip : "Fly through every ring, then land on the runway.";
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Click("PlayButton");
+        rig.Click("ModeButton" + mode);
+        rig.Click("LevelButton1");
+        rig.Click("PlaneNextButton");
+        Assert.Equal(tip, ShownTip(rig.Host.World));
+
+        Assert.True(rig.Host.StepUntil(() => GameManager.instance is { } g && ReferenceEquals(g.SceneObject.World, rig.Host.World), 60));
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsShown(rig.Host, "Play"), GameplayRig.Patience));
+        ObjectiveCanvas briefing = rig.Host.World.FindObjectOfType<ObjectiveCanvas>()!;
+        LevelDefinition level = rig.Content.Levels[0];
+        if (free)
+        {
+            // The islands' own picture, painted for the mode: not the route's map.
+            Assert.Null(briefing.objImage!.Sprite!.ContentPath);
+            Assert.Equal(FreeFlightPicture.Width * FreeFlightPicture.Height, briefing.objImage.Sprite.Texture!.Pixels.Length);
+            Assert.Equal(FreeFlightSetup.Briefing, briefing.objectiveText!.Text);
+            Assert.DoesNotContain("ring", briefing.objectiveText.Text, StringComparison.OrdinalIgnoreCase);
+        }
+        else
+        {
+            Assert.Equal("briefing/level1.png", briefing.objImage!.Sprite!.ContentPath);
+            Assert.Equal(level.ObjectiveText, briefing.objectiveText!.Text);
+        }
+
+        Assert.Equal(free, rig.Host.World.FindObjectOfType<FreeFlightSession>() != null);
+
+        // RESTART puts the gameplay scene's own loading panel up at once, with the same tip and picture.
+        rig.Click("Play");
+        rig.Click("Pause");
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Restart"), 20));
+        rig.Click("Restart");
+        GameplayLoadingPanel loading = rig.Host.World.FindObjectOfType<GameplayLoadingPanel>()!;
+        Assert.True(loading.panel!.Enabled);
+        Assert.Equal(tip, loading.tip!.Text);
+        Assert.Same(briefing.objImage.Sprite, loading.picture!.Sprite);
+    }
+
+    private static string? ShownTip(World world)
+    {
+        var labels = new List<TextLabel>();
+        world.FindObjectsOfType(labels);
+        string? shown = null;
+        foreach (TextLabel label in labels)
+        {
+            if (label.SceneObject.Name == "Tip" && label.SceneObject.ActiveInHierarchy)
+            {
+                Assert.Null(shown); // one loading panel up at a time
+                shown = label.Text;
+            }
+        }
+
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysOrPadAlone_ModeCardToFlight_EscapePauses_PauseIsModal_HomeFromThePause(bool pad)
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        var player = new SkyRoute.Game.Tests.Input.PanelPlayer(rig.Host, pad);
+        player.Attach();
+        MainMenu menu = rig.Menu;
+        rig.Host.StepSeconds(0.5);
+        Assert.Equal("PlayButton", player.Navigator.Focused?.SceneObject.Name);
+        player.Press();
+        player.FocusOn("ModeButton" + FlightModes.FreeFlight);
+        player.Press();
+        if (menu.modeSelectionCanvas!.Enabled)
+        {
+            player.FocusOn("ModeNextButton");
+            player.Press();
+        }
+
+        Assert.Equal(FlightModes.FreeFlight, rig.Get(SettingsKeys.SelectedMode));
+        player.FocusOn("LevelNextButton");
+        player.Press();
+        player.FocusOn("PlaneNextButton");
+        player.Press();
+        Assert.True(rig.Host.StepUntil(() => GameManager.instance is { } g && ReferenceEquals(g.SceneObject.World, rig.Host.World), 30), "the gameplay scene never loaded");
+        GameManager gm = GameManager.instance!;
+        player.Attach();
+        rig.Host.StepSeconds(2);
+        player.Press(); // skips the fly-by
+        Assert.True(rig.Host.StepUntil(() => Clock.TimeScale == 0f, 60), "the briefing never finished typing");
+        Assert.Equal("Play", player.Navigator.Focused?.SceneObject.Name);
+        player.Press();
+        Assert.NotNull(rig.Host.World.FindObjectOfType<FreeFlightSession>());
+        rig.Host.StepSeconds(2);
+
+        // Escape (Start) pauses; the pause panel owns the input: a press where the display's HOME was takes nothing.
+        Vector2 home = PointerClicks.ScreenCentre(rig.Host, "Free flight home");
+        player.Tap(Key.Escape, GamepadButton.Start);
+        Assert.True(rig.Host.StepUntil(() => player.Navigator.Focused?.SceneObject.Name == "Resume", 20), "the pause key did not pause");
+        Assert.Equal(0f, Clock.TimeScale);
+        PointerClicks.ClickAt(rig.Host, home);
+        rig.Host.StepSeconds(0.5);
+        Assert.False(SceneLoader.HasPendingLoad);
+        Assert.Equal(BuildList.Gameplay, SceneLoader.ActiveIndex);
+        player.Back(); // back on the pause panel resumes
+        Assert.Equal(1f, Clock.TimeScale);
+
+        // HOME is reached from the pause panel by the arrows.
+        player.Tap(Key.Escape, GamepadButton.Start);
+        Assert.True(rig.Host.StepUntil(() => player.Navigator.Focused?.SceneObject.Name == "Resume", 20));
+        player.FocusOn("Home");
+        player.Press();
+        Assert.True(rig.Host.StepUntil(() => SceneLoader.ActiveIndex == BuildList.MainMenu, 10), "HOME did not go to the menu");
     }
 
     [Theory]
@@ -140,9 +266,103 @@ public class FreeFlightTests
         Assert.True(rig.Host.StepUntil(() => circuit.Passed >= 5, 600), "the autopilot did not fly round the circuit (passed " + circuit.Passed + ")");
     }
 
-    internal static GameplayRig FreeFlightRig(int level, int plane, bool autopilot = false)
+    [Theory]
+    [InlineData(1, 1, 1.0 / 144, false)] // a light plane on a fast display
+    [InlineData(3, 6, 1.0 / 20, false)] // the heaviest airliner on a slow one
+    [InlineData(5, 3, 1.0 / 60, true)] // a long frame in the flare
+    public void Autopilot_LandsAtTheEndOfItsCircuit_CountedAsAPlayersLanding_ThenFliesOn(int level, int plane, double frameStep, bool stall)
     {
-        var rig = new GameplayRig(level, plane, autopilot);
+        using var rig = FreeFlightRig(level, plane, autopilot: true, frameStep);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+        Assert.Equal(CircuitLandingPhase.Circuit, landing.Current);
+
+        // Round the circuit first: the landing waits for the final leg.
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400), "the autopilot never turned onto its final");
+        Assert.Equal(0, session.Landings);
+        if (stall)
+        {
+            Node body = gm.CurrentPlane.Node;
+            LevelAirfield field = session.field!;
+            Assert.True(rig.Host.StepUntil(() => body.Position.Y - field.SurfaceHeight < CircuitLanding.FlareHeight, 200));
+            rig.Host.RunFrame(0.25);
+        }
+
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 120), "the autopilot's approach ended in no landing (" + session.LastVerdict + ")");
+        Assert.Equal(LandingVerdict.Landed, session.LastVerdict);
+        Assert.InRange(session.LastSmoothness, 70, 100);
+        Assert.StartsWith("Landed at " + rig.Content.Levels[level - 1].Name, session.landingMessage!.Text, StringComparison.Ordinal);
+        Assert.True(session.landingMessage.SceneObject.ActiveInHierarchy);
+
+        // Off again and back on the circuit, which it flies to the next landing.
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Circuit, 90), "the autopilot did not climb out after its landing");
+        Assert.True(gm.CurrentPlane.GetComponent<Autopilot>()!.Enabled);
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 2, 400), "no second landing");
+    }
+
+    [Fact]
+    public void Autopilot_LowersTheGearForItsFinal_KnockedFarOff_GoesRoundAndLandsNextTime()
+    {
+        using var rig = FreeFlightRig(1, 1, autopilot: true);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+        rig.Click("Gear"); // up for the circuit: the final puts it down
+        Assert.Equal(1, gm.isGearSwitchCount);
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400));
+        Assert.NotEqual(1, gm.isGearSwitchCount);
+
+        Vector3 across = Vector3.Cross(Vector3.UnitY, session.field!.LandingDirection);
+        gm.CurrentPlane.Node.Position += across * (CircuitLanding.MaxOffLine + 300f);
+        rig.Host.StepSeconds(0.5); // still high on the final: straight back to the circuit
+        Assert.Equal(CircuitLandingPhase.Circuit, landing.Current);
+        Assert.True(gm.CurrentPlane.GetComponent<Autopilot>()!.Enabled);
+        Assert.Equal(0, session.Landings);
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 500), "no landing after going round");
+    }
+
+    [Fact]
+    public void Autopilot_FinalTouchdownRolloutAndClimbOut_AllocateNothingPerFrame()
+    {
+        using var rig = FreeFlightRig(1, 1, autopilot: true);
+        GameManager gm = rig.Load();
+        Assert.True(rig.Host.StepUntil(() => gm.hasGamePlayStarted && Clock.TimeScale == 1f && gm.gameplayCanvas!.SceneObject.ActiveSelf, GameplayRig.Patience));
+        FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+        CircuitLanding landing = gm.CurrentPlane!.GetComponent<CircuitLanding>()!;
+
+        // Warm-up: a first whole circuit and landing runs every path once.
+        Assert.True(rig.Host.StepUntil(() => session.Landings == 1, 400));
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Circuit, 90));
+        Assert.True(rig.Host.StepUntil(() => landing.Current == CircuitLandingPhase.Final, 400));
+
+        // Measured: the second final to the climb-out; only the touchdown's frame writes its new line.
+        var allocating = new List<string>();
+        int frames = 0;
+        while (landing.Current != CircuitLandingPhase.Circuit)
+        {
+            int landings = session.Landings;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (bytes != 0 && session.Landings == landings)
+            {
+                allocating.Add("frame " + frames + " (" + landing.Current + "): " + bytes + " bytes");
+            }
+
+            Assert.True(frames < 60 * 200, "the autopilot never climbed out");
+        }
+
+        Assert.Equal(2, session.Landings);
+        Assert.Empty(allocating);
+    }
+
+    internal static GameplayRig FreeFlightRig(int level, int plane, bool autopilot = false, double frameStep = 1.0 / 60)
+    {
+        var rig = new GameplayRig(level, plane, autopilot, new HostOptions { FrameStep = frameStep });
         StoredSettings.SetInt(SettingsKeys.SelectedMode, FlightModes.FreeFlight);
         return rig;
     }

@@ -105,6 +105,16 @@ public sealed class SceneWiringTests
         AssertWired(rig.Host.World, "gameplay, level " + level);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)] // with the autopilot's circuit and landing
+    public void FreeFlight_LeavesNoReferenceUnset(int level, bool autopilot)
+    {
+        using var rig = FreeFlight.FreeFlightTests.FreeFlightRig(level, 1, autopilot);
+        rig.Load();
+        AssertWired(rig.Host.World, "free flight, level " + level);
+    }
+
     private static void AssertWired(World world, string scene)
     {
         var unset = new SortedSet<string>(StringComparer.Ordinal);

@@ -4,7 +4,9 @@ using SkyRoute.Engine.Input;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
+using SkyRoute.Game.Tests.FreeFlight;
 using SkyRoute.Game.Tests.Menu;
 using SkyRoute.Platform.Ads;
 
@@ -161,6 +163,50 @@ public sealed class UiCheckTests
             rig.Host.StepSeconds(0.5);
             Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Next"), 20), "the level-complete panel never took a press");
             Look(rig.Host, audit, "level complete");
+
+            Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
+        }
+        finally
+        {
+            GameSettings.ShowFrameTime = false;
+            App.ForcedReachability = null;
+        }
+    }
+
+    [Fact]
+    public void Free_flight_panels_fit_read_and_keep_clear_at_every_size()
+    {
+        using var rig = FreeFlightTests.FreeFlightRig(1, 1);
+        try
+        {
+            AddAds(rig.Host);
+            GameSettings.ShowFrameTime = true;
+            var audit = new UiAudit(rig.Host.World);
+            rig.ReadBriefing();
+            Look(rig.Host, audit, "free flight briefing");
+            rig.Click("Play");
+            rig.Host.StepSeconds(3);
+            Look(rig.Host, audit, "free flight");
+
+            // The longest landing line, and the edge's message under it, both up at once.
+            FreeFlightSession session = rig.Host.World.FindObjectOfType<FreeFlightSession>()!;
+            string longest = string.Empty;
+            foreach (LevelDefinition level in rig.Content.Levels)
+            {
+                longest = level.Name.Length > longest.Length ? level.Name : longest;
+            }
+
+            session.landingMessage!.Text = "Landed at " + longest + " airfield  \u00b7  smoothness 100 / 100";
+            session.landingMessage.SceneObject.SetActive(true);
+            Node plane = rig.Gm.CurrentPlane!.Node;
+            plane.Position = new Vector3(session.edgeMax.X + 100f, 400f, (session.edgeMin.Y + session.edgeMax.Y) * 0.5f);
+            rig.Host.StepSeconds(0.2);
+            Assert.True(session.edgeMessage!.ActiveInHierarchy);
+            Look(rig.Host, audit, "free flight, landing and edge messages");
+
+            rig.Click("Pause");
+            Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "Resume"), 20), "the pause panel never showed");
+            Look(rig.Host, audit, "free flight pause panel");
 
             Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
         }

@@ -1,6 +1,7 @@
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
 using static SkyRoute.Game.Scenes.UiFactory;
 
@@ -26,8 +27,9 @@ public static class GameplayLoadingPanelBuilder
         Label(root, "Title", TopCentre, new Vector2(0f, -84f), new Vector2(1200f, 90f), "GET READY", 70f, bold: true, color: Accent);
         loading.picture = UiFactory.Image(root, "Picture", Centre, new Vector2(0f, 40f), new Vector2(880f, 495f), Rgba.White, ImageShape.RoundedRectangle, 24f);
         loading.caption = Label(root, "Level", BottomCentre, new Vector2(0f, 160f), new Vector2(1400f, 70f), string.Empty, 44f, bold: true);
-        TextLabel tip = Label(root, "Tip", BottomCentre, new Vector2(0f, 100f), new Vector2(1400f, 50f), "Fly through every ring, then land on the runway.", 30f, color: TextDim);
+        TextLabel tip = Label(root, "Tip", BottomCentre, new Vector2(0f, 100f), new Vector2(1400f, 50f), FlightModes.LoadingTip, 30f, color: TextDim);
         tip.Wrap = false;
+        loading.tip = tip;
         Image track = UiFactory.Image(root, "Progress", BottomCentre, new Vector2(0f, 56f), new Vector2(700f, 14f), new Rgba(40, 50, 66, 255), ImageShape.RoundedRectangle, 7f);
         LayoutRect fillRect = Stretch(track.Node, "Fill");
         Image fill = fillRect.SceneObject.AddComponent<Image>();

@@ -1,6 +1,7 @@
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Data;
+using SkyRoute.Game.FreeFlight;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Menu;
 using static SkyRoute.Game.Scenes.UiFactory;
@@ -47,7 +48,7 @@ public static class MenuDialogs
         front.SceneObject.SetActive(false);
         Label(front.Node, "Loading", TopCentre, new Vector2(0f, -84f), new Vector2(1200f, 90f), "GET READY", 70f, bold: true, color: Accent);
         TextLabel level = Label(front.Node, "Level", BottomCentre, new Vector2(0f, 120f), new Vector2(1400f, 70f), string.Empty, 44f, bold: true);
-        TextLabel tip = Label(front.Node, "Tip", BottomCentre, new Vector2(0f, 60f), new Vector2(1400f, 50f), "Fly through every ring, then land on the runway.", 30f, color: TextDim);
+        TextLabel tip = Label(front.Node, "Tip", BottomCentre, new Vector2(0f, 60f), new Vector2(1400f, 50f), FlightModes.CareerTip, 30f, color: TextDim);
         tip.Wrap = false;
         Image track = UiFactory.Image(front.Node, "Progress", BottomCentre, new Vector2(0f, 26f), new Vector2(700f, 14f), new Rgba(40, 50, 66, 255), ImageShape.RoundedRectangle, 7f);
         Image fill = UiFactory.Image(track.Node, "Fill", Left, Vector2.Zero, new Vector2(700f, 14f), Accent, ImageShape.RoundedRectangle, 7f);
@@ -56,6 +57,7 @@ public static class MenuDialogs
         progress.Fill = fill;
         progress.Seconds = 5f;
         progress.LevelLabel = level;
+        progress.TipLabel = tip;
         progress.Levels = content.Levels;
         progress.Planes = content.Planes;
         screen.plane = front.SceneObject;

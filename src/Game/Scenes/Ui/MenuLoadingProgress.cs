@@ -12,6 +12,9 @@ public sealed class MenuLoadingProgress : Component
 
     public TextLabel? LevelLabel { get; set; }
 
+    /// <summary>The line under the caption: what the chosen mode asks of the player.</summary>
+    public TextLabel? TipLabel { get; set; }
+
     public float Seconds { get; set; } = 5f;
 
     public LevelDefinition[] Levels { get; set; } = [];
@@ -26,6 +29,11 @@ public sealed class MenuLoadingProgress : Component
         if (LevelLabel != null && level >= 1 && level <= Levels.Length && plane >= 1 && plane <= Planes.Length)
         {
             LevelLabel.Text = "Level " + level + ": " + Levels[level - 1].Name + "   ·   " + Planes[plane - 1].Name;
+        }
+
+        if (TipLabel != null)
+        {
+            TipLabel.Text = FreeFlight.FlightModes.LoadingTip;
         }
 
         Draw();
