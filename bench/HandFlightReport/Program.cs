@@ -12,7 +12,7 @@ namespace SkyRoute.HandFlightReport;
 /// a child process of its own (the game's scene state is one per process), a few at a time.
 ///
 ///     dotnet run -c Release --project bench/HandFlightReport -- [--seeds 5] [--jobs 4] [--levels 1,2] [--all-planes] [--delay 0.2]
-///         [--assist] [--ramp 2.5,6,2,8] [--sensitivity 100]
+///         [--assist] [--novice] [--ramp 2.5,6,2,8] [--sensitivity 100]
 /// </summary>
 public static class Program
 {
@@ -45,6 +45,7 @@ public static class Program
                 case "--delay": delay = float.Parse(args[++i], Inv); break;
                 case "--all-planes": allPlanes = true; break;
                 case "--assist": break;
+                case "--novice": break;
                 case "--ramp": i++; break;
                 case "--sensitivity": i++; break;
                 case "--levels": only = args[++i].Split(',').Select(s => int.Parse(s, Inv)).ToList(); break;
@@ -55,7 +56,7 @@ public static class Program
         }
 
         var content = ShippedContent.All;
-        s_extra = args.Where((a, i) => a == "--assist" || a == "--ramp" || a == "--sensitivity" || (i > 0 && (args[i - 1] == "--ramp" || args[i - 1] == "--sensitivity"))).ToArray();
+        s_extra = args.Where((a, i) => a == "--assist" || a == "--novice" || a == "--ramp" || a == "--sensitivity" || (i > 0 && (args[i - 1] == "--ramp" || args[i - 1] == "--sensitivity"))).ToArray();
         var runs = new List<(int Level, int Plane, int Seed)>();
         for (int level = 1; level <= content.Levels.Length; level++)
         {
@@ -93,7 +94,7 @@ public static class Program
             }
         });
 
-        Console.WriteLine("Model player (reaction " + delay.ToString("0.##", Inv) + " s, looks every 0.25 s) against the autopilot; seconds of play to the finish");
+        Console.WriteLine((s_extra.Contains("--novice") ? "Novice model player (looks every 0.5 s, no rudder, default throttle)" : "Model player (looks every 0.25 s)") + " (reaction " + delay.ToString("0.##", Inv) + " s) against the autopilot; seconds of play to the finish");
         Console.WriteLine();
         Console.WriteLine("| Level | Plane | Seed | Finished | Rings | Time s | Autopilot s | Ratio |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
@@ -169,6 +170,7 @@ public static class Program
         float delay = float.Parse(args[4], Inv);
         bool trace = Array.IndexOf(args, "--trace") >= 0;
         bool assist = Array.IndexOf(args, "--assist") >= 0;
+        bool novice = Array.IndexOf(args, "--novice") >= 0;
         int ramp = Array.IndexOf(args, "--ramp");
         int sens = Array.IndexOf(args, "--sensitivity");
         string[]? rates = ramp >= 0 ? args[ramp + 1].Split(',') : null;
@@ -192,7 +194,7 @@ public static class Program
         float next = 0f;
         HandFlight.Outcome outcome = seed == 0
             ? HandFlight.ByAutopilot(level, plane)
-            : HandFlight.ByModelPlayer(level, plane, seed, delay, prepare: prepare, watch: trace ? (gm, player) =>
+            : HandFlight.ByModelPlayer(level, plane, seed, delay, prepare: prepare, novice: novice, watch: trace ? (gm, player) =>
             {
                 if (gm.gameplayTime < next)
                 {

@@ -25,7 +25,7 @@ public static class HandFlight
 
     /// <summary>The model player flies the level from the fly-by's hand-over; it starts looking once the briefing's play button is pressed.</summary>
     public static Outcome ByModelPlayer(int level, int plane, int seed, float reactionDelay = 0.2f, double frameStep = 1.0 / 60.0, double limit = Limit,
-        Action<GameManager, ModelPlayer>? watch = null, Action<InputState>? prepare = null)
+        Action<GameManager, ModelPlayer>? watch = null, Action<InputState>? prepare = null, bool novice = false)
     {
         using var rig = new GameplayRig(level, plane, options: new HostOptions { FrameStep = frameStep });
         prepare?.Invoke(rig.Host.World.Input);
@@ -34,6 +34,7 @@ public static class HandFlight
         player.View = new HudPilotView();
         player.Seed = seed;
         player.ReactionDelay = reactionDelay;
+        player.Novice = novice;
         rig.ReadBriefing();
         rig.Click("Play");
         return FlyOut(rig, gm, limit, watch == null ? null : () => watch(gm, player));

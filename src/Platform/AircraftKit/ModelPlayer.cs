@@ -90,6 +90,14 @@ public sealed class ModelPlayer : Component
 
     public string BrakeButton { get; set; } = "Fire1";
 
+    /// <summary>
+    /// A plainer player, as someone new to the game flies: looks every half second, never touches
+    /// the rudder, the throttle or the brake, aims straight at the ring (no lead for drift, no
+    /// flying on to make room for a turn) and taps a key for a small correction, holding it only
+    /// for a big one. Set before it starts.
+    /// </summary>
+    public bool Novice { get; set; }
+
     /// <summary>Presses made so far, all keys.</summary>
     public int Presses { get; private set; }
 
@@ -102,6 +110,11 @@ public sealed class ModelPlayer : Component
     protected override void OnStart()
     {
         _random = (uint)Seed * 2654435761u | 1u;
+        if (Novice)
+        {
+            LookInterval = MathF.Max(LookInterval, 0.5f);
+        }
+
         InputState input = SceneObject.World.Input;
         if (!ReferenceEquals(input.Keyboard, _keys))
         {
@@ -209,8 +222,67 @@ public sealed class ModelPlayer : Component
         return (x >> 8) * (1f / 16777216f);
     }
 
+    /// <summary>Where the ring lies from the nose as a newcomer judges it: right and up, degrees; the arrow only gives a side.</summary>
+    private void DecideNovice(in PilotSight s, float now)
+    {
+        const float Deg = 180f / MathF.PI;
+        float across = 0f;
+        float up = 0f;
+        if (s.MarkerShown && s.MarkerOnScreen)
+        {
+            Quaternion view = Quaternion.Concatenate(
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
+            (float noseAz, _) = Direction(s.Nose, s, view);
+            (float az, float el) = Direction(s.Marker, s, view);
+            across = WrapDegrees(az - noseAz);
+            up = el - s.Pitch;
+        }
+        else if (s.MarkerShown)
+        {
+            float a = s.ArrowDegrees / Deg;
+            float dx = -MathF.Sin(a);
+            across = (MathF.Abs(dx) > 0.2f ? MathF.Sign(dx) : _lastTurnSign) * 90f;
+        }
+
+        LastJudged = new Vector2(across, up);
+        if (MathF.Abs(across) > 10f)
+        {
+            _lastTurnSign = MathF.Sign(across);
+        }
+
+        // Bank toward the ring, steeper the farther off it is: a tap for a few degrees, a hold for more.
+        float bankError = Math.Clamp(across, -30f, 30f) - s.Bank;
+        if (MathF.Abs(bankError) > 6f)
+        {
+            Press(_roll, RollAxis, MathF.Sign(bankError), Tap(bankError, 12f, RollFeel), 0.8f, now);
+        }
+
+        // Nose toward the ring's height; below the safe height, up whatever the ring says.
+        float wantPitch = Math.Clamp(s.Pitch + up, -12f, 12f);
+        if (s.Altitude < SafeAltitude)
+        {
+            wantPitch = MathF.Max(wantPitch, 8f);
+        }
+
+        float pitchError = wantPitch - s.Pitch;
+        if (MathF.Abs(pitchError) > 3f)
+        {
+            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), Tap(pitchError, 8f, PitchFeel), 1.2f, now);
+        }
+    }
+
+    /// <summary>A short tap for an error under <paramref name="small"/> degrees, else a hold as long as the feel says.</summary>
+    private float Tap(float error, float small, float feel) => MathF.Abs(error) < small ? ShortestPress : MathF.Abs(error) / feel;
+
     private void Decide(in PilotSight s, float now)
     {
+        if (Novice)
+        {
+            DecideNovice(s, now);
+            return;
+        }
+
         const float Deg = 180f / MathF.PI;
         // The view's lean and height against the horizon turn screen points into directions.
         Quaternion view = Quaternion.Concatenate(
