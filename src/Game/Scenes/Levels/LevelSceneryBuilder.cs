@@ -84,7 +84,11 @@ public static class LevelSceneryBuilder
             yield return null;
             for (int i = 0; i < terrain.IslandCount; i++)
             {
-                SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials, trees[i]);
+                foreach (object? _ in SceneryTerrainBuilder.BuildInSteps(terrain, i, level, islands.Node, materials, trees[i]))
+                {
+                    yield return null;
+                }
+
                 yield return null;
             }
 
