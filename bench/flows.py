@@ -8,6 +8,7 @@ limit (twice the scene's mean, at least 16.7 ms), each scene's worst load, and t
 after each level. Window runs need a display: DISPLAY=:N, or inside xvfb-run.
 
     python3 bench/flows.py [--rounds 3] [--sizes 1280x720,1920x1080] [--headless-only] [FlowBench args...]
+    python3 bench/flows.py --flows ...   # the player's flows (wheel, store, FLY, pause and ad break, level end...), a row each
 """
 import argparse, os, statistics, subprocess, sys
 
@@ -45,19 +46,19 @@ def report(label, game_runs, bare_runs):
         for r in rows:
             if r[0] in ("scene", "load"):
                 scenes.setdefault((r[0], r[1]), []).append(r)
-    print("%-6s %-10s %8s %9s %8s %10s %9s %8s %s" % ("", "scene", "frames", "mean ms", "x bare", "worst ms", "phase", "hitches", "(phase ms)"))
+    print("%-6s %-26s %8s %9s %8s %10s %9s %8s %s" % ("", "scene or flow", "frames", "mean ms", "x bare", "worst ms", "phase", "hitches", "(phase ms)"))
     for (kind, name), rs in scenes.items():
         if kind == "scene":
             mean = med([float(r[3]) for r in rs])
             worst = med([float(r[4]) for r in rs])
             phase = max(set(r[5] for r in rs), key=[r[5] for r in rs].count)
             ratio = ("%.2f" % (mean / bare)) if bare else "-"
-            print("%-6s %-10s %8d %9.4f %8s %10.3f %9s %8s (%s)" % ("", name, med([int(r[2]) for r in rs]), mean, ratio, worst, phase,
+            print("%-6s %-26s %8d %9.4f %8s %10.3f %9s %8s (%s)" % ("", name, med([int(r[2]) for r in rs]), mean, ratio, worst, phase,
                                                                    "/".join(r[7] for r in rs), "/".join(r[6] for r in rs)))
         else:
             worst = med([float(r[3]) for r in rs])
             phase = rs[0][4]
-            print("%-6s %-10s %8s %9s %8s %10.3f %9s %8s (%s)" % ("load", name, rs[0][2], "", "", worst, phase, "", "/".join(r[5] for r in rs)))
+            print("%-6s %-26s %8s %9s %8s %10.3f %9s %8s (%s)" % ("load", name, rs[0][2], "", "", worst, phase, "", "/".join(r[5] for r in rs)))
     mem = {}
     order = []
     for rows in game_runs:

@@ -18,12 +18,14 @@ namespace SkyRoute.FlowBench;
 public static class Program
 {
     private const string Usage =
-        "usage: FlowBench [--headless] [--bare] [--width N] [--height N] [--menu-seconds S] [--level-seconds S] [--levels N] [--passes N]";
+        "usage: FlowBench [--headless] [--bare] [--flows] [--finish-seconds S] [--width N] [--height N] [--menu-seconds S] [--level-seconds S] [--levels N] [--passes N]";
 
     public static int Main(string[] args)
     {
         bool headless = false;
         bool bare = false;
+        bool flows = false;
+        double finishSeconds = 240;
         int width = 1280;
         int height = 720;
         double menuSeconds = 8;
@@ -37,6 +39,8 @@ public static class Program
             {
                 "--headless" => headless = true,
                 "--bare" => bare = true,
+                "--flows" => flows = true,
+                "--finish-seconds" => Take(ref i, double.TryParse(next, CultureInfo.InvariantCulture, out finishSeconds) && finishSeconds > 0),
                 "--width" => Take(ref i, int.TryParse(next, CultureInfo.InvariantCulture, out width) && width > 0),
                 "--height" => Take(ref i, int.TryParse(next, CultureInfo.InvariantCulture, out height) && height > 0),
                 "--menu-seconds" => Take(ref i, double.TryParse(next, CultureInfo.InvariantCulture, out menuSeconds) && menuSeconds > 0),
@@ -54,15 +58,17 @@ public static class Program
 
         App.Autopilot = true;
         App.Seed = 1;
-        App.ForcedReachability = NetworkReachability.NotReachable;
+        // The flows take in a pause's ad break, which needs the (house) ad network to be reachable.
+        App.ForcedReachability = flows ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable;
         GameContent.Use(GameContent.Load());
         AdsSettings.Use(AdsSettings.Load());
         SkyRoute.Game.Menu.MenuContent.Use(SkyRoute.Game.Menu.MenuContent.Load());
         Log.EchoToStandardError = false;
         string data = Directory.CreateTempSubdirectory("skyroute-flow-bench-").FullName;
-        double seconds = (menuSeconds * 2) + (levelSeconds * levels * passes) + 5;
+        double seconds = flows ? (menuSeconds * 6) + (levelSeconds * 3) + finishSeconds + 400 : (menuSeconds * 2) + (levelSeconds * levels * passes) + 5;
         var stats = new FrameStats(FrameStats.ExpectedFrames(null, seconds, headless ? 60 : 2000));
         var walk = new LevelWalk { MenuSeconds = menuSeconds, LevelSeconds = levelSeconds, Levels = levels, Passes = passes };
+        var flowWalk = new FlowWalk(stats, menuSeconds, levelSeconds, finishSeconds);
         var host = new HostOptions
         {
             DataFolder = data,
@@ -87,7 +93,7 @@ public static class Program
             {
                 var o = new SceneObject("Flow bench");
                 o.KeepAcrossSceneLoads();
-                o.AddComponent(walk);
+                o.AddComponent<Component>(flows ? flowWalk : walk);
             });
         };
 
@@ -116,6 +122,16 @@ public static class Program
         }
 
         var c = CultureInfo.InvariantCulture;
+        foreach (string pressed in flowWalk.Pressed)
+        {
+            Console.Error.WriteLine("pressed " + pressed);
+        }
+
+        foreach (string skipped in flowWalk.Skipped)
+        {
+            Console.Error.WriteLine("control never came up, passed over: " + skipped);
+        }
+
         if (bare)
         {
             Console.WriteLine(string.Create(c, $"bare\t{stats.SteadyMeanMs:F4}\t{stats.Percentile(99, Math.Min(120, stats.Frames)):F4}"));

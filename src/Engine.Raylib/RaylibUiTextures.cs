@@ -1,5 +1,6 @@
 using EngineTexture = SkyRoute.Engine.Rendering.Texture;
 using FilterMode = SkyRoute.Engine.Rendering.FilterMode;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rgba = SkyRoute.Engine.Rendering.Rgba;
 using SkyRoute.Engine.Core;
@@ -10,16 +11,17 @@ namespace SkyRoute.Engine.Window;
 
 /// <summary>
 /// Sprite textures, loaded (content files) or uploaded (textures made in code) once on first
-/// use. Mipmaps, which keep shrunken sprites smooth, are made the first time a sprite is drawn
-/// well below its size: making them for a full-screen picture costs a software GL about a
-/// tenth of a second, which the splash's first frame should not wait for.
+/// use, with their mipmaps made on the CPU as they go up (a software GL making them itself in
+/// the frame a sprite is first drawn small took 15 to 55 ms a sprite: the menu's level cards
+/// cost one frame 150 ms). The mipmaps are sampled, smoothing shrunken sprites, only from the
+/// first time a sprite is drawn well below its size; until then it is drawn as without them.
 /// </summary>
 internal sealed unsafe class RaylibUiTextures : IDisposable
 {
     private readonly string _contentRoot;
     private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineTexture, Texture2D> _made = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<uint> _pointFiltered = new();
+    private readonly HashSet<uint> _trilinear = new();
 
     public RaylibUiTextures(string contentFolder)
     {
@@ -40,12 +42,7 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
                 _made.Add(made, uploaded);
             }
 
-            if (NeedsMipmaps(uploaded, screenWidth))
-            {
-                uploaded = AddMipmaps(uploaded);
-                _made[made] = uploaded;
-            }
-
+            UseMipmapsIfShrunk(uploaded, screenWidth);
             return uploaded;
         }
 
@@ -56,12 +53,7 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
             _files.Add(path, texture);
         }
 
-        if (NeedsMipmaps(texture, screenWidth))
-        {
-            texture = AddMipmaps(texture);
-            _files[path] = texture;
-        }
-
+        UseMipmapsIfShrunk(texture, screenWidth);
         return texture;
     }
 
@@ -102,7 +94,6 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
 
         if (filter == FilterMode.Point)
         {
-            _pointFiltered.Add(texture.Id);
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
             return texture;
         }
@@ -112,22 +103,73 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
     }
 
     // Bilinear sampling holds up to about two thirds of a sprite's size; below that it starts to shimmer.
-    private bool NeedsMipmaps(Texture2D texture, float screenWidth) =>
-        texture.Id != 0 && texture.Mipmaps <= 1 && texture.Width > 1 && texture.Height > 1 &&
-        screenWidth < texture.Width * 0.7f && !_pointFiltered.Contains(texture.Id);
-
-    private static Texture2D AddMipmaps(Texture2D texture)
+    private void UseMipmapsIfShrunk(Texture2D texture, float screenWidth)
     {
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        return texture;
+        if (texture.Mipmaps > 1 && screenWidth < texture.Width * 0.7f && _trilinear.Add(texture.Id))
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+    }
+
+    /// <summary>Uploads an RGBA picture with its mipmaps (a point-filtered one, never smoothed, without).</summary>
+    private static Texture2D UploadWithMipmaps(ReadOnlySpan<byte> pixels, int width, int height, FilterMode filter)
+    {
+        bool chain = filter != FilterMode.Point && (width > 1 || height > 1);
+        int bytes = chain ? RaylibMipChain.Bytes(width, height) : width * height * 4;
+        byte* data = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            var all = new Span<byte>(data, bytes);
+            if (chain)
+            {
+                RaylibMipChain.Build(pixels, width, height, all);
+            }
+            else
+            {
+                pixels[..bytes].CopyTo(all);
+            }
+
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = chain ? RaylibMipChain.Levels(width, height) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
+    }
+
+    /// <summary>A PNG file uploaded with its mipmaps; id 0 when it cannot be read.</summary>
+    private static Texture2D LoadFile(string path, FilterMode filter)
+    {
+        Raylib_cs.Image image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            return default;
+        }
+
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return UploadWithMipmaps(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, filter);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private Texture2D Upload(EngineTexture made)
     {
         if (made.FilePath != null)
         {
-            Texture2D fromFile = File.Exists(made.FilePath) ? Raylib.LoadTexture(made.FilePath) : default;
+            Texture2D fromFile = File.Exists(made.FilePath) ? LoadFile(made.FilePath, made.Filter) : default;
             if (fromFile.Id == 0)
             {
                 Log.Error("UI texture could not be read: " + made.FilePath);
@@ -136,19 +178,7 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
             return Finish(fromFile, made.Filter);
         }
 
-        ReadOnlySpan<Rgba> pixels = made.Pixels;
-        fixed (Rgba* data = pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = made.Width,
-                Height = made.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Finish(Raylib.LoadTextureFromImage(image), made.Filter);
-        }
+        return Finish(UploadWithMipmaps(MemoryMarshal.AsBytes(made.Pixels), made.Width, made.Height, made.Filter), made.Filter);
     }
 
     private Texture2D LoadContent(string contentPath)
@@ -161,7 +191,7 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
             return default;
         }
 
-        Texture2D texture = Raylib.LoadTexture(full);
+        Texture2D texture = LoadFile(full, FilterMode.Trilinear);
         if (texture.Id == 0)
         {
             Log.Error("UI sprite could not be read: " + contentPath);

@@ -77,6 +77,12 @@ public sealed class FrameStats
 
     public double SimulatedSeconds { get; set; }
 
+    /// <summary>
+    /// While set, frames are recorded under this name instead of their scene's: a bench walking
+    /// the game's flows (the wheel, the store, a pause) names the one each frame belongs to.
+    /// </summary>
+    public string? Flow { get; set; }
+
     public double LoopWallSeconds { get; private set; }
 
     public void Begin()
@@ -103,6 +109,7 @@ public sealed class FrameStats
     {
         // Read first: what the record itself allocates below belongs to no frame.
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        scene = Flow ?? scene;
         if (Frames == _frameMs.Length)
         {
             Array.Resize(ref _frameMs, _frameMs.Length * 2);

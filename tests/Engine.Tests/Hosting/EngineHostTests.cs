@@ -177,6 +177,23 @@ public sealed class EngineHostTests : IDisposable
     }
 
     [Fact]
+    public void Stats_WhileAFlowIsNamed_RecordItsFramesAndLoadsUnderIt_ThenUnderTheSceneAgain()
+    {
+        var stats = new FrameStats();
+        stats.Add(100, null, null, "Menu", loaded: true);
+        stats.Add(5, null, null, "Menu", loaded: false);
+        stats.Flow = "wheel spin";
+        stats.Add(9, null, null, "Menu", loaded: false);
+        stats.Add(60, null, null, "Menu", loaded: true);
+        stats.Flow = null;
+        stats.Add(6, null, null, "Menu", loaded: false);
+
+        Assert.Equal(["Menu", "wheel spin"], stats.Scenes.Select(s => s.Name));
+        Assert.Equal(5.5, stats.Scenes[0].MeanMs, 9);
+        Assert.Equal((1, 9.0, 1, 60.0), (stats.Scenes[1].Frames, stats.Scenes[1].WorstMs, stats.Scenes[1].LoadFrames, stats.Scenes[1].LoadWorstMs));
+    }
+
+    [Fact]
     public void Stats_OfARun_PutEachFrameUnderTheSceneItRanIn_AndTimeItsParts()
     {
         var stats = new FrameStats();

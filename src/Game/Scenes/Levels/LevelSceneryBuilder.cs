@@ -81,9 +81,14 @@ public static class LevelSceneryBuilder
             // The woods are built with the ground they stand on, chunk by chunk.
             List<TreeSpot>[] trees = SceneryVegetation.Place(level, terrain, new Random(level.Number * 7919 + 1), materials.Density);
             var islands = new SceneObject("Islands", parent: root.Node);
+            yield return null;
             for (int i = 0; i < terrain.IslandCount; i++)
             {
-                SceneryTerrainBuilder.Build(terrain, i, level, islands.Node, materials, trees[i]);
+                foreach (object? _ in SceneryTerrainBuilder.BuildInSteps(terrain, i, level, islands.Node, materials, trees[i]))
+                {
+                    yield return null;
+                }
+
                 yield return null;
             }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Game.Data;
 using static SkyRoute.Game.Scenes.PlaneColors;
@@ -258,23 +259,36 @@ internal sealed class PlaneGearBuilder
     /// </summary>
     private Quaternion StowedFold(Mesh mesh, Vector3 pivot, Vector3 leg, bool aboutX, bool forward)
     {
-        if (!aboutX && pivot.X < 0f)
-        {
-            // A left leg folds as the mirror of the right one: the two always match.
-            var mirror = new Vector3(-1f, 1f, 1f);
-            Vector3[] points = mesh.Positions.ToArray();
-            for (int i = 0; i < points.Length; i++)
-            {
-                points[i] *= mirror;
-            }
+        // A left leg folds as the mirror of the right one: the two always match.
+        bool mirrored = !aboutX && pivot.X < 0f;
+        var mirror = mirrored ? new Vector3(-1f, 1f, 1f) : Vector3.One;
 
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -FoldAngle(points, pivot * mirror, leg * mirror, aboutX, forward));
+        // Each corner is shared by several faces' vertices: tried once, counted as often as it is there (the same sums, a fraction of the tests).
+        ReadOnlySpan<Vector3> positions = mesh.Positions;
+        var seen = new Dictionary<Vector3, int>(positions.Length);
+        var points = new List<Vector3>(positions.Length);
+        var counts = new List<int>(positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Vector3 p = positions[i] * mirror;
+            if (seen.TryGetValue(p, out int at))
+            {
+                counts[at]++;
+            }
+            else
+            {
+                seen.Add(p, points.Count);
+                points.Add(p);
+                counts.Add(1);
+            }
         }
 
-        return Quaternion.CreateFromAxisAngle(aboutX ? Vector3.UnitX : Vector3.UnitZ, FoldAngle(mesh.Positions, pivot, leg, aboutX, forward));
+        var fold = new Fold(CollectionsMarshal.AsSpan(points), CollectionsMarshal.AsSpan(counts), positions.Length);
+        float angle = FoldAngle(fold, pivot * mirror, leg * mirror, aboutX, forward);
+        return Quaternion.CreateFromAxisAngle(aboutX ? Vector3.UnitX : Vector3.UnitZ, mirrored ? -angle : angle);
     }
 
-    private float FoldAngle(ReadOnlySpan<Vector3> points, Vector3 pivot, Vector3 leg, bool aboutX, bool forward)
+    private float FoldAngle(in Fold points, Vector3 pivot, Vector3 leg, bool aboutX, bool forward)
     {
         Vector3 axis;
         float level;
@@ -313,7 +327,7 @@ internal sealed class PlaneGearBuilder
                 bestHidden = hidden;
             }
 
-            if (hidden == points.Length)
+            if (hidden == points.Total)
             {
                 return angle;
             }
@@ -332,17 +346,27 @@ internal sealed class PlaneGearBuilder
         return bestAngle;
     }
 
-    private int Hidden(ReadOnlySpan<Vector3> points, Vector3 pivot, Quaternion turn)
+    private int Hidden(in Fold points, Vector3 pivot, Quaternion turn)
     {
         int hidden = 0;
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < points.Points.Length; i++)
         {
-            if (_ctx.Volumes.Contains(pivot + Vector3.Transform(points[i], turn)))
+            if (_ctx.Volumes.Contains(pivot + Vector3.Transform(points.Points[i], turn)))
             {
-                hidden++;
+                hidden += points.Counts[i];
             }
         }
 
         return hidden;
+    }
+
+    /// <summary>A leg's distinct corners, how many of its vertices sit on each, and its vertex count.</summary>
+    private readonly ref struct Fold(ReadOnlySpan<Vector3> points, ReadOnlySpan<int> counts, int total)
+    {
+        public ReadOnlySpan<Vector3> Points { get; } = points;
+
+        public ReadOnlySpan<int> Counts { get; } = counts;
+
+        public int Total { get; } = total;
     }
 }

@@ -52,6 +52,17 @@ internal static class SceneryTerrainBuilder
     /// <param name="trees">Where the island's trees stand: built with the chunks, in full near and as cones a level coarser.</param>
     public static void Build(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials, List<TreeSpot> trees)
     {
+        foreach (object? _ in BuildInSteps(terrain, island, level, parent, materials, trees))
+        {
+        }
+    }
+
+    /// <summary>
+    /// The same in steps, for a scene laid out over frames: the heights and colours, then each
+    /// quarter of the island's chunks, then its coarsest chunk (a big island took 50-80 ms at once).
+    /// </summary>
+    public static IEnumerable<object?> BuildInSteps(LevelTerrain terrain, int island, LevelDefinition level, Node parent, SceneryMaterials materials, List<TreeSpot> trees)
+    {
         (Vector2 min, Vector2 max) = terrain.Extent(island);
         Vector2 size = max - min;
         float spacing = Math.Clamp(MathF.Max(size.X, size.Y) / TargetCells, 10f, 16f);
@@ -114,8 +125,23 @@ internal static class SceneryTerrainBuilder
             }
         }
 
+        yield return null;
+
         var islandObject = new SceneObject("Island " + (island + 1), parent: parent);
-        BuildChunk(grid, 0, 0, Levels.Length - 1, islandObject.Node, materials);
+        foreach (object? step in ChunkSteps(grid, 0, 0, Levels.Length - 1, islandObject.Node, materials, new ChunkResult(), stepAtLevel: Levels.Length - 1))
+        {
+            yield return step;
+        }
+    }
+
+    private static (float SwitchAt, Vector3 Origin, List<Model> Models)? BuildChunk(TerrainGrid grid, int i0, int j0, int level, Node parent, SceneryMaterials materials)
+    {
+        var result = new ChunkResult();
+        foreach (object? _ in ChunkSteps(grid, i0, j0, level, parent, materials, result, stepAtLevel: int.MaxValue))
+        {
+        }
+
+        return result.Value;
     }
 
     /// <summary>
@@ -123,14 +149,16 @@ internal static class SceneryTerrainBuilder
     /// and returns the distance beyond which it is drawn instead of them (with its models, whose
     /// outer limit the parent sets), or null when it lies wholly under the sea.
     /// </summary>
-    private static (float SwitchAt, Vector3 Origin, List<Model> Models)? BuildChunk(TerrainGrid grid, int i0, int j0, int level, Node parent, SceneryMaterials materials)
+    /// <param name="result">Where the chunk's outcome is left: null when it lies wholly under the sea.</param>
+    /// <param name="stepAtLevel">A chunk of this level or above pauses after each of its children.</param>
+    private static IEnumerable<object?> ChunkSteps(TerrainGrid grid, int i0, int j0, int level, Node parent, SceneryMaterials materials, ChunkResult result, int stepAtLevel)
     {
         int size = LeafCells << level;
         int rows = Math.Min(size, grid.Nz - i0);
         int cols = Math.Min(size, grid.Nx - j0);
         if (rows <= 0 || cols <= 0 || AllHidden(grid, i0, j0, rows, cols))
         {
-            return null;
+            yield break;
         }
 
         // Every chunk's node is at sea level: nested chunks then stay as far apart as their centres,
@@ -155,10 +183,21 @@ internal static class SceneryTerrainBuilder
             {
                 for (int dj = 0; dj < 2; dj++)
                 {
-                    if (BuildChunk(grid, i0 + di * half, j0 + dj * half, level - 1, chunk.Node, materials) is { } child)
+                    var built = new ChunkResult();
+                    foreach (object? step in ChunkSteps(grid, i0 + di * half, j0 + dj * half, level - 1, chunk.Node, materials, built, stepAtLevel))
+                    {
+                        yield return step;
+                    }
+
+                    if (built.Value is { } child)
                     {
                         children.Add(child);
                         switchAt = MathF.Max(switchAt, child.SwitchAt + Vector3.Distance(child.Origin, origin) + 1f);
+                    }
+
+                    if (level >= stepAtLevel)
+                    {
+                        yield return null;
                     }
                 }
             }
@@ -198,7 +237,13 @@ internal static class SceneryTerrainBuilder
             AddTrees(grid, chunk.Node, origin, x0, x1, z0, z1, materials, own);
         }
 
-        return (switchAt, origin, own);
+        result.Value = (switchAt, origin, own);
+    }
+
+    /// <summary>What a chunk built in steps comes to.</summary>
+    private sealed class ChunkResult
+    {
+        public (float SwitchAt, Vector3 Origin, List<Model> Models)? Value { get; set; }
     }
 
     /// <summary>How much wider than the tree its far cone on a leaf chunk is.</summary>
