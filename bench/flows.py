@@ -58,7 +58,8 @@ def report(label, game_runs, bare_runs):
         else:
             worst = med([float(r[3]) for r in rs])
             phase = rs[0][4]
-            print("%-6s %-26s %8s %9s %8s %10.3f %9s %8s (%s)" % ("load", name, rs[0][2], "", "", worst, phase, "", "/".join(r[5] for r in rs)))
+            total = med([float(r[6]) for r in rs]) if all(len(r) > 6 for r in rs) else float("nan")
+            print("%-6s %-26s %8s %9s %8s %10.3f %9s %8s (%s) all loads %.0f ms" % ("load", name, rs[0][2], "", "", worst, phase, "", "/".join(r[5] for r in rs), total))
     mem = {}
     order = []
     for rows in game_runs:

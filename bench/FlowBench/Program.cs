@@ -147,7 +147,7 @@ public static class Program
             Console.WriteLine(string.Create(c, $"scene\t{s.Name}\t{s.Frames}\t{s.MeanMs:F4}\t{s.WorstMs:F4}\t{FrameStats.SlowestPhase(s.WorstPhasesMs)}\t{Phase(s.WorstPhasesMs)}\t{stats.Hitches(s)}"));
             if (s.LoadFrames > 0)
             {
-                Console.WriteLine(string.Create(c, $"load\t{s.Name}\t{s.LoadFrames}\t{s.LoadWorstMs:F4}\t{FrameStats.SlowestPhase(s.LoadPhasesMs)}\t{Phase(s.LoadPhasesMs)}"));
+                Console.WriteLine(string.Create(c, $"load\t{s.Name}\t{s.LoadFrames}\t{s.LoadWorstMs:F4}\t{FrameStats.SlowestPhase(s.LoadPhasesMs)}\t{Phase(s.LoadPhasesMs)}\t{s.LoadTotalMs:F1}"));
             }
         }
 

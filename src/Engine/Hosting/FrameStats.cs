@@ -122,6 +122,7 @@ public sealed class FrameStats
         if (loaded)
         {
             record.LoadFrames++;
+            record.LoadTotalMs += milliseconds;
             if (milliseconds > record.LoadWorstMs)
             {
                 record.LoadWorstMs = milliseconds;

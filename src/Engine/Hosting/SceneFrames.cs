@@ -38,6 +38,9 @@ public sealed class SceneFrames
 
     public double LoadWorstMs { get; internal set; }
 
+    /// <summary>Time of all its loading frames together, in ms.</summary>
+    public double LoadTotalMs { get; internal set; }
+
     public int LoadWorstFrame { get; internal set; }
 
     public double[] LoadPhasesMs { get; } = new double[FramePhases.Names.Length];

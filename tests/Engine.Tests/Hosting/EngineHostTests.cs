@@ -159,6 +159,7 @@ public sealed class EngineHostTests : IDisposable
         Assert.Equal(0, gameplay.WorstPhasesMs.Sum());
         Assert.Equal(1, gameplay.LoadFrames);
         Assert.Equal(210, gameplay.LoadWorstMs);
+        Assert.Equal(400, menu.LoadTotalMs);
         Assert.Equal(13, gameplay.LoadWorstFrame);
         Assert.Equal(4, gameplay.MeanMs, 9);
 
