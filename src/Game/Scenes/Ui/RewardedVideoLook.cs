@@ -20,12 +20,12 @@ public sealed class RewardedVideoLook : Component
     private int _shown = -1;
     private bool _gate = true;
 
-    public Button? Button { get; set; }
+    public Button? Button { get; private set; }
 
-    /// <summary>The button's small line ("WATCH A VIDEO"), which gives the reason while no video can be shown.</summary>
-    public TextLabel? Note { get; set; }
+    /// <summary>The button's small line ("WATCH A VIDEO"), which gives the reason while no video can be shown; none on a one-line button.</summary>
+    public TextLabel? Note { get; private set; }
 
-    public string LiveNote { get; set; } = string.Empty;
+    public string LiveNote { get; private set; } = string.Empty;
 
     /// <summary>
     /// False while the button's own panel holds every press (the pause panel during its ad break):
