@@ -573,7 +573,7 @@ public class AdsManager : Component
     /// Whether <see cref="ShowRewardVideo"/> would show a video now: the same checks in the same
     /// order, without side effects or allocation, so buttons can poll it every frame.
     /// </summary>
-    public bool RewardedVideoReady
+    public virtual bool RewardedVideoReady
     {
         get
         {
