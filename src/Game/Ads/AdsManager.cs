@@ -569,6 +569,27 @@ public class AdsManager : Component
         Log.Info("Rewarded ad full screen content closed.");
     }
 
+    /// <summary>
+    /// Whether <see cref="ShowRewardVideo"/> would show a video now: the same checks in the same
+    /// order, without side effects or allocation, so buttons can poll it every frame.
+    /// </summary>
+    public virtual bool RewardedVideoReady
+    {
+        get
+        {
+            // An absent primary handle ends the show with a logged failure: the secondary is not tried.
+            if (AdsUnlocked() || App.Reachability == NetworkReachability.NotReachable || rewardedAd == null)
+            {
+                return false;
+            }
+
+            return rewardedAd.CanShowAd() || (AdsLiveness.IsLiveHere(SecondaryAds.Instance) && SecondaryAds.Instance.rewardReady);
+        }
+    }
+
+    /// <summary>Whether a rewarded video can be shown now by the live ad manager (false when there is none).</summary>
+    public static bool RewardedVideoReadyNow => Live is { } ads && ads.RewardedVideoReady;
+
     /// <summary>A rewarded video for <paramref name="reward"/>: the primary network's, else the secondary's.</summary>
     public virtual void ShowRewardVideo(RewardType reward)
     {

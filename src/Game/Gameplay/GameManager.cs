@@ -388,7 +388,14 @@ public sealed class GameManager : Component
         PauseReady = ready;
         for (int i = 0; i < pauseButtons.Length; i++)
         {
-            Scenes.ControlLook.Of(pauseButtons[i]).Show(ready);
+            if (pauseButtons[i].GetComponent<Scenes.RewardedVideoLook>() is { } video)
+            {
+                video.Gate = ready; // live only once a video can be shown too
+            }
+            else
+            {
+                Scenes.ControlLook.Of(pauseButtons[i]).Show(ready);
+            }
         }
     }
 

@@ -50,6 +50,8 @@ public class LevelCompleteSummaryTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         rig.Host.StepSeconds(SkyRoute.Game.Scenes.CoinRollUp.Duration + 0.1);
         Assert.Equal(SkyRoute.Game.Data.CoinText.Format(coinsBefore + reward + 100), summary.coinsText.Text);
-        Assert.True(PointerClicks.IsInteractable(rig.Host, "More coins"));
+        // Still offered; with no ad layer in this rig there is no video to show, so it is drawn unavailable.
+        Assert.True(rig.IsShown("More coins"));
+        Assert.False(PointerClicks.IsInteractable(rig.Host, "More coins"));
     }
 }

@@ -27,5 +27,10 @@ internal sealed class RecordingAds : AdsManager
         AdBreakTimes.Add(SkyRoute.Engine.Core.World.Current.Time.RealTime);
     }
 
+    /// <summary>Whether the rewarded buttons are offered live (a recorded show stands in for a ready video).</summary>
+    public bool VideoReady { get; set; } = true;
+
+    public override bool RewardedVideoReady => VideoReady;
+
     public override void ShowRewardVideo(RewardType reward) => Calls.Add("ShowRewardVideo:" + reward);
 }

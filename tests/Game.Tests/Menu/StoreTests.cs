@@ -27,7 +27,9 @@ public sealed class StoreTests
             // Too few coins: BUY says why and takes no press, and the coin video is offered.
             Assert.False(PointerClicks.IsInteractable(rig.Host, "PlaneBuyButton"));
             Assert.Equal("Not enough coins", rig.Host.World.FindByName("Reason")!.GetComponent<SkyRoute.Engine.UI.TextLabel>()!.Text);
-            Assert.True(PointerClicks.IsInteractable(rig.Host, "PlaneCoinVideoButton"));
+            // Offered, but with no ad layer in this rig there is no video to show: drawn unavailable.
+            Assert.True(rig.IsShown("PlaneCoinVideoButton"));
+            Assert.False(PointerClicks.IsInteractable(rig.Host, "PlaneCoinVideoButton"));
         }
         else
         {

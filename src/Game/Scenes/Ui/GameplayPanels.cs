@@ -145,7 +145,8 @@ public static class GameplayPanels
     {
         Button button = Button(card, name, anchor, position, size, string.Empty, onClick, colour);
         Label(button.Node, name + " caption", TopCentre, new Vector2(0f, -14f), new Vector2(size.X - 20f, 54f), caption, 34f, bold: true, color: InkOn(colour));
-        Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(size.X - 20f, 36f), "WATCH A VIDEO", 24f, color: InkOn(colour));
+        TextLabel note = Label(button.Node, name + " note", BottomCentre, new Vector2(0f, 12f), new Vector2(size.X - 20f, 36f), "WATCH A VIDEO", 24f, color: InkOn(colour));
+        RewardedVideoLook.On(button, note);
         return button;
     }
 

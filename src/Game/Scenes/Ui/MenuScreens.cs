@@ -52,7 +52,7 @@ public static class MenuScreens
         Button(root, "QuitButton", BottomLeft, new Vector2(70f, 60f), new Vector2(500f, 100f), "QUIT", menu.MenuBackButton, new Rgba(70, 40, 48, 240), 40f);
 
         MenuUi.CoinBadge(root, coins, "Coin badge");
-        Button(root, "MoreCoinsButton", TopRight, new Vector2(-60f, -160f), new Vector2(330f, 72f), "+100  WATCH VIDEO", menu.WatchForMoreCoins, Cool, 28f);
+        RewardedVideoLook.On(Button(root, "MoreCoinsButton", TopRight, new Vector2(-60f, -160f), new Vector2(330f, 72f), "+100  WATCH VIDEO", menu.WatchForMoreCoins, Cool, 28f));
 
         // Rewards down the right-hand side.
         Button(root, "DailySpinButton", Right, new Vector2(-60f, 150f), new Vector2(380f, 110f), "DAILY SPIN", menu.DailySpinBtn, new Rgba(142, 84, 214, 245), 38f);
@@ -292,6 +292,7 @@ public static class MenuScreens
         reason.OutlineWidth = 2.5f;
         ControlLook.Of(buy).ReasonLabel = reason;
         Button offer = Button(root, "PlaneCoinVideoButton", BottomLeft, new Vector2(390f, 40f), new Vector2(280f, 104f), "+100  VIDEO", menu.WatchForMoreCoins, Cool, 32f);
+        RewardedVideoLook.On(offer);
         offer.SceneObject.SetActive(false);
         var state = panel.SceneObject.AddComponent<PlaneScreenState>();
         state.Menu = menu;
