@@ -38,14 +38,7 @@ public static class FreeFlightPicture
     internal static Rgba[] Paint(LevelDefinition level, LevelAirfield field, Vector2 start)
     {
         // Framed on the islands, the runway and the start, with a margin, keeping the aspect.
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < level.Islands.Length; i++)
-        {
-            IslandSpec island = level.Islands[i];
-            min = Vector2.Min(min, island.Position - new Vector2(island.Radius));
-            max = Vector2.Max(max, island.Position + new Vector2(island.Radius));
-        }
+        (Vector2 min, Vector2 max) = IslandMap.IslandBounds(level);
 
         Vector2 a = Flat(field.Threshold);
         Vector2 b = Flat(field.FarEnd);

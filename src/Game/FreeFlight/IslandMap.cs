@@ -31,15 +31,7 @@ public sealed class IslandMap : Component
             return;
         }
 
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < level.Islands.Length; i++)
-        {
-            IslandSpec island = level.Islands[i];
-            min = Vector2.Min(min, island.Position - new Vector2(island.Radius));
-            max = Vector2.Max(max, island.Position + new Vector2(island.Radius));
-        }
-
+        (Vector2 min, Vector2 max) = IslandBounds(level);
         Vector3 a = field.Threshold;
         Vector3 b = field.FarEnd;
         min = Vector2.Min(min, Vector2.Min(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
@@ -66,6 +58,21 @@ public sealed class IslandMap : Component
     }
 
     public Vector2 ToMap(Vector2 world) => (world - Centre) * Scale;
+
+    /// <summary>The flat box (x, z) round every island of <paramref name="level"/>, each to its radius.</summary>
+    internal static (Vector2 Min, Vector2 Max) IslandBounds(LevelDefinition level)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < level.Islands.Length; i++)
+        {
+            IslandSpec island = level.Islands[i];
+            min = Vector2.Min(min, island.Position - new Vector2(island.Radius));
+            max = Vector2.Max(max, island.Position + new Vector2(island.Radius));
+        }
+
+        return (min, max);
+    }
 
     protected override void OnFrame()
     {
