@@ -34,8 +34,10 @@ public sealed class MeshOutputGuardTests
     [Theory]
     [InlineData(1, 138263, 113713, 2443851843220279928UL)]
     // Level 3 keeps two slivers of terrain (about a square millimetre each, where a coast meets a
-    // tile's edge) that the terrain's own, coarser thin-triangle limit used to drop.
-    [InlineData(3, 181020, 150769, 12668839567048231711UL)]
+    // tile's edge) that the terrain's own, coarser thin-triangle limit used to drop; and its big
+    // island (271 cells across) gets the far strip that one 256-cell top chunk left unbuilt (96
+    // triangles of shore and shallows).
+    [InlineData(3, 181124, 150865, 12057302908649734950UL)]
     public void LevelScenery_MeshesComeOutAsBefore(int level, int vertices, int triangles, ulong fingerprint)
     {
         using var rig = new GameplayRig(level: level);

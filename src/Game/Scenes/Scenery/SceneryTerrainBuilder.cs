@@ -128,9 +128,18 @@ internal static class SceneryTerrainBuilder
         yield return null;
 
         var islandObject = new SceneObject("Island " + (island + 1), parent: parent);
-        foreach (object? step in ChunkSteps(grid, 0, 0, Levels.Length - 1, islandObject.Node, materials, new ChunkResult(), stepAtLevel: Levels.Length - 1))
+        // A big island's grid (its cells are at most 16 m) can be wider than one top chunk: tile it
+        // with as many top chunks as it takes, so no strip along its far edges is left unbuilt.
+        int top = LeafCells << (Levels.Length - 1);
+        for (int i0 = 0; i0 < grid.Nz; i0 += top)
         {
-            yield return step;
+            for (int j0 = 0; j0 < grid.Nx; j0 += top)
+            {
+                foreach (object? step in ChunkSteps(grid, i0, j0, Levels.Length - 1, islandObject.Node, materials, new ChunkResult(), stepAtLevel: Levels.Length - 1))
+                {
+                    yield return step;
+                }
+            }
         }
     }
 
