@@ -22,21 +22,28 @@ public sealed class ModalInputTests
         host.StepSeconds(0.05);
     }
 
+    /// <summary>Flies level 1 on the keyboard with ads that always fill an interstitial, locked for <paramref name="lockSeconds"/>.</summary>
+    private static AdsRig FlyingWithAds(GameplayRig game, float lockSeconds, out GameManager gm, out FakeKeyboard keys)
+    {
+        var ads = new AdsRig(host: game.Host, tune: s =>
+        {
+            s.InterstitialFill = 1f;
+            s.InterstitialLockSeconds = lockSeconds;
+        });
+        game.Load();
+        ads.AddTo();
+        gm = game.Fly();
+        keys = new FakeKeyboard();
+        game.Host.World.Input.Keyboard = keys;
+        game.Host.StepSeconds(1);
+        return ads;
+    }
+
     [Fact]
     public void UnderAnInterstitialOverThePausePanel_EscapeNeitherResumesNorClosesEarly_ThenClosesTheAd()
     {
         using var game = new GameplayRig(level: 1);
-        using var ads = new AdsRig(host: game.Host, tune: s =>
-        {
-            s.InterstitialFill = 1f;
-            s.InterstitialLockSeconds = 2f;
-        });
-        game.Load();
-        ads.AddTo();
-        GameManager gm = game.Fly();
-        var keys = new FakeKeyboard();
-        game.Host.World.Input.Keyboard = keys;
-        game.Host.StepSeconds(1);
+        using var ads = FlyingWithAds(game, lockSeconds: 2f, out GameManager gm, out FakeKeyboard keys);
 
         Tap(game.Host, keys, Key.Escape);
         Assert.True(game.Host.StepUntil(() => ads.Screen.IsOpen, 10), "the pause's ad break showed no interstitial");
@@ -66,17 +73,7 @@ public sealed class ModalInputTests
     public void UnderAnInterstitialInFlight_ThePauseKeyAndAPressOnTheHudReachNothing()
     {
         using var game = new GameplayRig(level: 1);
-        using var ads = new AdsRig(host: game.Host, tune: s =>
-        {
-            s.InterstitialFill = 1f;
-            s.InterstitialLockSeconds = 3f;
-        });
-        game.Load();
-        ads.AddTo();
-        GameManager gm = game.Fly();
-        var keys = new FakeKeyboard();
-        game.Host.World.Input.Keyboard = keys;
-        game.Host.StepSeconds(1);
+        using var ads = FlyingWithAds(game, lockSeconds: 3f, out GameManager gm, out FakeKeyboard keys);
         float scale = Clock.TimeScale;
         ads.Ads.ShowInterstitial();
         Assert.True(game.Host.StepUntil(() => ads.Screen.IsOpen, 5), "no interstitial came up");
