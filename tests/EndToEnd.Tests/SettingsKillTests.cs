@@ -27,7 +27,9 @@ public sealed class SettingsKillTests : IDisposable
         {
             int seen = 0;
             Assert.True(
-                game.WaitForLine(l => l.Contains(line, StringComparison.Ordinal) && ++seen == occurrence, Timeout),
+                // At that line, or the first like it once a first write has landed: the writer waits for a
+                // quiet moment, so on a fast run the early lines can all come before any file exists.
+                game.WaitForLine(l => l.Contains(line, StringComparison.Ordinal) && ++seen >= occurrence && File.Exists(settings), Timeout),
                 "the game never printed \"" + line + "\" " + occurrence + " times");
             game.KillHard();
         }
