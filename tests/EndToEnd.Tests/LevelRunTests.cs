@@ -46,10 +46,7 @@ public sealed class LevelRunTests
             Assert.Contains("Level_Start_" + level, events);
             Assert.Contains("Level_Complete_" + level, events);
 
-            App.DataFolder = dir;
-            var coins = new EconomyData { planeIsLocked = new bool[6] };
-            Assert.True(EconomySaveFile.LoadNow(coins));
-            Assert.Equal(1000 + 50, coins.totalEconomy);
+            Assert.Equal(1000 + 50, SavedGame.Coins(dir));
 
             string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
             Assert.Contains("\"TotalEconomy\": 1050", settings, StringComparison.Ordinal);

@@ -11,7 +11,8 @@ public sealed class MenuAutopilotTests
     [Fact]
     public void FromTheMenu_FliesLevelsOneAndTwo_ThroughTheRealScreens()
     {
-        using var data = new TempDataFolder();
+        // A plain folder: the in-process data folder belongs to whichever in-process test runs beside this one.
+        using var data = new ScratchFolder();
         GameProcess.Result run = GameProcess.Run(
             ["--headless", "--scene", "1", "--autopilot", "--data-dir", data.Folder, "--seconds", "280"],
             TimeSpan.FromMinutes(3));
@@ -22,12 +23,9 @@ public sealed class MenuAutopilotTests
         Assert.Contains("Level_Complete_2", events);
         Assert.True(events.IndexOf("Level_Complete_1") < events.IndexOf("Level_Start_2"), string.Join(", ", events));
 
-        App.DataFolder = data.Folder;
-        var coins = new EconomyData { planeIsLocked = new bool[6] };
-        Assert.True(EconomySaveFile.LoadNow(coins));
         // 1100 after levels 1 and 2, and 50 more for each level the run went on to finish.
         int completed = events.FindAll(static e => e.StartsWith("Level_Complete_", StringComparison.Ordinal)).Count;
-        Assert.Equal(1000 + completed * 50, coins.totalEconomy);
+        Assert.Equal(1000 + completed * 50, SavedGame.Coins(data.Folder));
 
         string settings = File.ReadAllText(Path.Combine(data.Folder, "settings.json"));
         int at = settings.IndexOf("\"UnlockedLevels\": ", StringComparison.Ordinal);
