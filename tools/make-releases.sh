@@ -53,6 +53,7 @@ extras() {
   local folder=$1 rid=$2 pack
   sed "s/@VERSION@/$version/g" packaging/README.txt > "$folder/README.txt"
   sed "s/@VERSION@/$version/g" packaging/THIRD-PARTY-NOTICES.txt > "$folder/THIRD-PARTY-NOTICES.txt"
+  cp LICENSE "$folder/LICENSE.txt"
   for pack in "microsoft.netcore.app.runtime.$rid" "microsoft.netcore.app.runtime.nativeaot.$rid"; do
     if [ -f "$packages/$pack/$runtime/LICENSE.TXT" ]; then
       cp "$packages/$pack/$runtime/LICENSE.TXT" "$folder/dotnet-LICENSE.txt"

@@ -199,7 +199,7 @@ public static class Program
             });
             if (!window.TryOpen(out string? problem))
             {
-                return Fail(ExitCodes.NoWindow, "cannot open a window: " + problem + "; run with --headless, or under xvfb-run (xvfb-run -a dotnet SkyRoute.dll)");
+                return Fail(ExitCodes.NoWindow, "cannot open a window: " + problem + "; run with --headless, or under xvfb-run (xvfb-run -a " + LaunchCommand() + ")");
             }
 
             if (UseContent(content, options) is { } brokenContent)
@@ -346,5 +346,19 @@ public static class Program
         {
             Environment.Exit(ExitCodes.Fault);
         }
+    }
+
+    /// <summary>How this copy was started, for advice the player can paste: the native launcher, or dotnet and the game's file.</summary>
+    internal static string LaunchCommand()
+    {
+        string? process = Environment.ProcessPath;
+        string host = process == null ? "" : Path.GetFileNameWithoutExtension(process);
+        if (process == null || host.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return "dotnet SkyRoute.dll";
+        }
+
+        // The whole path: the advice must work from whatever folder the player is in.
+        return process.Contains(' ', StringComparison.Ordinal) ? "\"" + process + "\"" : process;
     }
 }

@@ -135,7 +135,8 @@ public sealed class WindowTests(ITestOutputHelper output)
         string[] problems = lines.Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
         Assert.Single(problems);
         Assert.Contains("--headless", problems[0], StringComparison.Ordinal);
-        Assert.Contains("xvfb-run", problems[0], StringComparison.Ordinal);
+        // Started through dotnet, the advice names the same command; the native launcher names itself.
+        Assert.Contains("xvfb-run -a dotnet SkyRoute.dll", problems[0], StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", result.StandardError, StringComparison.Ordinal);
     }
 
