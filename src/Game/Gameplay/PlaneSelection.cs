@@ -32,6 +32,19 @@ public static class PlaneSelection
         return flown;
     }
 
+    /// <summary>The stored plane number without a save to check locks against; one that names no plane is plane 1.</summary>
+    public static int Stored(int planeCount)
+    {
+        int p = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
+        if (p < 1 || p > planeCount)
+        {
+            Log.Error("Stored \"SelectedPlayer\" " + p + " names no plane (1 to " + planeCount + "); flying plane 1");
+            p = 1;
+        }
+
+        return p;
+    }
+
     /// <summary>The first unlocked plane of <paramref name="kind"/>'s row; else of any row; else the row's first plane.</summary>
     public static int FirstUnlocked(EconomyData economy, LevelType kind, int planeCount)
     {
