@@ -71,6 +71,9 @@ public sealed class GameManager : Component
     public bool logsLevelEvents = true;
 
     private static readonly Wait PauseFirstWait = Wait.Realtime(0.01f);
+    private static readonly Wait AdBreakLeadIn = Wait.Realtime(1.5f);
+    private static readonly Wait AdBreakTail = Wait.Realtime(0.2f);
+    private static readonly Wait NoAdWait = Wait.Realtime(0.2f);
     private static readonly Wait StarsOnScreen = Wait.Seconds(4f);
     private static readonly Wait NoCutSceneWait = Wait.Seconds(2f);
 
@@ -365,7 +368,7 @@ public sealed class GameManager : Component
     private IEnumerator AdLoadingRoutineOnPause()
     {
         yield return PauseFirstWait;
-        yield return PanelAdBreak.Run();
+        yield return AdBreakWait();
         SetPauseReady(true);
         AdsManager.Live?.ShowRectBanner();
     }
@@ -496,11 +499,26 @@ public sealed class GameManager : Component
     {
         yield return StarsOnScreen;
         congratulationCanvas?.SceneObject.SetActive(false);
-        yield return PanelAdBreak.Run();
+        yield return AdBreakWait();
         Show(levelCompleteCanvas);
         AdsManager? ads = AdsManager.Live;
         ads?.ShowRectBanner();
         ads?.HideBanner();
+    }
+
+    /// <summary>Before the pause and level-complete panels: 1.5 s, the ad break, 0.2 s (real time); 0.2 s without an ad layer.</summary>
+    private static IEnumerator AdBreakWait()
+    {
+        if (AdsManager.Live != null)
+        {
+            yield return AdBreakLeadIn;
+            AdsManager.Live?.ShowAdWithAdBreak();
+            yield return AdBreakTail;
+        }
+        else
+        {
+            yield return NoAdWait;
+        }
     }
 
     public void TurnOffPlane(bool isToTurnOff)
