@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Gameplay;
 /// unlocked plane of the level's kind stands in and is stored back, for the loading panel, the
 /// scene's preparation and the controller to agree.
 /// </summary>
-public static class PlaneSelection
+internal static class PlaneSelection
 {
     /// <summary>General levels fly planes 1 to 3, Passenger levels plane 4 and up.</summary>
     public const int FirstPassengerPlane = 4;

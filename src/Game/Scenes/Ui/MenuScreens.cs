@@ -9,7 +9,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The menu's main, mode, level and plane screens, wired to the controller.</summary>
-public static class MenuScreens
+internal static class MenuScreens
 {
     public const float LevelSpacing = 400f;
 
