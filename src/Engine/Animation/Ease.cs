@@ -1,19 +1,7 @@
 namespace SkyRoute.Engine.Animation;
 
-/// <summary>The shape of the motion between two keys.</summary>
+/// <summary>The shape of the motion between two keys; the cut-scenes move at an even pace.</summary>
 public enum Ease
 {
     Linear,
-    InSine,
-    OutSine,
-    InOutSine,
-    InQuad,
-    OutQuad,
-    InOutQuad,
-    InCubic,
-    OutCubic,
-    InOutCubic,
-
-    /// <summary>Holds the earlier key's value, then jumps at the later key.</summary>
-    Step,
 }

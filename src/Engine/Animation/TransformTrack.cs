@@ -43,7 +43,7 @@ public sealed class TransformTrack : SequenceTrack
 
     public TransformKey GetKey(int index) => _keys[index];
 
-    public TransformTrack Key(float time, Vector3 position, Quaternion rotation, Ease ease = Ease.InOutSine)
+    public TransformTrack Key(float time, Vector3 position, Quaternion rotation, Ease ease = Ease.Linear)
     {
         var key = new TransformKey(time, position, Quaternion.Normalize(rotation), ease);
         int i = _keys.Count;
@@ -57,7 +57,7 @@ public sealed class TransformTrack : SequenceTrack
     }
 
     /// <summary>A key with the rotation as Euler angles in degrees (z, then x, then y).</summary>
-    public TransformTrack Key(float time, Vector3 position, Vector3 eulerDegrees, Ease ease = Ease.InOutSine) =>
+    public TransformTrack Key(float time, Vector3 position, Vector3 eulerDegrees, Ease ease = Ease.Linear) =>
         Key(time, position, Euler.ToQuaternion(eulerDegrees), ease);
 
     protected internal override void Bind(Node root)

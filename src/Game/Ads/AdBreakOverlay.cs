@@ -5,7 +5,7 @@ using SkyRoute.Game.Scenes;
 namespace SkyRoute.Game.Ads;
 
 /// <summary>The ad break's overlay: a dimmed screen with a card counting 3-2-1 in its <c>Timer</c> label.</summary>
-public static class AdBreakOverlay
+internal static class AdBreakOverlay
 {
     /// <summary>Builds the overlay under <paramref name="parent"/>, hidden, and hands it to <paramref name="ads"/>.</summary>
     public static void Build(Node parent, AdsManager ads)

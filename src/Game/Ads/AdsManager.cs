@@ -5,6 +5,7 @@ using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Menu;
 using SkyRoute.Platform.Ads;
+using static SkyRoute.Game.Ads.AdChecks;
 
 namespace SkyRoute.Game.Ads;
 
@@ -166,68 +167,20 @@ public class AdsManager : Component
         return false;
     }
 
-    private static bool AdsUnlocked() => StoredSettings.GetInt(SettingsKeys.AdsUnlock, 0) != 0;
-
     public void InitializeAds()
     {
         isAdInitialized = true;
-        try
-        {
-            Primary.Initialize(NothingOnInitialised);
-        }
-        catch (Exception e)
-        {
-            Log.Info(e.Message);
-        }
-
-        try
-        {
-            Adapter.InitializeAds(SecondaryGameID, enableTestMode);
-        }
-        catch (Exception e)
-        {
-            Log.Info(e.Message);
-        }
-
+        Guarded(() => Primary.Initialize(NothingOnInitialised));
+        Guarded(() => Adapter.InitializeAds(SecondaryGameID, enableTestMode));
         if (!AdsUnlocked())
         {
-            try
-            {
-                Small_Banner_Req_Left_Top();
-            }
-            catch (Exception e)
-            {
-                Log.Info(e.Message);
-            }
-
-            try
-            {
-                Large_Banner_Req_Left_Bottom();
-            }
-            catch (Exception e)
-            {
-                Log.Info(e.Message);
-            }
-
-            try
-            {
-                RequestInterstitial();
-            }
-            catch (Exception e)
-            {
-                Log.Info(e.Message);
-            }
+            Guarded(Small_Banner_Req_Left_Top);
+            Guarded(Large_Banner_Req_Left_Bottom);
+            Guarded(RequestInterstitial);
         }
 
         reqRewardedAdVideo = true;
-        try
-        {
-            RequestReward();
-        }
-        catch (Exception e)
-        {
-            Log.Info(e.Message);
-        }
+        Guarded(RequestReward);
     }
 
     // ----- Banners -----
@@ -531,11 +484,7 @@ public class AdsManager : Component
 
     private void RegisterEventHandlers(IRewardedAd ad)
     {
-        ad.OnAdPaid += static value =>
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode));
-        ad.OnAdImpressionRecorded += static () => Log.Info("Rewarded ad recorded an impression.");
-        ad.OnAdClicked += static () => Log.Info("Rewarded ad was clicked.");
-        ad.OnAdFullScreenContentOpened += static () => Log.Info("Rewarded ad full screen content opened.");
+        RewardedAdLog.Attach(ad);
         bool closed = false;
         ad.OnAdFullScreenContentClosed += () =>
         {
@@ -548,8 +497,6 @@ public class AdsManager : Component
             closed = true;
             OnRewardedClosed();
         };
-        ad.OnAdFullScreenContentFailed += static error =>
-            Log.Error("Rewarded ad failed to open full screen content with error : " + (error?.GetMessage() ?? string.Empty));
     }
 
     private void OnRewardedClosed()
@@ -731,7 +678,4 @@ public class AdsManager : Component
             Timer.Text = text;
         }
     }
-
-    private static T Loaded<T>(T? handle, string what)
-        where T : class => handle ?? throw new InvalidOperationException("No " + what + " is loaded");
 }

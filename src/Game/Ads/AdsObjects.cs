@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Ads;
 /// adapter, the two house-ad networks and their event driver, the ad-break overlay. The manager
 /// keeps it alive across loads; a copy built by a later scene destroys itself when it wakes.
 /// </summary>
-public static class AdsObjects
+internal static class AdsObjects
 {
     public const string Name = "AdsManager";
 

@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Ads;
 /// house screen and the ad-break overlay together, and at 10 s logs the mean real frame step of
 /// each half, so slow drifts of the machine fall on both alike.
 /// </summary>
-public sealed class AdsPreview : Component
+internal sealed class AdsPreview : Component
 {
     private const double MeasureFrom = 4.0;
     private const double MeasureTo = 10.0;

@@ -4,7 +4,7 @@ using SkyRoute.Platform.Ads;
 namespace SkyRoute.Game.Ads;
 
 /// <summary>The house ads' creatives: one card per plane and per level, taken from the shipped content.</summary>
-public static class HouseAdCatalog
+internal static class HouseAdCatalog
 {
     public static List<HouseAdCreative> Create(GameContent content)
     {

@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Ads;
 /// network's listener. Its readiness flags say a placement has loaded at least once; they never
 /// go back to false. A completed rewarded video pays through the ad manager at once.
 /// </summary>
-public sealed class SecondaryAds : Component, ISecondaryInitializationListener, ISecondaryLoadListener, ISecondaryShowListener
+internal sealed class SecondaryAds : Component, ISecondaryInitializationListener, ISecondaryLoadListener, ISecondaryShowListener
 {
     public string _InterAdUnitId = "Android_Interstitial";
     public string _RewardAdUnitId = "Android_Rewarded";

@@ -3,7 +3,7 @@ using SkyRoute.Platform.Analytics;
 namespace SkyRoute.Game.Analytics;
 
 /// <summary>Logs the menu-entry event when its scene starts, and a conditional event for a control bound to it.</summary>
-public sealed class AnalyticsEvents : Component
+internal sealed class AnalyticsEvents : Component
 {
     public const string MainMenuEvent = "ent_mainMenu";
 

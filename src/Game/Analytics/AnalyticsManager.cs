@@ -14,7 +14,7 @@ namespace SkyRoute.Game.Analytics;
 /// keeps failing is logged when it first fails (and when its status changes), retried after a
 /// pause that doubles up to <see cref="MaxRetrySeconds"/>, and its recovery is logged.
 /// </summary>
-public sealed class AnalyticsManager : Component
+internal sealed class AnalyticsManager : Component
 {
     /// <summary>A check that keeps failing is retried at most this often, whatever the delay.</summary>
     public const float MinimumRetrySeconds = 1f;

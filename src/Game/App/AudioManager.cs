@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Startup;
 /// object. The first manager to wake lives for the whole run and starts "Music" when its scene
 /// starts; a manager met in a later scene removes itself, so the music is never restarted.
 /// </summary>
-public sealed class AudioManager : Component
+internal sealed class AudioManager : Component
 {
     public const string MusicName = "Music";
 

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Startup;
 /// layer: clear of the pause button and the banner at the top, and of the corner controls.
 /// Every scene carries one; it draws only while the "show frame time" setting is on (F3 flips it).
 /// </summary>
-public sealed class FPSDisplay : Component
+internal sealed class FPSDisplay : Component
 {
     // Room for the widest two floats the format can give, with its words.
     private readonly char[] _text = new char[128];

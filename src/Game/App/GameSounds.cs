@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Startup;
 /// content/sounds, loaded once per run. A sound file that cannot be read is logged once and
 /// its entry stays silent; the game goes on.
 /// </summary>
-public static class GameSounds
+internal static class GameSounds
 {
     public const string Music = AudioManager.MusicName;
     public const string Click = "Click";

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Startup;
 
 /// <summary>What a player can rebind on the keyboard: the flight actions first, then the menu's.</summary>
-public enum KeyAction
+internal enum KeyAction
 {
     PitchDown,
     PitchUp,

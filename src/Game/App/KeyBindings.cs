@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Startup;
 /// bound. A stored binding that names no key, or a key its set already uses, falls back to its
 /// default with a log line.
 /// </summary>
-public static class KeyBindings
+internal static class KeyBindings
 {
     public const string KeyPrefix = "keys.";
 

@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Startup;
 /// The splash's loading bar: fills over the time the splash waits before the menu load, in game
 /// time from when its panel is activated, with the percentage beside it.
 /// </summary>
-public sealed class LoadingProgress : Component
+internal sealed class LoadingProgress : Component
 {
     private readonly char[] _text = new char[8];
     private float _start;

@@ -4,7 +4,7 @@ namespace SkyRoute.Game.Startup;
 
 /// <summary>One entry of the sound player's table: a name to play it by, its clip and how it sounds.</summary>
 [Serializable]
-public sealed class Sound
+internal sealed class Sound
 {
     /// <summary>Matched exactly, case-sensitive, by <see cref="AudioManager.Play"/>.</summary>
     public string name = string.Empty;

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Startup;
 /// first interstitial when the machine is online and an ad manager exists, 1 s more, then the
 /// menu scene "MainMenu". Every wait is in game time.
 /// </summary>
-public class Splash : Component
+internal class Splash : Component
 {
     /// <summary>Screen sleep timeout meaning "never sleep".</summary>
     public const int NeverSleep = -1;

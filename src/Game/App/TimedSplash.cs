@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Startup;
 
 /// <summary>The splash that hides its loading panel when its scene starts, whatever the scene set.</summary>
-public sealed class TimedSplash : Splash
+internal sealed class TimedSplash : Splash
 {
     protected override void OnStart()
     {

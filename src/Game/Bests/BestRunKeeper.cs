@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Bests;
 /// the run's ghost track when it is the fastest yet, and fills the level-complete panel's line
 /// of the time against the best with its "New best!" when the best was beaten.
 /// </summary>
-public sealed class BestRunKeeper : Component
+internal sealed class BestRunKeeper : Component
 {
     /// <summary>Stars a finish earns: the stars panel shows all three.</summary>
     public const int StarsPerFinish = 3;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SkyRoute.Game.Bests;
 
 /// <summary>How a best time reads: minutes, seconds and tenths ("1:23.4").</summary>
-public static class BestTimes
+internal static class BestTimes
 {
     public static string Format(int timeMs)
     {

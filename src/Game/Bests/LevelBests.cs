@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Bests;
 /// "Best_Stars_N" (most stars) and "Completions_N" (finishes). A value no finish could leave
 /// (a hand edit, a damaged file) is dropped with a log line and reads as none.
 /// </summary>
-public static class LevelBests
+internal static class LevelBests
 {
     /// <summary>Longest time kept, milliseconds: ten hours, far past any flight.</summary>
     public const int MaxTimeMs = 36_000_000;

@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Data;
 /// have always shown it, and from a million up shortened to three figures ("12.3M", "2.15B") so a
 /// long total fits its badge.
 /// </summary>
-public static class CoinText
+internal static class CoinText
 {
     /// <summary>Writes <paramref name="coins"/> into <paramref name="into"/> (16 characters are enough) and returns the length.</summary>
     public static int Write(int coins, Span<char> into)

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Data;
 
 /// <summary>Coin arithmetic shared by every coin change, so a total never wraps past the 32-bit range.</summary>
-public static class Coins
+internal static class Coins
 {
     /// <summary>Returns <paramref name="total"/> + <paramref name="delta"/>, held at the 32-bit bounds instead of wrapping.</summary>
     public static int Add(int total, int delta)

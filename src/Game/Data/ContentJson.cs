@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Data;
 /// Reading of the game's JSON content files: every missing or ill-typed field becomes a
 /// <see cref="ContentException"/> that names the file and the field.
 /// </summary>
-public static class ContentJson
+internal static class ContentJson
 {
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 

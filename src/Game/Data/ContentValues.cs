@@ -4,7 +4,7 @@ using SkyRoute.Engine.Rendering;
 namespace SkyRoute.Game.Data;
 
 /// <summary>Strings, vectors and colours read from content JSON; a bad value names its file and field.</summary>
-public static class ContentValues
+internal static class ContentValues
 {
     public static string GetString(JsonElement obj, string field, string fileName)
     {

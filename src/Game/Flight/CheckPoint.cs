@@ -4,7 +4,7 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Flight;
 
 /// <summary>A checkpoint ring of the route: the plane's "PlayerCollider" passing through hides it.</summary>
-public sealed class CheckPoint : Component
+internal sealed class CheckPoint : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {

@@ -5,7 +5,7 @@ using SkyRoute.Game.Gameplay;
 namespace SkyRoute.Game.Flight;
 
 /// <summary>A finish volume: a collider tagged "Player" sets the finish flag and hides the volume; it starts no sequence.</summary>
-public sealed class FinishLine : Component
+internal sealed class FinishLine : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {

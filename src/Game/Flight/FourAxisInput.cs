@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Flight;
 /// gameplay controller's slider, and calls <see cref="AeroplaneController.Move"/>. With the
 /// flight assist on (a setting, off by default) it levels the wings while no roll is asked for.
 /// </summary>
-public sealed class FourAxisInput : Component
+internal sealed class FourAxisInput : Component
 {
     private AeroplaneController? _aeroplane;
     private float _sensitivity = 1f;

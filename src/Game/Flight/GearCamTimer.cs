@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Flight;
 /// The plane's binding that ends the gear camera view: a few seconds after the gear camera came
 /// on, it asks the aircraft to switch back to the follow camera.
 /// </summary>
-public sealed class GearCamTimer : Component
+internal sealed class GearCamTimer : Component
 {
     /// <summary>Seconds of game time the gear view lasts.</summary>
     public float ShowSeconds { get; set; } = 4f;

@@ -5,7 +5,7 @@ namespace SkyRoute.Game.Flight;
 /// fading out, laid over wherever the camera rigs put it this frame (and taken off again when
 /// no rig moved it since).
 /// </summary>
-public sealed class ImpactShake : Component
+internal sealed class ImpactShake : Component
 {
     private float _left;
     private float _length;

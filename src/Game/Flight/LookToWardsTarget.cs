@@ -3,7 +3,7 @@ using SkyRoute.Platform.CameraRigs;
 namespace SkyRoute.Game.Flight;
 
 /// <summary>Keeps a camera rig turned toward its target (by default the object tagged "Player").</summary>
-public sealed class LookToWardsTarget : PivotRig
+internal sealed class LookToWardsTarget : PivotRig
 {
     protected override void FollowTarget(float deltaTime)
     {

@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Flight;
 /// Scrolls its object's surface texture by a fixed step every frame (water, cloud layers). The
 /// step is per frame, not per second, so the scroll follows the frame rate.
 /// </summary>
-public sealed class MoveTextureOffset : Component
+internal sealed class MoveTextureOffset : Component
 {
     // Whole texture periods are taken off past this, so hours of scrolling keep full float precision.
     private const float Wrap = 16f;

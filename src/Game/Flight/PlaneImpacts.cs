@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Flight;
 /// driving into it, and a hard hit throws up a puff of dust and shakes the player's camera.
 /// There is no crash: play goes on.
 /// </summary>
-public sealed class PlaneImpacts : Component
+internal sealed class PlaneImpacts : Component
 {
     /// <summary>Speed into the surface, m/s, from which a hit counts as hard.</summary>
     public float HardHitSpeed { get; set; } = 6f;

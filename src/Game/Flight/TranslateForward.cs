@@ -3,7 +3,7 @@ using SkyRoute.Game.Gameplay;
 namespace SkyRoute.Game.Flight;
 
 /// <summary>Moves its object straight along its own forward axis once play has begun (ferries, drifting clouds).</summary>
-public sealed class TranslateForward : Component
+internal sealed class TranslateForward : Component
 {
     /// <summary>Metres per second along the object's own forward axis.</summary>
     public float speed = 50f;

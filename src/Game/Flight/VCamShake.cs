@@ -3,7 +3,7 @@ using SkyRoute.Platform.VirtualCamera;
 namespace SkyRoute.Game.Flight;
 
 /// <summary>Shakes a virtual camera for a while (a hard touchdown, a bump); scene content calls <see cref="ShakeCamera"/>.</summary>
-public sealed class VCamShake : Component
+internal sealed class VCamShake : Component
 {
     /// <summary>How hard a shake is: the noise's amplitude gain while shaking.</summary>
     private const float ShakeGain = 3f;

@@ -12,7 +12,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// brakes, and takes off again along the runway; once clear it hands back to the circuit. The
 /// touchdown is the session's to judge, as a player's would be.
 /// </summary>
-public sealed class CircuitLanding : Component
+internal sealed class CircuitLanding : Component
 {
     /// <summary>The glide slope, degrees.</summary>
     public const float GlideDegrees = 4f;

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.FreeFlight;
 
 /// <summary>What the Free Flight autopilot is doing: flying the circuit, or one of the landing's steps.</summary>
-public enum CircuitLandingPhase
+internal enum CircuitLandingPhase
 {
     /// <summary>Round the circuit on the route autopilot.</summary>
     Circuit,

@@ -11,7 +11,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// first one still up; each is put down as the plane passes it, and when the last goes they
 /// all come back up, so the circuit repeats for as long as the flight lasts.
 /// </summary>
-public sealed class CircuitWaypoints : Component
+internal sealed class CircuitWaypoints : Component
 {
     /// <summary>Tag of the circuit's object, which the autopilot is pointed at in place of the route.</summary>
     public const string CircuitTag = "FreeFlightCircuit";

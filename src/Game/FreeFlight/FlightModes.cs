@@ -6,7 +6,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// The menu's modes by number, as the mode buttons store them in "SelectedMode": Career flies
 /// the route for coins; Free Flight flies the level's islands with no route, clock or reward.
 /// </summary>
-public static class FlightModes
+internal static class FlightModes
 {
     public const int Career = 1;
     public const int FreeFlight = 2;

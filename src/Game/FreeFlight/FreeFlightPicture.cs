@@ -11,7 +11,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// runway and where the plane starts, north up, as the route pictures are but without the
 /// rings and finish gate the mode has none of. Painted in code once per level, on a worker.
 /// </summary>
-public static class FreeFlightPicture
+internal static class FreeFlightPicture
 {
     public const int Width = 640;
     public const int Height = 360;

@@ -13,7 +13,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// islands turns the plane gently back toward them with a message. There is no route, clock or
 /// reward: the plane flies until the player goes home.
 /// </summary>
-public sealed class FreeFlightSession : Component
+internal sealed class FreeFlightSession : Component
 {
     /// <summary>How far past the level's route area the world edge lies, metres.</summary>
     public const float EdgeMargin = 3000f;

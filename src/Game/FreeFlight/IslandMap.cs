@@ -11,7 +11,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// plane on it turned to its heading. Laid out once when the scene is built; in flight it only
 /// moves the plane's marker.
 /// </summary>
-public sealed class IslandMap : Component
+internal sealed class IslandMap : Component
 {
     private static readonly Rgba RunwayColour = new(40, 44, 52, 255);
 

@@ -5,7 +5,7 @@ namespace SkyRoute.Game.FreeFlight;
 /// down, the wheels on the runway's paving and a speed a plane can roll out from; its
 /// smoothness falls from 100 for a touchdown that barely sinks to 0 for one that slams in.
 /// </summary>
-public static class LandingJudge
+internal static class LandingJudge
 {
     /// <summary>Sink rate, m/s, at or below which a touchdown scores full marks.</summary>
     public const float SoftSink = 0.5f;

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.FreeFlight;
 
 /// <summary>What a touchdown came to.</summary>
-public enum LandingVerdict
+internal enum LandingVerdict
 {
     Landed,
     OffRunway,

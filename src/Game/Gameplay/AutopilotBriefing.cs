@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>With the autopilot flying, presses the briefing's play button once the briefing waits for it.</summary>
-public sealed class AutopilotBriefing : Component
+internal sealed class AutopilotBriefing : Component
 {
     private readonly List<ObjectiveCanvas> _found = new(1);
     private ObjectiveCanvas? _briefing;

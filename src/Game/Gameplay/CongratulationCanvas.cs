@@ -3,7 +3,7 @@ using System.Collections;
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>The stars panel: each time it is shown the three stars appear one second apart.</summary>
-public sealed class CongratulationCanvas : Component
+internal sealed class CongratulationCanvas : Component
 {
     public SceneObject? star1;
     public SceneObject? star2;

@@ -7,7 +7,8 @@ using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.Flight;
 using SkyRoute.Game.Startup;
-using SkyRoute.Platform.Analytics;
+using SkyRoute.Game.Analytics;
+using static SkyRoute.Game.Scenes.PanelSwitch;
 
 namespace SkyRoute.Game.Gameplay;
 
@@ -138,7 +139,7 @@ public sealed class GameManager : Component
 
         if (logsLevelEvents)
         {
-            LogEvent("Level_Start_" + (selectedLevel + 1));
+            GuardedAnalytics.LogEvent("Level_Start_" + (selectedLevel + 1));
         }
 
         // The level's route is up now (the level manager starts first): the display's map and the
@@ -161,21 +162,10 @@ public sealed class GameManager : Component
 
     private void InitializePlayer()
     {
-        int p;
-        if (economyDataSO != null)
-        {
-            // Never a locked plane: the first unlocked one of the level's kind stands in.
-            p = PlaneSelection.Flown(economyDataSO, Level.levelType, PlayerPlanes.Length);
-        }
-        else
-        {
-            p = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
-            if (p < 1 || p > PlayerPlanes.Length)
-            {
-                Log.Error("Stored \"SelectedPlayer\" " + p + " names no plane (1 to " + PlayerPlanes.Length + "); flying plane 1");
-                p = 1;
-            }
-        }
+        // Never a locked plane: the first unlocked one of the level's kind stands in.
+        int p = economyDataSO != null
+            ? PlaneSelection.Flown(economyDataSO, Level.levelType, PlayerPlanes.Length)
+            : PlaneSelection.Stored(PlayerPlanes.Length);
 
         SceneObject plane = PlayerPlanes[p - 1];
         plane.Node.Position = Level.planeSpawnPos;
@@ -386,17 +376,7 @@ public sealed class GameManager : Component
     private void SetPauseReady(bool ready)
     {
         PauseReady = ready;
-        for (int i = 0; i < pauseButtons.Length; i++)
-        {
-            if (pauseButtons[i].GetComponent<Scenes.RewardedVideoLook>() is { } video)
-            {
-                video.Gate = ready; // live only once a video can be shown too
-            }
-            else
-            {
-                Scenes.ControlLook.Of(pauseButtons[i]).Show(ready);
-            }
-        }
+        SetButtonsReady(pauseButtons, ready);
     }
 
     public void ResumeBtn()
@@ -476,22 +456,7 @@ public sealed class GameManager : Component
         {
             if (plane != null)
             {
-                if (isToTurnOffPlane)
-                {
-                    plane.SceneObject.SetActive(false);
-                }
-                else
-                {
-                    plane.Node.SetParent(endCutSceneGo.Node.GetChild(0), keepWorldPose: true);
-                    plane.Enabled = false;
-                    if (plane.m_Rigidbody != null)
-                    {
-                        plane.m_Rigidbody.IsKinematic = true;
-                    }
-
-                    plane.Node.LocalPosition = Vector3.Zero;
-                    plane.Node.LocalRotation = Quaternion.Identity;
-                }
+                ClosingCutScenePlane.Place(plane, endCutSceneGo, isToTurnOffPlane);
             }
 
             if (isGearSwitchCount == 1 && Level.levelType == LevelType.Passenger)
@@ -527,7 +492,7 @@ public sealed class GameManager : Component
         endCutSceneGo?.SetActive(false);
         plane?.SceneObject.SetActive(false);
         StartRoutine(ShowLevelCompletePanelRoutine());
-        LogEvent("Level_Complete_" + (selectedLevel + 1));
+        GuardedAnalytics.LogEvent("Level_Complete_" + (selectedLevel + 1));
     }
 
     private IEnumerator ShowLevelCompletePanelRoutine()
@@ -614,43 +579,6 @@ public sealed class GameManager : Component
         if (economyDataSO != null)
         {
             EconomySaveFile.Save(economyDataSO);
-        }
-    }
-
-    private static void LogEvent(string name)
-    {
-        try
-        {
-            AnalyticsLog.LogEvent(name);
-        }
-        catch (Exception e)
-        {
-            // Analytics must never stop the level.
-            Log.Info("Analytics event " + name + " not logged: " + e.Message);
-        }
-    }
-
-    private static void Show(Panel? panel)
-    {
-        if (panel != null)
-        {
-            panel.Enabled = true;
-        }
-    }
-
-    private static void Hide(Panel? panel)
-    {
-        if (panel != null)
-        {
-            panel.Enabled = false;
-        }
-    }
-
-    private static void SetText(TextLabel? label, string text)
-    {
-        if (label != null)
-        {
-            label.Text = text;
         }
     }
 }

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Gameplay;
 /// (restart, home, next level, a skipped level), so the player sees the wait begin rather than
 /// a frozen picture, and again while this scene is readied after its own load, until play can start.
 /// </summary>
-public sealed class GameplayLoadingPanel : Component
+internal sealed class GameplayLoadingPanel : Component
 {
     private bool _up;
 

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>Landing-gear positions, as values of the plane animator's "GearState" parameter.</summary>
-public enum GearState
+internal enum GearState
 {
     Raised = -1,
     Lowered = 1,

@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Gameplay;
 /// the land, whether the plane casts its shadow, and whether edges are smoothed where the GPU
 /// can. Scene builders and the renderer read <see cref="Current"/>.
 /// </summary>
-public sealed record GraphicsQuality(GraphicsLevel Level, float DrawDistance, float SceneryDensity, bool PlaneShadow, bool Antialiasing)
+internal sealed record GraphicsQuality(GraphicsLevel Level, float DrawDistance, float SceneryDensity, bool PlaneShadow, bool Antialiasing)
 {
     /// <summary>For the weakest machines: a nearer horizon (the fog thickens to hide its edge), sparse scenery, no shadow.</summary>
     public static GraphicsQuality Low { get; } = new(GraphicsLevel.Low, 6000f, 0.4f, false, false);

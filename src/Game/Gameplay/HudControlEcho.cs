@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Gameplay;
 /// the on-screen stick's knob follows the roll and pitch axes (keyboard, gamepad or the stick
 /// itself), the rudder pedals light with the yaw axis and BRAKE lights while the air brake is held.
 /// </summary>
-public sealed class HudControlEcho : Component
+internal sealed class HudControlEcho : Component
 {
     /// <summary>An axis past this reads as a pedal pressed.</summary>
     public const float PedalThreshold = 0.1f;

@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Gameplay;
 /// The HUD's speed, camera and landing-gear buttons from the keyboard (X, C, G unless rebound) and
 /// the gamepad (X, Y and the back button), pressed as the pointer would press them, during play only.
 /// </summary>
-public sealed class HudKeys : Component
+internal sealed class HudKeys : Component
 {
     private static readonly KeyAction[] Actions = [KeyAction.Speed, KeyAction.Camera, KeyAction.Gear];
     private static readonly string[] ButtonNames = ["Speed x", "Camera", "Gear"];

@@ -12,7 +12,7 @@ namespace SkyRoute.Game.Gameplay;
 /// bank and pitch against the horizon and where its nose points on screen. Nothing of the
 /// route's coordinates.
 /// </summary>
-public sealed class HudPilotView : IPilotView
+internal sealed class HudPilotView : IPilotView
 {
     private RouteGuidance? _guidance;
     private GameManager? _gm;

@@ -1,6 +1,6 @@
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>Marks a level's content object; nothing looks it up.</summary>
-public sealed class Level : Component
+internal sealed class Level : Component
 {
 }

@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Gameplay;
 /// line (minutes and seconds), and the player's coin total, which a rewarded video may still
 /// raise while the panel is up.
 /// </summary>
-public sealed class LevelCompleteSummary : Component
+internal sealed class LevelCompleteSummary : Component
 {
     public TextLabel? flightTimeText;
     public TextLabel? coinsText;

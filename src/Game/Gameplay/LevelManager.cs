@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>Switches on the chosen level's content object when the gameplay scene starts.</summary>
-public sealed class LevelManager : Component
+internal sealed class LevelManager : Component
 {
     public SceneObject[] levelsArray = [];
 

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Gameplay;
 /// so the menu's highlight, the level flown, its content, briefing, analytics, the loading
 /// caption and the next level all agree.
 /// </summary>
-public static class LevelSelection
+internal static class LevelSelection
 {
     /// <summary>The stored unlocked count (1 when absent), held to 1..<paramref name="levelCount"/>.</summary>
     public static int Unlocked(int levelCount)

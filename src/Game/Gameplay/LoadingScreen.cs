@@ -3,7 +3,7 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Gameplay;
 
 /// <summary>The menu's loading panel: shows the chosen plane at its anchor while the gameplay scene is prepared.</summary>
-public sealed class LoadingScreen : Component
+internal sealed class LoadingScreen : Component
 {
     public SceneObject? plane;
     public SceneObject? loadingBg;

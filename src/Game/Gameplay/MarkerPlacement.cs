@@ -5,7 +5,7 @@ namespace SkyRoute.Game.Gameplay;
 /// 0 at the centre), which edge holds it when the target is off screen, and the angle (degrees,
 /// counter-clockwise from up) its arrow turns to point at the target.
 /// </summary>
-public readonly record struct MarkerPlacement(Vector2 Point, ScreenEdge Edge, float ArrowDegrees, float Depth)
+internal readonly record struct MarkerPlacement(Vector2 Point, ScreenEdge Edge, float ArrowDegrees, float Depth)
 {
     /// <summary>
     /// Places the marker for a target at <paramref name="view"/> in the camera's frame (x right,

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Gameplay;
 /// and a returning player can jump there at once with a click, Enter, Space or the gamepad's
 /// lower face button. A click on a control (a banner) stays that control's and skips nothing.
 /// </summary>
-public sealed class OpeningHandOver : Component
+internal sealed class OpeningHandOver : Component
 {
     public SequencePlayer? player;
 

@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Gameplay;
 /// modal layer is up (the pause panel, the settings, an ad) the key does nothing here: back on
 /// those panels is the focus navigation's.
 /// </summary>
-public sealed class PauseKeys : Component
+internal sealed class PauseKeys : Component
 {
     private GameManager? _gm;
     private Button? _pauseButton;

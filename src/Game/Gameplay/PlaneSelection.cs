@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Gameplay;
 /// unlocked plane of the level's kind stands in and is stored back, for the loading panel, the
 /// scene's preparation and the controller to agree.
 /// </summary>
-public static class PlaneSelection
+internal static class PlaneSelection
 {
     /// <summary>General levels fly planes 1 to 3, Passenger levels plane 4 and up.</summary>
     public const int FirstPassengerPlane = 4;
@@ -30,6 +30,19 @@ public static class PlaneSelection
                  "; flying plane " + flown);
         StoredSettings.SetInt(SettingsKeys.SelectedPlayer, flown);
         return flown;
+    }
+
+    /// <summary>The stored plane number without a save to check locks against; one that names no plane is plane 1.</summary>
+    public static int Stored(int planeCount)
+    {
+        int p = StoredSettings.GetInt(SettingsKeys.SelectedPlayer, 1);
+        if (p < 1 || p > planeCount)
+        {
+            Log.Error("Stored \"SelectedPlayer\" " + p + " names no plane (1 to " + planeCount + "); flying plane 1");
+            p = 1;
+        }
+
+        return p;
     }
 
     /// <summary>The first unlocked plane of <paramref name="kind"/>'s row; else of any row; else the row's first plane.</summary>

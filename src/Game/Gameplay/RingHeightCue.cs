@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Gameplay;
 /// off the bottom of the screen is below the plane or behind it, and a plane that has climbed
 /// away in its turns loses the route that way; the cue says which, and how far.
 /// </summary>
-public sealed class RingHeightCue : Component
+internal sealed class RingHeightCue : Component
 {
     /// <summary>The cue shows from this much height between the plane and the ring, metres.</summary>
     public const float ShowFrom = 80f;

@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Gameplay;
 /// a short flash as a ring is passed (the ring itself plays the chime), and a small map of the
 /// route with the plane on it, turned to its heading. Sits on the HUD, so it runs while the HUD is up.
 /// </summary>
-public sealed class RouteGuidance : Component
+internal sealed class RouteGuidance : Component
 {
     /// <summary>Half-width of a ring (its radius plus the tube), metres: what the on-screen bracket frames.</summary>
     public const float RingReach = 26f;

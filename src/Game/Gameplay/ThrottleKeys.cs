@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Gameplay;
 /// slider up or down while held, so the slider shows what the plane is told whichever device
 /// moves it, and the slider's own change handler passes the value on as it does for the pointer.
 /// </summary>
-public sealed class ThrottleKeys : Component
+internal sealed class ThrottleKeys : Component
 {
     /// <summary>The named axis the keys and triggers drive.</summary>
     public const string AxisName = "Throttle";

@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Ghost;
 /// the play clock's time, so it starts with the player and keeps step with them, and goes when
 /// the run it shows is over, at the finish, or when the settings switch it off.
 /// </summary>
-public sealed class GhostPlayback : Component
+internal sealed class GhostPlayback : Component
 {
     public GhostTrack? track;
 

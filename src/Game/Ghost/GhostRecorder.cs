@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Ghost;
 /// time of the play clock, from the start of play to the finish line. The track's room is made
 /// with the scene, so recording allocates nothing.
 /// </summary>
-public sealed class GhostRecorder : Component
+internal sealed class GhostRecorder : Component
 {
     public GhostTrack? track;
 

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Ghost;
 
 /// <summary>The settings panel's switch for the ghost of the best run, kept in stored settings; on unless turned off.</summary>
-public static class GhostSettings
+internal static class GhostSettings
 {
     public const string ShowGhostKey = "settings.showGhost";
 

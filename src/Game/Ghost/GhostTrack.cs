@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Ghost;
 /// a two-minute run is under 7 KB. The file adds a header (what it is, its level, the route it
 /// was flown on, the finish time) and a checksum over everything, so damage is seen.
 /// </summary>
-public sealed class GhostTrack
+internal sealed class GhostTrack
 {
     public const int SampleRate = 4;
 

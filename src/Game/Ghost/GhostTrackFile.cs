@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Ghost;
 /// set aside and ignored; a sound track from a route that has since changed is left as it is
 /// and not shown.
 /// </summary>
-public static class GhostTrackFile
+internal static class GhostTrackFile
 {
     /// <summary>Far larger than the longest track: anything bigger is not one.</summary>
     public const int MaxFileBytes = GhostTrack.HeaderBytes + GhostTrack.MaxSamples * GhostTrack.SampleBytes + GhostTrack.ChecksumBytes;

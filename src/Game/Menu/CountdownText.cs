@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SkyRoute.Game.Menu;
 
 /// <summary>A time left written as minutes and seconds ("7:32", "61:05") into a caller's buffer, without making a string.</summary>
-public static class CountdownText
+internal static class CountdownText
 {
     /// <summary>Room enough for any count of whole seconds an int holds.</summary>
     public const int MaxLength = 16;

@@ -3,7 +3,7 @@ using SkyRoute.Engine.UI;
 namespace SkyRoute.Game.Menu;
 
 /// <summary>The daily reward panel's back button; the panel itself is a board of what today's rewards are.</summary>
-public sealed class DailyReward : Component
+internal sealed class DailyReward : Component
 {
     public Panel? mainMenuCanvas;
 

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Menu;
 /// long until it, refreshed while the panel shows. A line is rewritten only when its text changes
 /// (about once a second), from its fixed head and the countdown, without making a string.
 /// </summary>
-public sealed class DailyRewardBoard : Component
+internal sealed class DailyRewardBoard : Component
 {
     // The longest state a line ends with: "ready to claim", or a countdown of many minutes.
     private const int StateRoom = 24;

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Menu;
 /// that entry's segment on every machine) and pays the prize a couple of seconds after it stops,
 /// or at once if the menu scene or the run ends before then.
 /// </summary>
-public sealed class DailySpinAnimation : Component
+internal sealed class DailySpinAnimation : Component
 {
     /// <summary>Seconds of game time between the wheel's stop and the prize.</summary>
     public const float PrizeDelay = 2f;

@@ -3,7 +3,7 @@ using SkyRoute.Engine.UI;
 namespace SkyRoute.Game.Menu;
 
 /// <summary>The daily spin panel's buttons: spin the wheel, or go back to the main menu.</summary>
-public sealed class DailySpinReward : Component
+internal sealed class DailySpinReward : Component
 {
     public DailySpinAnimation? spinAnim;
 

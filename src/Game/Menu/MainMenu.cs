@@ -7,6 +7,8 @@ using SkyRoute.Game.Data;
 using SkyRoute.Game.Gameplay;
 using SkyRoute.Game.Startup;
 using SkyRoute.Platform.Connectivity;
+using static SkyRoute.Game.Menu.MenuButtonLook;
+using static SkyRoute.Game.Scenes.PanelSwitch;
 
 namespace SkyRoute.Game.Menu;
 
@@ -66,14 +68,6 @@ public sealed class MainMenu : Component
     /// <summary>The connectivity package the back button's ad routine asks.</summary>
     public IConnectivityChecker Connectivity { get; set; } = ConnectivityChecker.Current;
 
-    internal static readonly Vector2 ModeSelectedSize = new(28.9f, 60.3f);
-    internal static readonly Vector2 LevelSelectedSize = new(362.89f, 749.9781f);
-    internal static readonly Vector2 LevelNormalSize = new(330f, 682f);
-    internal static readonly Vector2 PlaneSelectedSize = new(25.9f, 30.3f);
-
-    private static readonly Rgba LabelSelected = new(0, 0, 0, 255);
-    private static readonly Rgba LabelNormal = new(255, 255, 255, 255);
-
     // Waits reused by the routines, so a routine allocates nothing per frame.
     private static readonly Wait LoadDelay = Wait.Seconds(5f);
     private static readonly Wait AdFirst = Wait.Realtime(0.01f);
@@ -106,11 +100,11 @@ public sealed class MainMenu : Component
             run.isGameAlreadyRunning = true;
         }
 
-        selectedModeNumber = StoredMode();
+        selectedModeNumber = StoredMenuSelection.Mode(modeBtnsArray.Length, modeComingSoon);
         // The same mend as the gameplay scene's: a level past the list or still locked is the highest unlocked.
         unlockedLevels = LevelSelection.Unlocked(LevelCount);
         selectedLevelNumber = LevelSelection.Read(LevelCount);
-        selectedPlayerNumber = Stored(SettingsKeys.SelectedPlayer, 4, PlaneCount);
+        selectedPlayerNumber = StoredMenuSelection.Number(SettingsKeys.SelectedPlayer, 4, PlaneCount);
         LoadData();
         Connectivity.Start();
 
@@ -152,36 +146,6 @@ public sealed class MainMenu : Component
         }
     }
 
-    /// <summary>The stored mode; one with no button or not yet available (a hand edit: no button stores it) is mode 1, stored back.</summary>
-    private int StoredMode()
-    {
-        int mode = StoredSettings.GetInt(SettingsKeys.SelectedMode, 1);
-        bool known = mode >= 1 && mode <= modeBtnsArray.Length && !(mode <= modeComingSoon.Length && modeComingSoon[mode - 1]);
-        if (known || modeBtnsArray.Length == 0)
-        {
-            return mode;
-        }
-
-        Log.Info("Stored \"SelectedMode\" " + mode.ToString(CultureInfo.InvariantCulture) + " is no mode to choose; the menu uses mode 1");
-        StoredSettings.SetInt(SettingsKeys.SelectedMode, 1);
-        return 1;
-    }
-
-    /// <summary>A stored selection number, held to 1..<paramref name="count"/>; a value outside is logged and clamped.</summary>
-    private static int Stored(string key, int fallback, int count)
-    {
-        int value = StoredSettings.GetInt(key, fallback);
-        if (count < 1 || (value >= 1 && value <= count))
-        {
-            return value;
-        }
-
-        int held = Math.Clamp(value, 1, count);
-        Log.Info("Stored \"" + key + "\" " + value.ToString(CultureInfo.InvariantCulture) + " is outside 1.." +
-                 count.ToString(CultureInfo.InvariantCulture) + "; the menu uses " + held.ToString(CultureInfo.InvariantCulture));
-        return held;
-    }
-
     // ---- persistence ------------------------------------------------------------------------
 
     /// <summary>Reads the economy save file into the economy asset (nothing changes when there is none).</summary>
@@ -214,45 +178,6 @@ public sealed class MainMenu : Component
 
         float x = (float)selectedLevelNumber / LevelCount;
         LevelScrollRect.HorizontalNormalizedPosition = x < 0.5f ? x - 0.1f : x + 0.1f;
-    }
-
-    private static void DrawMode(LayoutRect button, bool selected)
-    {
-        button.SizeDelta = selected ? ModeSelectedSize : Vector2.Zero;
-        SetActiveChild(button, 1, selected);
-        SetLabelColor(button, 2, selected);
-    }
-
-    private static void DrawLevel(LayoutRect button, bool selected)
-    {
-        button.SizeDelta = selected ? LevelSelectedSize : LevelNormalSize;
-        SetActiveChild(button, 0, selected);
-        SetLabelColor(button, 1, selected);
-        SetLabelColor(button, 2, selected);
-    }
-
-    private static void DrawPlane(LayoutRect button, bool selected)
-    {
-        button.SizeDelta = selected ? PlaneSelectedSize : Vector2.Zero;
-        SetActiveChild(button, 0, selected);
-        SetLabelColor(button, 1, selected);
-        SetLabelColor(button, 2, selected);
-    }
-
-    private static void SetActiveChild(LayoutRect button, int index, bool active)
-    {
-        if (index < button.Node.ChildCount)
-        {
-            button.Node.GetChild(index).SceneObject.SetActive(active);
-        }
-    }
-
-    private static void SetLabelColor(LayoutRect button, int index, bool selected)
-    {
-        if (index < button.Node.ChildCount && button.Node.GetChild(index).SceneObject.GetComponent<TextLabel>() is { } label)
-        {
-            label.Color = selected ? LabelSelected : LabelNormal;
-        }
     }
 
     /// <summary>The button of plane <paramref name="plane"/> in its kind's row, or null when there is none.</summary>
@@ -312,16 +237,7 @@ public sealed class MainMenu : Component
     /// <summary>A mode button: "number-Flag", the flag true for a mode not yet available.</summary>
     public void SelectMode(string text)
     {
-        int dash = text.IndexOf('-', StringComparison.Ordinal);
-        if (dash < 0 ||
-            !int.TryParse(text.AsSpan(0, dash), NumberStyles.Integer, CultureInfo.InvariantCulture, out int mode) ||
-            !bool.TryParse(text.AsSpan(dash + 1), out bool flag))
-        {
-            Log.Error("Mode button argument \"" + text + "\" is not a mode number and a flag such as 2-False");
-            return;
-        }
-
-        if (flag)
+        if (!ModeButtonArgument.TryParse(text, out int mode, out bool flag) || flag)
         {
             return;
         }
@@ -471,7 +387,7 @@ public sealed class MainMenu : Component
     public void PlayerBackBtn()
     {
         // A plane never stored reads 0, which names no plane: the start's default (4) stands in.
-        selectedPlayerNumber = Stored(SettingsKeys.SelectedPlayer, 4, PlaneCount);
+        selectedPlayerNumber = StoredMenuSelection.Number(SettingsKeys.SelectedPlayer, 4, PlaneCount);
         Hide(playerSelectionCanvas);
         Show(levelSelectionCanvas);
         mainCamera?.SetActive(false);
@@ -505,21 +421,13 @@ public sealed class MainMenu : Component
         Hide(mainMenuCanvas);
         AdsManager.Live?.HideBanner();
         // The dialog shows in the same frame, its buttons unavailable until the ad is over.
-        SetQuitReady(false);
+        SetButtonsReady(quitButtons, false);
         Show(quitCanvas);
         StartRoutine(AdLoadingRoutine());
     }
 
     /// <summary>The quit dialog's buttons (stay, quit).</summary>
     public Button[] quitButtons = [];
-
-    private void SetQuitReady(bool ready)
-    {
-        for (int i = 0; i < quitButtons.Length; i++)
-        {
-            Scenes.ControlLook.Of(quitButtons[i]).Show(ready);
-        }
-    }
 
     private IEnumerator AdLoadingRoutine()
     {
@@ -546,7 +454,7 @@ public sealed class MainMenu : Component
         }
 
         AdsManager.Live?.ShowRectBanner();
-        SetQuitReady(true);
+        SetButtonsReady(quitButtons, true);
         Show(quitCanvas);
     }
 
@@ -686,20 +594,4 @@ public sealed class MainMenu : Component
     // ---- helpers ---------------------------------------------------------------------------------
 
     private bool IsLocked(int plane) => plane >= 1 && plane <= PlaneCount && Economy.planeIsLocked[plane - 1];
-
-    private static void Show(Panel? panel)
-    {
-        if (panel != null)
-        {
-            panel.Enabled = true;
-        }
-    }
-
-    private static void Hide(Panel? panel)
-    {
-        if (panel != null)
-        {
-            panel.Enabled = false;
-        }
-    }
 }

@@ -11,7 +11,7 @@ namespace SkyRoute.Game.Menu;
 /// autopilot fly, and presses Next on the level-complete panel, level after level. It lives
 /// across scene loads.
 /// </summary>
-public sealed class MenuAutopilot : Component
+internal sealed class MenuAutopilot : Component
 {
     /// <summary>Real seconds between two presses, so a watcher sees each screen.</summary>
     public const float Pause = 0.4f;

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Menu;
 /// than its price, BUY is drawn unavailable with "Not enough coins" when the coins fall short,
 /// and then the coin video is offered beside it. Redraws only when something it shows changes.
 /// </summary>
-public sealed class PlaneScreenState : Component
+internal sealed class PlaneScreenState : Component
 {
     private const string NotEnough = "Not enough coins";
 

@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Menu;
 /// Replays a panel's pop-in tweens each time the panel is shown: the panel's object stays
 /// active while it is hidden, so a tween started with the scene has long finished by then.
 /// </summary>
-public sealed class PopInOnShow : Component
+internal sealed class PopInOnShow : Component
 {
     private bool _wasShown;
 

@@ -4,7 +4,7 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Menu;
 
 /// <summary>The card that pops up over the spin panel when the wheel pays, naming the prize.</summary>
-public sealed class PrizeCard : Component
+internal sealed class PrizeCard : Component
 {
     private string[] _texts = [];
 

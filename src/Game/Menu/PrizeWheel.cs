@@ -4,7 +4,7 @@ namespace SkyRoute.Game.Menu;
 /// The prize wheel's geometry: eight equal segments, entry n's segment centred (n − 1) × 45° clockwise
 /// from the top at rest, and the pointer at the top. The wheel turns clockwise.
 /// </summary>
-public static class PrizeWheel
+internal static class PrizeWheel
 {
     public const int Segments = 8;
 

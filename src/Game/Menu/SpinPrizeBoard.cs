@@ -4,7 +4,7 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Menu;
 
 /// <summary>Shows the next spin's prize beside the wheel, refreshed when the cycle moves on.</summary>
-public sealed class SpinPrizeBoard : Component
+internal sealed class SpinPrizeBoard : Component
 {
     private string[] _texts = [];
     private int _shownDay = -1;

@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Menu;
 /// The store panel: a page of coin packs and a page of unlocks, granted at once when pressed
 /// (the game has no payment step). The two tab buttons are tinted by which page shows.
 /// </summary>
-public sealed class Store : Component
+internal sealed class Store : Component
 {
     public Panel? mainMenuCanvas;
     public Panel? storeCanvas;

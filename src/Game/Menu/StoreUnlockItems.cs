@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Menu;
 /// unavailable look, and they take no press. Looked at whenever the unlock page shows and after
 /// each unlock, so prizes won elsewhere (the wheel, the timed rewards) count too.
 /// </summary>
-public sealed class StoreUnlockItems : Component
+internal sealed class StoreUnlockItems : Component
 {
     public const string UnlockText = "UNLOCK";
 

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Menu;
 /// their thresholds. The clock is scaled game time since the run's first menu start, so time in
 /// flight counts and time paused does not; claims last for the run only.
 /// </summary>
-public sealed class TimeReward : Component
+internal sealed class TimeReward : Component
 {
     private bool _setUp;
 

@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Menu;
 /// ("Locked · in 7:32", counting down, or "✓ Claimed"). The reason is rewritten only when the
 /// second it shows changes, into the label's own buffer.
 /// </summary>
-public sealed class TimeRewardCardState : Component
+internal sealed class TimeRewardCardState : Component
 {
     /// <summary>What <see cref="StateOf"/> gives for a reward ready to claim.</summary>
     public const int Ready = -1;

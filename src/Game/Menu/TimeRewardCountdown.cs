@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Menu;
 /// that one is waiting ("A reward is ready: claim it"), or that all are claimed. Rewritten only
 /// when the second it shows changes.
 /// </summary>
-public sealed class TimeRewardCountdown : Component
+internal sealed class TimeRewardCountdown : Component
 {
     private const string Head = "Next reward in ";
     private const int AllClaimed = -3;

@@ -5,7 +5,7 @@ namespace SkyRoute.Game.Menu;
 /// from a start to an end scale, or spins it, each time the element becomes active. It runs in
 /// the physics step on game time, so a frozen time scale holds it where it is.
 /// </summary>
-public sealed class UI_Animation : Component
+internal sealed class UI_Animation : Component
 {
     public enum AnimationType
     {

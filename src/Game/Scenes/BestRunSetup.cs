@@ -13,7 +13,7 @@ namespace SkyRoute.Game.Scenes;
 /// finish with its line on the level-complete panel, and the ghost of the best run when one
 /// was kept for this level's route.
 /// </summary>
-public static class BestRunSetup
+internal static class BestRunSetup
 {
     public static void Build(GameManager gm, LevelDefinition level, int levelNumber, PlaneDefinition plane, SceneObject controller)
     {

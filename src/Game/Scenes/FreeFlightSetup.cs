@@ -17,7 +17,7 @@ namespace SkyRoute.Game.Scenes;
 /// landing count, a map of the islands, the landing and edge messages and a HOME button.
 /// Everything else (loading panel, fly-by, pause, settings, sound) is the Career scene's own.
 /// </summary>
-public static class FreeFlightSetup
+internal static class FreeFlightSetup
 {
     /// <summary>Height of the start over the approach, metres above the runway.</summary>
     public const float StartHeight = 140f;

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 /// pale, on an object that plays the track. Made with the scene (its meshes go up behind the
 /// loading panel); it shows itself only while the run it plays is under way.
 /// </summary>
-public static class GhostPlaneBuilder
+internal static class GhostPlaneBuilder
 {
     /// <summary>How opaque the ghost is, 0 to 255.</summary>
     public const byte Opacity = 110;

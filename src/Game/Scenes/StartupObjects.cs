@@ -12,7 +12,7 @@ namespace SkyRoute.Game.Scenes;
 /// on waking), the analytics manager (made only when none is loaded; the first is kept across
 /// loads) and the frame-time display.
 /// </summary>
-public static class StartupObjects
+internal static class StartupObjects
 {
     /// <summary>Seconds the analytics manager waits before its first dependency check.</summary>
     public const float AnalyticsDelay = 1f;

@@ -5,7 +5,7 @@ using SkyRoute.Game.Gameplay;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Shows "Level n: name" on the opening cut-scene's letterbox.</summary>
-public sealed class CutSceneTitle : Component
+internal sealed class CutSceneTitle : Component
 {
     protected override void OnStart()
     {

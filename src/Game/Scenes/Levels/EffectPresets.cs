@@ -3,7 +3,7 @@ using SkyRoute.Engine.Rendering;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Particle settings for the game's effects, scaled to the size of what emits them.</summary>
-public static class EffectPresets
+internal static class EffectPresets
 {
     /// <summary>Heat haze and a thin smoke trail from a jet nozzle (the nozzle node points backward).</summary>
     public static void JetExhaust(ParticleEmitter e, float engineRadius)

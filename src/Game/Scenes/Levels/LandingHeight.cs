@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Scenes;
 /// Lifts the closing cut-scene's landing path by the flown plane's wheel clearance when the
 /// cut-scene starts, so every plane rolls out on the runway rather than in it.
 /// </summary>
-public sealed class LandingHeight : Component
+internal sealed class LandingHeight : Component
 {
     protected override void OnEnabled()
     {

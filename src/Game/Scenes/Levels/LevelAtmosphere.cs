@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Scenes;
 /// The parts of a level's look that its description does not carry: fog density, ambient light
 /// and the sea's colour. Applied when the level's scenery is switched on.
 /// </summary>
-public sealed class LevelAtmosphere : Component
+internal sealed class LevelAtmosphere : Component
 {
     public LevelDefinition? Level { get; set; }
 

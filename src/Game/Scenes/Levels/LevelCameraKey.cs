@@ -1,4 +1,4 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>A cut-scene camera at a moment: where it is and the point it looks at (world, metres, seconds).</summary>
-public readonly record struct LevelCameraKey(float Time, Vector3 Position, Vector3 LookAt);
+internal readonly record struct LevelCameraKey(float Time, Vector3 Position, Vector3 LookAt);

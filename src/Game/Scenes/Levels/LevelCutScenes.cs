@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Scenes;
 /// Camera and plane paths for a level's two cut-scenes, as plain keyframes: an opening sweep over
 /// the start that ends where the chase camera takes over, and the closing landing on the airfield.
 /// </summary>
-public static class LevelCutScenes
+internal static class LevelCutScenes
 {
     public const float FlyByDuration = 5f;
 

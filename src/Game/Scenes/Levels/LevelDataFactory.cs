@@ -5,7 +5,7 @@ using SkyRoute.Game.Gameplay;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Turns a level file into the level description the controller reads.</summary>
-public static class LevelDataFactory
+internal static class LevelDataFactory
 {
     public static LevelDataSO Create(LevelDefinition level, Material groundMaterial)
     {

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The closing cut-scene's landing: the plane's path onto the runway and a camera watching from beside it.</summary>
-public sealed class LevelLandingPath
+internal sealed class LevelLandingPath
 {
     internal LevelLandingPath(LevelPoseKey[] plane, LevelCameraKey[] camera, float touchdownTime, Vector3 touchdown, Vector3 stop)
     {

@@ -1,4 +1,4 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>A pose at a moment: world position and rotation (seconds from the start of the path).</summary>
-public readonly record struct LevelPoseKey(float Time, Vector3 Position, Quaternion Rotation);
+internal readonly record struct LevelPoseKey(float Time, Vector3 Position, Quaternion Rotation);

@@ -16,7 +16,7 @@ namespace SkyRoute.Game.Scenes;
 /// (with their two cut-scene children, so a root always has them) and empty content objects,
 /// since a scene visit flies one level and building them all cost most of the scene's build.
 /// </summary>
-public static class LevelRootFactory
+internal static class LevelRootFactory
 {
     private const float TouchdownShakeSeconds = 0.45f;
 

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 /// (behind the other screens), the main camera on the stand, and the loading camera on a second
 /// anchor where the loading panel shows the chosen plane.
 /// </summary>
-public static class MenuBackdrop
+internal static class MenuBackdrop
 {
     /// <summary>Where the stand stands; the main camera looks at it.</summary>
     public static readonly Vector3 StandAt = new(0f, 0f, 0f);

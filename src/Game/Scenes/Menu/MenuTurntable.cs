@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Turns its node slowly about the vertical axis, in real time so it turns while time is frozen too.</summary>
-public sealed class MenuTurntable : Component
+internal sealed class MenuTurntable : Component
 {
     public float DegreesPerSecond { get; set; } = 12f;
 

@@ -11,7 +11,7 @@ namespace SkyRoute.Game.Scenes;
 /// its target by a speed-dependent lag, so the camera's offset takes that lag off to keep the
 /// plane the same size at every speed; it refits when the window changes.
 /// </summary>
-public sealed class ChaseDistance : Component
+internal sealed class ChaseDistance : Component
 {
     /// <summary>Rise of the camera above the plane per metre behind it (about 11 degrees).</summary>
     private const float RisePerMetre = 0.2f;

@@ -13,7 +13,7 @@ namespace SkyRoute.Game.Scenes;
 /// with its tuning, input script or autopilot, animator, colliders tagged for the route, the
 /// model, the aircraft kit's presentation scripts, the gear camera and the fire effect.
 /// </summary>
-public static class PlaneFactory
+internal static class PlaneFactory
 {
     public static SceneObject Create(PlaneDefinition def)
     {

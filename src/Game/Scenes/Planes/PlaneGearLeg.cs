@@ -6,7 +6,7 @@ namespace SkyRoute.Game.Scenes;
 /// the fuselage, wing or nacelle at <see cref="Raised"/>; animating the node's local rotation
 /// between the two retracts it.
 /// </summary>
-public sealed class PlaneGearLeg
+internal sealed class PlaneGearLeg
 {
     public PlaneGearLeg(Node node, Quaternion lowered, Quaternion raised, Vector3 wheelCenter, float wheelRadius)
     {

@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>What the scene needs to know of a plane's model: its size and how high its origin rides above its wheels.</summary>
-public sealed class PlaneInfo : Component
+internal sealed class PlaneInfo : Component
 {
     public float WheelClearance { get; set; }
 

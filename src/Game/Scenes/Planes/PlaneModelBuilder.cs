@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 /// and fire mounts). The model's origin sits near the centre of mass at the wing's quarter chord;
 /// with the gear down its wheels are its lowest point.
 /// </summary>
-public static class PlaneModelBuilder
+internal static class PlaneModelBuilder
 {
     /// <summary>Creates the model under <paramref name="parent"/> (one child holding every part) and returns its parts.</summary>
     /// <exception cref="ContentException">The plane's layout or engines name no known kind.</exception>

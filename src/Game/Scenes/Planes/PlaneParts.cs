@@ -7,7 +7,7 @@ namespace SkyRoute.Game.Scenes;
 /// the nodes the plane's scripts move or hang things on. Positions and sizes are in the frame of
 /// the parent node given to the builder (x right, y up, z forward; origin near the centre of mass).
 /// </summary>
-public sealed class PlaneParts
+internal sealed class PlaneParts
 {
     /// <summary>The model's own node, the one child the builder adds to the parent; every part hangs below it.</summary>
     public required Node Root { get; init; }

@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Scenes;
 /// plane to the ground in low flight and keeps a white plane readable over snow. The graphics
 /// preset can turn it off.
 /// </summary>
-public sealed class PlaneShadow : Component
+internal sealed class PlaneShadow : Component
 {
     /// <summary>Drawn after the sea's see-through surface (order 0), so the water never covers it.</summary>
     public const int DrawOrder = 1;

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 /// colours carry (<see cref="BaseColor"/>). So one material draws both the land and the sand of
 /// the shore, and a chunk of island is one draw.
 /// </summary>
-public static class GroundTextures
+internal static class GroundTextures
 {
     /// <summary>The least mean brightness of a detail texture: room for vertex colours to reach sand (and snow) colours over it.</summary>
     private const float LeastLevel = 0.8f;

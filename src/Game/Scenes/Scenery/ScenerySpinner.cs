@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Turns its node steadily about one of its own axes: windmill sails, rotating beacons. Stops while game time does.</summary>
-public sealed class ScenerySpinner : Component
+internal sealed class ScenerySpinner : Component
 {
     /// <summary>The axis to turn about, in the node's own axes.</summary>
     public Vector3 Axis { get; set; } = Vector3.UnitZ;

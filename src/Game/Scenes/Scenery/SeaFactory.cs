@@ -3,7 +3,7 @@ using SkyRoute.Engine.Rendering;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The scene's two sea surfaces, under one root; the gameplay controller keeps them under the plane.</summary>
-public static class SeaFactory
+internal static class SeaFactory
 {
     public static SeaSurfaces Create(Rgba color)
     {

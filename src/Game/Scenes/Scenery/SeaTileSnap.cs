@@ -5,7 +5,7 @@ namespace SkyRoute.Game.Scenes;
 /// after the frame's moves it puts the surface on the nearest whole repeat of the texture, so the
 /// waves stay where they are as the plane flies over them.
 /// </summary>
-public sealed class SeaTileSnap : Component
+internal sealed class SeaTileSnap : Component
 {
     /// <summary>Metres of sea one repeat of the surface's texture covers.</summary>
     public float Repeat { get; set; } = 64f;

@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Scenes;
 /// video, a prize), so a gain is seen as well as counted. The badge itself shows the new total at
 /// once. Real time; the text is written once per gain, into the label's own buffer.
 /// </summary>
-public sealed class CoinGainPop : Component
+internal sealed class CoinGainPop : Component
 {
     /// <summary>Seconds a pop shows.</summary>
     public const float Duration = 1.2f;

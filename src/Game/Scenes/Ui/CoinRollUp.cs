@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Scenes;
 /// sound as it starts, instead of jumping. Runs on real time, so it counts while the game is
 /// paused too. Writes its label only while it counts, into the label's own buffer.
 /// </summary>
-public sealed class CoinRollUp : Component
+internal sealed class CoinRollUp : Component
 {
     /// <summary>Seconds a roll takes, whatever its size.</summary>
     public const float Duration = 0.9f;

@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 /// its reason label ("Not enough coins", "Owned"). A button that does nothing when pressed
 /// is always drawn this way and takes no press.
 /// </summary>
-public sealed class ControlLook : Component
+internal sealed class ControlLook : Component
 {
     private readonly List<(TextLabel Label, Rgba Live)> _labels = [];
     private Button? _button;

@@ -13,7 +13,7 @@ namespace SkyRoute.Game.Scenes;
 /// swapped, a key kept for another job is refused, and the card says which. RESET TO DEFAULTS
 /// puts every key back. A rebound key works at once, in the menu and in flight.
 /// </summary>
-public sealed class ControlsCard : Component
+internal sealed class ControlsCard : Component
 {
     public const string Waiting = "Press a key…";
 

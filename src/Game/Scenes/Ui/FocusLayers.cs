@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Scenes;
 /// panel's primary action) and which button back presses; and which panels are modal, owning
 /// the input while they are up. Called once a scene's panels are built.
 /// </summary>
-public static class FocusLayers
+internal static class FocusLayers
 {
     /// <summary>The scene's focus navigator, with the player's menu keys.</summary>
     public static FocusNavigator CreateNavigator()

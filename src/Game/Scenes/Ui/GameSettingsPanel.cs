@@ -14,7 +14,7 @@ namespace SkyRoute.Game.Scenes;
 /// the 3D resolution and graphics quality, and a card with the controls. Changes apply at once and
 /// are kept in stored settings.
 /// </summary>
-public sealed class GameSettingsPanel : Component
+internal sealed class GameSettingsPanel : Component
 {
     private readonly List<FourAxisInput> _inputs = new();
     private readonly List<FollowCam> _cams = new();

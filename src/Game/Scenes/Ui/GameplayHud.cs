@@ -11,7 +11,7 @@ namespace SkyRoute.Game.Scenes;
 /// speed multiplier and gear switch bottom right, the on-screen stick and rudder bottom left.
 /// Laid out on the 1920×1080 reference so it reads at 1280×720 as well.
 /// </summary>
-public static class GameplayHud
+internal static class GameplayHud
 {
     public static void Build(GameManager gm)
     {

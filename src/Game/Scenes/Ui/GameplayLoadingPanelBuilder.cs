@@ -11,7 +11,7 @@ namespace SkyRoute.Game.Scenes;
 /// Lays out the gameplay scene's loading panel over everything: the level's picture, where the
 /// load goes, and a bar that fills as the scene is readied. It blocks the pointer while it is up.
 /// </summary>
-public static class GameplayLoadingPanelBuilder
+internal static class GameplayLoadingPanelBuilder
 {
     public static GameplayLoadingPanel Build(GameContent content, LevelDataSO[] descriptions)
     {

@@ -6,7 +6,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The panels of the gameplay scene besides the HUD: cut-scene, briefing, pause, settings, stars, level complete and failed.</summary>
-public static class GameplayPanels
+internal static class GameplayPanels
 {
     public static void Build(GameManager gm, GameSettingsPanel settings)
     {

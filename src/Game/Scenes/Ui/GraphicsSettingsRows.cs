@@ -9,7 +9,7 @@ namespace SkyRoute.Game.Scenes;
 /// button that steps to the next choice and shows the one in use. They apply at once; the
 /// scenery's density follows on the next flight.
 /// </summary>
-public sealed class GraphicsSettingsRows
+internal sealed class GraphicsSettingsRows
 {
     private static readonly string[] ResolutionCaptions = ["AUTOMATIC", "100 %", "75 %", "50 %"];
     private static readonly string[] QualityCaptions = ["LOW", "MEDIUM", "HIGH"];

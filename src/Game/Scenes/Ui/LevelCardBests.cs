@@ -10,7 +10,7 @@ namespace SkyRoute.Game.Scenes;
 /// chip above the card's kind badge so it reads on a selected card as on the others. A level
 /// never finished shows none.
 /// </summary>
-public static class LevelCardBests
+internal static class LevelCardBests
 {
     public static void Build(LayoutRect[] levelButtons)
     {

@@ -9,7 +9,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The menu's quit dialog and its loading panel.</summary>
-public static class MenuDialogs
+internal static class MenuDialogs
 {
     public static void BuildQuit(Node canvas, MainMenu menu)
     {

@@ -4,7 +4,7 @@ using SkyRoute.Game.Data;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The loading panel's caption and bar: names the chosen level and plane and fills over the wait.</summary>
-public sealed class MenuLoadingProgress : Component
+internal sealed class MenuLoadingProgress : Component
 {
     private float _shown;
 

@@ -9,7 +9,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The menu's main, mode, level and plane screens, wired to the controller.</summary>
-public static class MenuScreens
+internal static class MenuScreens
 {
     public const float LevelSpacing = 400f;
 
@@ -211,7 +211,7 @@ public static class MenuScreens
             LevelDefinition level = levels[i];
             data[i] = new LevelDataSO { levelType = level.LevelType, objectiveText = level.ObjectiveText };
             Button button = UiFactory.Button<int>(inner.Node, "LevelButton" + (i + 1), Left, new Vector2(90f + LevelSpacing * (i + 0.5f), 0f),
-                MainMenu.LevelNormalSize, menu.SelectLevel, i + 1, CardColor);
+                MenuButtonLook.LevelNormalSize, menu.SelectLevel, i + 1, CardColor);
             LayoutRect rect = button.Rect!;
             rect.Pivot = new Vector2(0.5f, 0.5f);
             Node b = button.Node;

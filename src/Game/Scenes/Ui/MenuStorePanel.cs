@@ -8,7 +8,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>The store panel: two tabs, a page of coin packs and a page of unlocks.</summary>
-public static class MenuStorePanel
+internal static class MenuStorePanel
 {
     public static Store Build(Node canvas, MainMenu menu, EconomyData economy, List<TextLabel> coins)
     {

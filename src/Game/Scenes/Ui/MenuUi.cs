@@ -5,7 +5,7 @@ using static SkyRoute.Game.Scenes.UiFactory;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Pieces the menu's screens share: their panels, headers, coin badges, padlocks and back buttons.</summary>
-public static class MenuUi
+internal static class MenuUi
 {
     public static readonly Rgba Veil = new(6, 12, 24, 150);
     public static readonly Rgba Locked = new(8, 12, 20, 190);

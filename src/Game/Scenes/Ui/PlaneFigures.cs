@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Scenes;
 /// model settles at on full throttle, and climb, handling and stability as marks out of ten
 /// against the best of the fleet.
 /// </summary>
-public sealed class PlaneFigures
+internal sealed class PlaneFigures
 {
     private readonly float[] _climb;
     private readonly float[] _handling;

@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Scenes;
 /// it, both fading, then the burst switches itself off. Real time, so it plays whatever the time
 /// scale; moves only the pictures it was built with.
 /// </summary>
-public sealed class PrizeBurst : Component
+internal sealed class PrizeBurst : Component
 {
     /// <summary>Seconds the burst lasts.</summary>
     public const float Duration = 0.5f;

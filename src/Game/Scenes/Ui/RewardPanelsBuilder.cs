@@ -11,7 +11,7 @@ namespace SkyRoute.Game.Scenes;
 /// main-menu button), the daily reward board (hidden) and the timed rewards (an inactive object,
 /// activated by its button). Each has a back button to the main menu.
 /// </summary>
-public static class RewardPanelsBuilder
+internal static class RewardPanelsBuilder
 {
     private const float WheelSize = 600f;
 

@@ -8,7 +8,7 @@ namespace SkyRoute.Game.Scenes;
 /// would show (offline, ads removed, nothing loaded on either network), live again as soon as one
 /// is ready. Polls the ad layer's readiness each frame and restyles only when it changes.
 /// </summary>
-public sealed class RewardedVideoLook : Component
+internal sealed class RewardedVideoLook : Component
 {
     /// <summary>What the note line says while no video can be shown.</summary>
     public const string NoVideo = "No video right now";

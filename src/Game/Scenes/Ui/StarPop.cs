@@ -1,7 +1,7 @@
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>A star that pops in: it grows past full size and settles each time it appears.</summary>
-public sealed class StarPop : Component
+internal sealed class StarPop : Component
 {
     private float _t = 1f;
 

@@ -4,7 +4,7 @@ using SkyRoute.Engine.UI;
 namespace SkyRoute.Game.Scenes;
 
 /// <summary>Makes the game's UI elements in one consistent style: what an editor's prefabs would be.</summary>
-public static class UiFactory
+internal static class UiFactory
 {
     public static readonly Rgba PanelColor = new(14, 24, 40, 215);
     public static readonly Rgba CardColor = new(24, 38, 60, 235);
