@@ -1,3 +1,4 @@
+using SkyRoute.Engine.Core;
 using SkyRoute.Platform.Ads;
 
 namespace SkyRoute.Game.Ads;
@@ -15,7 +16,14 @@ public sealed class SecondaryAds : Component, ISecondaryInitializationListener, 
     public bool rewardReady;
     public Action? RewardVideoCompletedAction;
 
-    public static SecondaryAds? Instance;
+    private static readonly WorldLocal<SecondaryAds> LiveInstance = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static SecondaryAds? Instance
+    {
+        get => LiveInstance.Value;
+        set => LiveInstance.Value = value;
+    }
 
     /// <summary>The secondary network (set when the ad layer's object is built).</summary>
     public ISecondaryAdNetwork? Network { get; set; }

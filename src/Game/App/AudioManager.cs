@@ -1,3 +1,4 @@
+using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Audio;
 
 namespace SkyRoute.Game.Startup;
@@ -11,8 +12,14 @@ public sealed class AudioManager : Component
 {
     public const string MusicName = "Music";
 
-    /// <summary>The live manager.</summary>
-    public static AudioManager? instance;
+    private static readonly WorldLocal<AudioManager> LiveManager = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static AudioManager? instance
+    {
+        get => LiveManager.Value;
+        set => LiveManager.Value = value;
+    }
 
     /// <summary>The sound table, in the scene's order.</summary>
     public Sound[] sounds = [];

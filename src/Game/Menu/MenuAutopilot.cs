@@ -1,3 +1,4 @@
+using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Input;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Gameplay;
@@ -16,7 +17,8 @@ public sealed class MenuAutopilot : Component
     /// <summary>Real seconds between two presses, so a watcher sees each screen.</summary>
     public const float Pause = 0.4f;
 
-    private static MenuAutopilot? _instance;
+    // Each world has its own; it goes with its world.
+    private static readonly WorldLocal<MenuAutopilot> Live = new();
 
     private Button? _target;
     private int _step;
@@ -26,21 +28,21 @@ public sealed class MenuAutopilot : Component
     /// <summary>Makes the one autopilot player unless it already runs.</summary>
     public static void Ensure()
     {
-        if (_instance.IsAlive())
+        if (Live.Value.IsAlive())
         {
             return;
         }
 
         var o = new SceneObject("Menu autopilot");
-        _instance = o.AddComponent<MenuAutopilot>();
+        Live.Value = o.AddComponent<MenuAutopilot>();
         o.KeepAcrossSceneLoads();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(Live.Value, this))
         {
-            _instance = null;
+            Live.Value = null;
         }
 
         SceneObject.World.Input.PointerScripted = false;

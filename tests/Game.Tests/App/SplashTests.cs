@@ -13,7 +13,6 @@ public sealed class SplashTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
     private readonly HeadlessHost _host;
-    private readonly IConnectivityChecker _previousChecker = ConnectivityChecker.Current;
 
     public SplashTests()
     {
@@ -24,12 +23,7 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose()
     {
-        ConnectivityChecker.Current = _previousChecker;
         _host.Dispose();
-
-        // The splash ends in the menu: its controller must not stand in for a later test's.
-        SceneSingletons.Clear();
-        GameContent.Use(null);
         _data.Dispose();
     }
 
