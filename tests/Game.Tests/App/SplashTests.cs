@@ -50,27 +50,18 @@ public sealed class SplashTests : IDisposable
     [InlineData(ConnectivityStatus.Pending, false)]
     public void Interstitial_AtTenSeconds_OnlyWhenTheCheckerSaysConnected(ConnectivityStatus status, bool shown)
     {
-        NetworkReachability? previous = App.ForcedReachability;
         App.ForcedReachability = NetworkReachability.ViaLocalAreaNetwork;
-        try
-        {
-            ConnectivityChecker.Current = new FixedStatus(status);
-            double started = StartSplash();
-            AdsManager ads = AdsManager.Live!;
-            _host.StepUntil(() => _host.Time.ScaledTime - started >= 9.95, 10);
-            Assert.True(ads.interstitial?.CanShowAd(), "the ad manager has an interstitial ready before the splash asks");
+        ConnectivityChecker.Current = new FixedStatus(status);
+        double started = StartSplash();
+        AdsManager ads = AdsManager.Live!;
+        _host.StepUntil(() => _host.Time.ScaledTime - started >= 9.95, 10);
+        Assert.True(ads.interstitial?.CanShowAd(), "the ad manager has an interstitial ready before the splash asks");
 
-            _host.StepSeconds(0.1);
-            Assert.Equal(shown, !ads.interstitial!.CanShowAd());
-            _host.StepSeconds(1.5);
-            Assert.Equal(BuildList.MainMenu, _host.World.Scenes.ActiveIndex);
-            Assert.Same(ads, AdsManager.Live);
-        }
-        finally
-        {
-            App.ForcedReachability = previous;
-            AdsManager.Instance = null;
-        }
+        _host.StepSeconds(0.1);
+        Assert.Equal(shown, !ads.interstitial!.CanShowAd());
+        _host.StepSeconds(1.5);
+        Assert.Equal(BuildList.MainMenu, _host.World.Scenes.ActiveIndex);
+        Assert.Same(ads, AdsManager.Live);
     }
 
     [Fact]

@@ -68,7 +68,6 @@ internal sealed class MenuRig : IDisposable
     public MainMenu Restart()
     {
         Host.Dispose();
-        MainMenu.Instance = null;
         Content = ShippedContent.Load();
         Host = NewHost();
         return Load();
