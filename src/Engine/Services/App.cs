@@ -10,6 +10,7 @@ namespace SkyRoute.Engine.Core;
 /// </summary>
 public static class App
 {
+    private static readonly string ShippedContent = Path.Combine(AppContext.BaseDirectory, "content");
     private static readonly WorldLocal<string> Data = new();
     private static readonly WorldLocal<string> Content = new();
     private static readonly WorldValue<NetworkReachability?> Forced = new();
@@ -38,7 +39,7 @@ public static class App
     /// <summary>The read-only game content (levels, planes, economy, sounds, fonts) shipped beside the executable.</summary>
     public static string ContentFolder
     {
-        get => Content.Value ?? Path.Combine(AppContext.BaseDirectory, "content");
+        get => Content.Value ?? ShippedContent;
         set => Content.Value = value;
     }
 
