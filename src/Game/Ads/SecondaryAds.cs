@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using SkyRoute.Platform.Ads;
 
 namespace SkyRoute.Game.Ads;

@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Input;
 
 namespace SkyRoute.Game.Startup;

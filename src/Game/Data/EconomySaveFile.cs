@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using System.Runtime.CompilerServices;
 
 namespace SkyRoute.Game.Data;

@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using System.Text.Json;
 
 namespace SkyRoute.Game.Data;

@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using System.Collections;
 using SkyRoute.Engine.Animation;
 using SkyRoute.Engine.Audio;

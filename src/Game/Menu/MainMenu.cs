@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using SkyRoute.Engine.Rendering;

@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Input;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Gameplay;

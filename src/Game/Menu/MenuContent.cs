@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using System.Text.Json;
 using SkyRoute.Game.Data;
 

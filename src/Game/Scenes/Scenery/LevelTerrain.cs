@@ -1,4 +1,3 @@
-using SkyRoute.Engine.Core;
 using SkyRoute.Game.Data;
 
 namespace SkyRoute.Game.Scenes;
