@@ -104,6 +104,7 @@ public class AdsManager : Component
         get => NotShowNow.Value;
         set => NotShowNow.Value = value;
     }
+
     public RewardType rewardType = RewardType.Coin_Reward;
 
     /// <summary>The live instance, or null when there is none.</summary>
