@@ -28,7 +28,7 @@ internal sealed unsafe class DisplayConnection : IDisposable
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x1;
 
-    // X errors raised while the context is tried; the handler only counts them.
+    // X errors raised while the context is tried; the handler only counts them. Process-wide: one display per process.
     private static int _xErrors;
 
     private IntPtr _x11;

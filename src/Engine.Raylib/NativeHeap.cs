@@ -9,6 +9,7 @@ namespace SkyRoute.Engine.Window;
 /// </summary>
 internal static partial class NativeHeap
 {
+    // Process-wide on purpose: the native allocator is the process's.
     private static bool _unavailable;
 
     /// <summary>Returns the free pages of every arena to the system; does nothing where there is no such call.</summary>

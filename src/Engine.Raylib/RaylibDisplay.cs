@@ -10,6 +10,7 @@ namespace SkyRoute.Engine.Window;
 internal static unsafe class RaylibDisplay
 {
     private const uint GlRenderer = 0x1F01;
+    // Process-wide on purpose: the GL entry points of the process's one window.
     private static bool _glLooked;
     private static delegate* unmanaged<void> _glFlush;
     private const uint GlMultisample = 0x809D;

@@ -7,6 +7,7 @@ namespace SkyRoute.Engine.Window;
 /// <summary>Draws the UI panels and immediate-mode labels through Raylib.</summary>
 public static class RaylibUi
 {
+    // Process-wide on purpose: one process opens at most one window, drawn on its main thread.
     private static RaylibUiPainter? _painter;
 
     /// <summary>Loads fonts and UI textures; call once after the window opened.</summary>

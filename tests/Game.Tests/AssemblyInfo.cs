@@ -1,2 +1,2 @@
-// Engine state (data folder, log listeners, clock) is static: run the tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's world, content, options and log listeners belong to the test's own flow, so tests run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

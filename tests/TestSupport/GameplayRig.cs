@@ -19,17 +19,10 @@ public sealed class GameplayRig : IDisposable
     /// <summary>Longest a step of the level may take before the rig gives up, seconds of play.</summary>
     public const double Patience = 120;
 
-    private readonly bool _previousAutopilot;
-
     public GameplayRig(int level = 1, int plane = 1, bool autopilot = false, HostOptions? options = null)
     {
-        // A controller or ad layer left registered by an earlier test's world must not stand in for this scene's.
-        SceneSingletons.Clear();
         Data = new TempDataFolder();
-        _previousAutopilot = App.Autopilot;
-        App.Autopilot = autopilot;
         Content = ShippedContent.Load();
-        GameContent.Use(Content);
         options ??= new HostOptions();
         Host = new HeadlessHost(new HostOptions
         {
@@ -40,6 +33,10 @@ public sealed class GameplayRig : IDisposable
             RethrowErrors = options.RethrowErrors,
             UtcStart = options.UtcStart ?? new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc),
         });
+
+        // Into this rig's own world, current from here on: it goes when the host ends.
+        App.Autopilot = autopilot;
+        GameContent.Use(Content);
         BuildList.Register(Host.World.Scenes);
         StoredSettings.SetInt(SettingsKeys.SelectedLevel, level);
         StoredSettings.SetInt(SettingsKeys.SelectedPlayer, plane);
@@ -139,12 +136,6 @@ public sealed class GameplayRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-
-        // Home or NEXT LEVEL may have loaded the menu: its controller must not outlive this rig either.
-        SceneSingletons.Clear();
-        AudioListener.Pause = false;
-        App.Autopilot = _previousAutopilot;
-        GameContent.Use(null);
         Data.Dispose();
     }
 

@@ -13,7 +13,7 @@ public static class ShippedContent
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Loaded once and shared: for tests that only read it.</summary>
-    public static GameContent All => _content ??= Load();
+    public static GameContent All => LazyInitializer.EnsureInitialized(ref _content, Load);
 
     /// <summary>A fresh copy, for a test that plays (and so changes coins and locks).</summary>
     public static GameContent Load()

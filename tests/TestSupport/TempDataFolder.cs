@@ -5,16 +5,11 @@ namespace SkyRoute.TestSupport;
 /// <summary>A fresh data folder for one test, with the error lines logged while it is in use.</summary>
 public sealed class TempDataFolder : IDisposable
 {
-    private readonly string? _previous;
-    private readonly bool _previousEcho;
-
     public TempDataFolder()
     {
-        _previous = App.DataFolderIfSet;
         Folder = Path.Combine(Path.GetTempPath(), "skyroute-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         App.DataFolder = Folder;
-        _previousEcho = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
         Log.Written += OnWritten;
     }
@@ -31,8 +26,6 @@ public sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         Log.Written -= OnWritten;
-        App.DataFolder = _previous;
-        Log.EchoToStandardError = _previousEcho;
         try
         {
             Directory.Delete(Folder, recursive: true);

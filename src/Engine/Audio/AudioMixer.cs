@@ -1,28 +1,30 @@
+using SkyRoute.Engine.Core;
+
 namespace SkyRoute.Engine.Audio;
 
-/// <summary>Master, music and sound volumes (0 to 1) that every source is scaled by.</summary>
+/// <summary>Master, music and sound volumes (0 to 1) that every source is scaled by; each world has its own.</summary>
 public static class AudioMixer
 {
-    private static float _master = 1f;
-    private static float _music = 1f;
-    private static float _sound = 1f;
+    private static readonly WorldValue<float> Master = new(1f);
+    private static readonly WorldValue<float> Music = new(1f);
+    private static readonly WorldValue<float> Sound = new(1f);
 
     public static float MasterVolume
     {
-        get => _master;
-        set => _master = Clamp(value);
+        get => Master.Value;
+        set => Master.Value = Clamp(value);
     }
 
     public static float MusicVolume
     {
-        get => _music;
-        set => _music = Clamp(value);
+        get => Music.Value;
+        set => Music.Value = Clamp(value);
     }
 
     public static float SoundVolume
     {
-        get => _sound;
-        set => _sound = Clamp(value);
+        get => Sound.Value;
+        set => Sound.Value = Clamp(value);
     }
 
     /// <summary>The volume a source is heard at: its own, times its channel's, times the master; 0 when muted.</summary>
@@ -34,15 +36,15 @@ public static class AudioMixer
             return 0f;
         }
 
-        return source.Volume * (source.Channel == AudioChannel.Music ? _music : _sound) * _master;
+        return source.Volume * (source.Channel == AudioChannel.Music ? MusicVolume : SoundVolume) * MasterVolume;
     }
 
     /// <summary>Every volume back to full.</summary>
     public static void Reset()
     {
-        _master = 1f;
-        _music = 1f;
-        _sound = 1f;
+        MasterVolume = 1f;
+        MusicVolume = 1f;
+        SoundVolume = 1f;
     }
 
     private static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

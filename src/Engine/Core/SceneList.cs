@@ -145,6 +145,7 @@ public sealed class SceneList
     /// <summary>Lays out objects as a scene builder does: wake and enable run afterwards, in creation order.</summary>
     public void BuildInPlace(Action build)
     {
+        _world.MakeCurrent();
         long first = _world.NextCreationIndex;
         _world.SuspendWake();
         try
@@ -217,6 +218,7 @@ public sealed class SceneList
 
     private void Apply(SceneDefinition scene, SceneLoad? load = null)
     {
+        _world.MakeCurrent();
         _world.DestroySceneObjects();
         Active = scene;
         LoadCount++;

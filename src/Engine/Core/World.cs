@@ -10,7 +10,9 @@ namespace SkyRoute.Engine.Core;
 /// </summary>
 public sealed class World
 {
-    private static World? _current;
+    // The current world belongs to the flow of control that started it (the host's thread, one test,
+    // and the work they hand on), so two hosts on two threads never see each other's.
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
     private const DynamicallyAccessedMemberTypes MethodsLookedUp =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
@@ -27,6 +29,8 @@ public sealed class World
     private long _nextCreationIndex;
     private int _wakeSuspended;
     private bool _listsHaveDead;
+    private readonly object _localsGate = new();
+    private object?[] _locals;
 
     public World(SettingsStore? settings = null)
     {
@@ -37,7 +41,16 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Input = new Input.InputState();
         MainThread = new MainThreadQueue("Main-thread work", this);
-        _current = this;
+
+        // Values arranged before this world started (content, options) are where it starts.
+        IWorldLocal[] locals = WorldLocals.All;
+        _locals = new object?[locals.Length];
+        for (int i = 0; i < locals.Length; i++)
+        {
+            _locals[i] = locals[i].BeforeWorld;
+        }
+
+        CurrentWorld.Value = this;
     }
 
     [Flags]
@@ -50,9 +63,16 @@ public sealed class World
         Gui = 8,
     }
 
-    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running; start a host first.");
+    public static World Current => CurrentOrNull ?? throw new InvalidOperationException("No engine world is running; start a host first.");
 
-    public static World? CurrentOrNull => _current;
+    /// <summary>The calling flow's running world; an ended one is no longer current, wherever it was ended.</summary>
+    public static World? CurrentOrNull => CurrentWorld.Value is { IsClosed: false } world ? world : null;
+
+    /// <summary>True once <see cref="App.Quit"/> was called in this world; the host ends the loop after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Whether <see cref="Close"/> has ended this world.</summary>
+    public bool IsClosed { get; private set; }
 
     public TimeState Time { get; } = new();
 
@@ -92,9 +112,53 @@ public sealed class World
     {
         MainThread.Close();
         Settings.SaveNow();
-        if (_current == this)
+        IsClosed = true;
+        lock (_localsGate)
         {
-            _current = null;
+            _locals = [];
+        }
+
+        if (CurrentWorld.Value == this)
+        {
+            CurrentWorld.Value = null;
+        }
+    }
+
+    /// <summary>
+    /// Makes this world the current one of the calling flow (the host does it before each frame and
+    /// scene build, so code run there always meets its own world). Free when it already is.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (!IsClosed && !ReferenceEquals(CurrentWorld.Value, this))
+        {
+            CurrentWorld.Value = this;
+        }
+    }
+
+    internal object? GetLocal(int index)
+    {
+        object?[] locals = Volatile.Read(ref _locals);
+        return index < locals.Length ? locals[index] : null;
+    }
+
+    internal void SetLocal(int index, object? value)
+    {
+        lock (_localsGate)
+        {
+            if (IsClosed)
+            {
+                return;
+            }
+
+            if (index >= _locals.Length)
+            {
+                object?[] grown = new object?[Math.Max(index + 1, WorldLocals.Count)];
+                Array.Copy(_locals, grown, _locals.Length);
+                Volatile.Write(ref _locals, grown);
+            }
+
+            _locals[index] = value;
         }
     }
 

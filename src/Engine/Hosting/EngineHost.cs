@@ -22,8 +22,6 @@ public sealed class EngineHost : IDisposable
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
         ArgumentNullException.ThrowIfNull(backend);
-        App.ResetForNewRun();
-        App.IsHeadless = backend is NullBackend;
         SettingsStore settings;
         if (options.DataFolder is { } folder)
         {
@@ -35,7 +33,6 @@ public sealed class EngineHost : IDisposable
             // Before anything in the folder is opened: a second copy writes nothing there.
             DataFolderLock.Acquire(folder);
             _lockedFolder = folder;
-            App.DataFolder = folder;
             if (options.WriteLogFile)
             {
                 Log.OpenFile(Path.Combine(folder, "log.txt"));
@@ -55,6 +52,13 @@ public sealed class EngineHost : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         };
+
+        // Into the new world, which is current from here on.
+        App.IsHeadless = backend is NullBackend;
+        if (options.DataFolder is { } dataFolder)
+        {
+            App.DataFolder = dataFolder;
+        }
 
         // A window reads the machine's clock; a stepped run keeps wall time in step with its own clock.
         if (options.StepByWallClock && options.UtcStart == null)
@@ -106,7 +110,7 @@ public sealed class EngineHost : IDisposable
 
             Func<double> wall = o.WallClock ?? RealClock.Seconds;
             double previous = o.StepByWallClock ? wall() : 0;
-            while (!App.QuitRequested && !backend.CloseRequested && frames < frameLimit && world.Time.RealTime < secondsLimit)
+            while (!world.QuitRequested && !backend.CloseRequested && frames < frameLimit && world.Time.RealTime < secondsLimit)
             {
                 long start = RealClock.Timestamp();
                 double step = o.FrameStep;

@@ -49,6 +49,7 @@ public sealed class FrameLoop
     public void RunFrame(double realStep)
     {
         World world = World;
+        world.MakeCurrent();
         TimeState time = world.Time;
         if (PhaseBytes is { } phases)
         {

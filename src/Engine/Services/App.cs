@@ -3,10 +3,24 @@ using System.Net.NetworkInformation;
 
 namespace SkyRoute.Engine.Core;
 
-/// <summary>App services: data folder, quit, external links, reachability, screen and wall time.</summary>
+/// <summary>
+/// App services: data folder, quit, external links, reachability, screen and wall time. What they
+/// hold belongs to the running world (set before a host starts, it is where that host's world
+/// starts), so two runs in one process never see each other's.
+/// </summary>
 public static class App
 {
-    private static string? _dataFolder;
+    private static readonly string ShippedContent = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly WorldLocal<string> Data = new();
+    private static readonly WorldLocal<string> Content = new();
+    private static readonly WorldValue<NetworkReachability?> Forced = new();
+    private static readonly WorldLocal<Action<string>> Opener = new();
+    private static readonly WorldValue<int> RunSeed = new(12345);
+    private static readonly WorldValue<bool> Autopiloted = new();
+    private static readonly WorldValue<bool> ModelPlayed = new();
+    private static readonly WorldValue<bool> Headless = new(true);
+    private static readonly WorldValue<bool> Focused = new(true);
+    private static readonly WorldValue<int> Sleep = new();
 
     /// <summary>
     /// The folder that holds saves, settings, analytics and the log; the host sets it at start.
@@ -15,55 +29,85 @@ public static class App
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string DataFolder
     {
-        get => _dataFolder ?? throw new InvalidOperationException("No data folder: the host sets it at start (HostOptions.DataFolder).");
-        set => _dataFolder = value;
+        get => Data.Value ?? throw new InvalidOperationException("No data folder: the host sets it at start (HostOptions.DataFolder).");
+        set => Data.Value = value;
     }
 
     /// <summary>The data folder, or null while no host has set one.</summary>
-    public static string? DataFolderIfSet => _dataFolder;
-
-    private static string? _contentFolder;
+    public static string? DataFolderIfSet => Data.Value;
 
     /// <summary>The read-only game content (levels, planes, economy, sounds, fonts) shipped beside the executable.</summary>
     public static string ContentFolder
     {
-        get => _contentFolder ??= Path.Combine(AppContext.BaseDirectory, "content");
-        set => _contentFolder = value;
+        get => Content.Value ?? ShippedContent;
+        set => Content.Value = value;
     }
 
     /// <summary>True once <see cref="Quit"/> was called; the host ends the loop after the frame.</summary>
-    public static bool QuitRequested { get; internal set; }
+    public static bool QuitRequested => World.CurrentOrNull?.QuitRequested ?? false;
 
     /// <summary>When set (by <c>--offline</c> or a test), reachability reads this instead of the interfaces.</summary>
-    public static NetworkReachability? ForcedReachability { get; set; }
+    public static NetworkReachability? ForcedReachability
+    {
+        get => Forced.Value;
+        set => Forced.Value = value;
+    }
 
     /// <summary>Receives each accepted external link; null means the platform's opener.</summary>
-    public static Action<string>? LinkOpener { get; set; }
+    public static Action<string>? LinkOpener
+    {
+        get => Opener.Value;
+        set => Opener.Value = value;
+    }
 
     /// <summary>
     /// The run's one seed (<c>--seed</c>): every random source of the game (particles, the ad
     /// networks' fill and latency) starts from it, through <see cref="SeedFor"/>, so one number
     /// replays a whole run. Set before the first scene is built.
     /// </summary>
-    public static int Seed { get; set; } = 12345;
+    public static int Seed
+    {
+        get => RunSeed.Value;
+        set => RunSeed.Value = value;
+    }
 
     /// <summary>Whether the autopilot flies the player's plane (<c>--autopilot</c>).</summary>
-    public static bool Autopilot { get; set; }
+    public static bool Autopilot
+    {
+        get => Autopiloted.Value;
+        set => Autopiloted.Value = value;
+    }
 
     /// <summary>
     /// With <see cref="Autopilot"/>: the plane is flown by the model player, which reads only the
     /// screen and presses keys (<c>--autopilot player</c>), instead of the route-reading autopilot.
     /// </summary>
-    public static bool ModelPlayer { get; set; }
+    public static bool ModelPlayer
+    {
+        get => ModelPlayed.Value;
+        set => ModelPlayed.Value = value;
+    }
 
     /// <summary>True when no window, audio or GPU is used.</summary>
-    public static bool IsHeadless { get; set; } = true;
+    public static bool IsHeadless
+    {
+        get => Headless.Value;
+        set => Headless.Value = value;
+    }
 
     /// <summary>Whether the game's window has the keyboard focus (always true headless).</summary>
-    public static bool HasFocus { get; set; } = true;
+    public static bool HasFocus
+    {
+        get => Focused.Value;
+        set => Focused.Value = value;
+    }
 
     /// <summary>Screen sleep timeout requested by the game (no effect on a desktop).</summary>
-    public static int SleepTimeout { get; set; }
+    public static int SleepTimeout
+    {
+        get => Sleep.Value;
+        set => Sleep.Value = value;
+    }
 
     public static int ScreenWidth => World.CurrentOrNull?.ScreenWidth ?? 1280;
 
@@ -98,7 +142,11 @@ public static class App
 
     public static void Quit()
     {
-        QuitRequested = true;
+        if (World.CurrentOrNull is { } world)
+        {
+            world.QuitRequested = true;
+        }
+
         Log.Info("Application quit requested");
     }
 
@@ -132,11 +180,6 @@ public static class App
             Log.Error("Could not open link " + text + ": " + e.Message);
             return false;
         }
-    }
-
-    internal static void ResetForNewRun()
-    {
-        QuitRequested = false;
     }
 
     private static string OpenerProgram()

@@ -13,17 +13,31 @@ public static class AtomicFile
     /// <summary>How many set-aside copies of one damaged file are kept; older ones are deleted.</summary>
     public const int KeptBadCopies = 3;
 
+    private static readonly Func<string, bool> FlushByDefault = FolderSync.Flush;
+
+    // Hooks of the running world (a test's), seen by its writer threads too.
+    private static readonly WorldLocal<Action<string>> BeforeMoveHook = new();
+    private static readonly WorldLocal<Func<string, bool>> FlushHook = new();
+
     /// <summary>Test hook: runs after the temporary file is flushed and before the move.</summary>
-    internal static Action<string>? BeforeMove;
+    internal static Action<string>? BeforeMove
+    {
+        get => BeforeMoveHook.Value;
+        set => BeforeMoveHook.Value = value;
+    }
 
     /// <summary>Flushes a folder after a rename in it; tests watch the calls here.</summary>
-    internal static Func<string, bool> FlushFolder = FolderSync.Flush;
+    internal static Func<string, bool> FlushFolder
+    {
+        get => FlushHook.Value ?? FlushByDefault;
+        set => FlushHook.Value = value;
+    }
 
     private const string BadMarker = ".bad-";
 
     private const string TempSuffix = ".tmp";
 
-    // Numbers this process's temporary files, so no two writes (of this or another process) share one.
+    // Process-wide on purpose, and only ever moved by Interlocked. Numbers this process's temporary files, so no two writes (of this or another process) share one.
     private static long _writes;
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)

@@ -19,7 +19,12 @@ public static class Log
     private static StreamWriter? _file;
     private static string? _path;
     private static long _fileBytes;
-    private static bool _echo = true;
+
+    // Listeners and the echo switch belong to the flow of control that sets them (the game's main
+    // thread, or one test and the work it hands on), so two runs in one process keep their lines apart.
+    // The file is the process's own: one game process writes one log.
+    private static readonly AsyncLocal<Action<LogLevel, string>?> Listeners = new();
+    private static readonly AsyncLocal<bool?> Quiet = new();
 
     /// <summary>Size at which the log file rolls over (tests lower it).</summary>
     internal static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
@@ -29,13 +34,17 @@ public static class Log
         Path.Combine(Path.GetDirectoryName(path) ?? ".", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
 
     /// <summary>Raised for every line written; tests listen here.</summary>
-    public static event Action<LogLevel, string>? Written;
+    public static event Action<LogLevel, string>? Written
+    {
+        add => Listeners.Value = (Action<LogLevel, string>?)Delegate.Combine(Listeners.Value, value);
+        remove => Listeners.Value = (Action<LogLevel, string>?)Delegate.Remove(Listeners.Value, value);
+    }
 
     /// <summary>Whether lines are echoed to standard error.</summary>
     public static bool EchoToStandardError
     {
-        get => _echo;
-        set => _echo = value;
+        get => Quiet.Value != true;
+        set => Quiet.Value = !value;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -47,7 +56,7 @@ public static class Log
         string line = level == LogLevel.Error ? "[error] " + message : "[info] " + message;
         lock (Gate)
         {
-            if (_echo)
+            if (EchoToStandardError)
             {
                 Console.Error.WriteLine(line);
             }
@@ -58,7 +67,7 @@ public static class Log
             }
         }
 
-        Written?.Invoke(level, message);
+        Listeners.Value?.Invoke(level, message);
     }
 
     /// <summary>Starts appending to <paramref name="path"/>; a path that cannot be opened leaves the log on standard error only.</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using SkyRoute.Engine.Core;
 
 namespace SkyRoute.Engine.UI;
 
@@ -9,10 +10,18 @@ namespace SkyRoute.Engine.UI;
 /// </summary>
 public static class Gui
 {
-    private static byte[] _scratch = new byte[256];
+    // Each thread that draws labels has its own buffer, so two worlds drawing at once never share one.
+    [ThreadStatic]
+    private static byte[]? _scratch;
 
-    /// <summary>Where the calls draw; set by the window host during the GUI pass, or by a test.</summary>
-    public static IUiPainter? Painter { get; set; }
+    private static readonly WorldLocal<IUiPainter> Painters = new();
+
+    /// <summary>Where the calls draw; set by the window host during the GUI pass, or by a test; the running world's own.</summary>
+    public static IUiPainter? Painter
+    {
+        get => Painters.Value;
+        set => Painters.Value = value;
+    }
 
     /// <summary>Draws <paramref name="text"/> in a window-pixel rectangle.</summary>
     public static void Label(UiRect rect, string text, GuiStyle style) => Label(rect, (text ?? string.Empty).AsSpan(), style);
@@ -27,6 +36,7 @@ public static class Gui
         }
 
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        _scratch ??= new byte[256];
         if (_scratch.Length < needed)
         {
             _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];

@@ -19,6 +19,7 @@ namespace SkyRoute.Engine.UI;
 /// </remarks>
 public sealed class LayoutRect : Component
 {
+    // Process-wide on purpose (a stamp only has to differ from the one before), moved by Interlocked.
     private static long _stampCounter;
 
     private Vector2 _anchorMin = new(0.5f);
@@ -289,7 +290,7 @@ public sealed class LayoutRect : Component
         _cachedRootSize = rootSize;
         _cachedGroupKey = groupKey;
         _panel = panel;
-        Stamp = ++_stampCounter;
+        Stamp = Interlocked.Increment(ref _stampCounter);
 
         if (ownPanel != null)
         {

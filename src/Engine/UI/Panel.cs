@@ -13,6 +13,7 @@ namespace SkyRoute.Engine.UI;
 /// </summary>
 public sealed class Panel : Component
 {
+    // Process-wide on purpose (only the order within one world matters), moved by Interlocked.
     private static long _nextSequence;
     private int _sortOrder;
 
@@ -126,7 +127,7 @@ public sealed class Panel : Component
     {
         if (Sequence < 0)
         {
-            Sequence = _nextSequence++;
+            Sequence = Interlocked.Increment(ref _nextSequence) - 1;
         }
 
         UiSystem.Of(SceneObject.World).Register(this);

@@ -48,7 +48,14 @@ public class AdsManager : Component
     private static readonly Action<AdReward> NothingEarned = static _ => { };
     private static readonly Action<bool> NothingOnInitialised = static _ => { };
 
-    public static AdsManager? Instance;
+    private static readonly WorldLocal<AdsManager> LiveInstance = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static AdsManager? Instance
+    {
+        get => LiveInstance.Value;
+        set => LiveInstance.Value = value;
+    }
 
     public string appID = string.Empty;
     public string bannerID = string.Empty;
@@ -68,10 +75,37 @@ public class AdsManager : Component
     public bool reqRewardedAdVideo = true;
     public TextLabel? Timer;
     public Panel? AdsBreak;
-    public static bool S_M_Banner;
-    public static bool S_TL_Banner;
-    public static bool L_BL_Banner;
-    public static bool Not_Show;
+
+    // The banner and ad flags of the running world.
+    private static readonly WorldValue<bool> SMBannerNow = new();
+    private static readonly WorldValue<bool> STLBannerNow = new();
+    private static readonly WorldValue<bool> LBLBannerNow = new();
+    private static readonly WorldValue<bool> NotShowNow = new();
+
+    public static bool S_M_Banner
+    {
+        get => SMBannerNow.Value;
+        set => SMBannerNow.Value = value;
+    }
+
+    public static bool S_TL_Banner
+    {
+        get => STLBannerNow.Value;
+        set => STLBannerNow.Value = value;
+    }
+
+    public static bool L_BL_Banner
+    {
+        get => LBLBannerNow.Value;
+        set => LBLBannerNow.Value = value;
+    }
+
+    public static bool Not_Show
+    {
+        get => NotShowNow.Value;
+        set => NotShowNow.Value = value;
+    }
+
     public RewardType rewardType = RewardType.Coin_Reward;
 
     /// <summary>The live instance, or null when there is none.</summary>

@@ -16,7 +16,8 @@ public sealed class AdsSettings
     /// <summary>What <c>--ads</c> accepts, for the usage text.</summary>
     public const string OverrideHelp = "off | key=value,...: fill, banner, interstitial, rewarded, secondary (0 to 1), latency, lock, video (seconds), test (on/off)";
 
-    private static AdsSettings? _current;
+    // The running world's; set before a host starts, it is where that host's world starts.
+    private static readonly WorldLocal<AdsSettings> Live = new();
 
     public string AppId { get; init; } = string.Empty;
 
@@ -35,9 +36,9 @@ public sealed class AdsSettings
     public HouseAdSettings Network { get; init; } = new();
 
     /// <summary>The run's settings, loaded on first use.</summary>
-    public static AdsSettings Current => _current ??= Load();
+    public static AdsSettings Current => Live.Value ??= Load();
 
-    public static void Use(AdsSettings? settings) => _current = settings;
+    public static void Use(AdsSettings? settings) => Live.Value = settings;
 
     public static AdsSettings Load()
     {

@@ -15,7 +15,14 @@ internal sealed class SecondaryAds : Component, ISecondaryInitializationListener
     public bool rewardReady;
     public Action? RewardVideoCompletedAction;
 
-    public static SecondaryAds? Instance;
+    private static readonly WorldLocal<SecondaryAds> LiveInstance = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static SecondaryAds? Instance
+    {
+        get => LiveInstance.Value;
+        set => LiveInstance.Value = value;
+    }
 
     /// <summary>The secondary network (set when the ad layer's object is built).</summary>
     public ISecondaryAdNetwork? Network { get; set; }

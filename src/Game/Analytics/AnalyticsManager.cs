@@ -22,7 +22,8 @@ internal sealed class AnalyticsManager : Component
     /// <summary>The longest pause between two checks of a check that keeps failing.</summary>
     public const float MaxRetrySeconds = 60f;
 
-    private static AnalyticsManager? _Instance;
+    // Each world has its own; it goes with its world.
+    private static readonly WorldLocal<AnalyticsManager> Live = new();
 
     private World? _world;
     private bool isDebuggable;
@@ -42,13 +43,13 @@ internal sealed class AnalyticsManager : Component
     {
         get
         {
-            if (!IsLive(_Instance))
+            if (!IsLive(Live.Value))
             {
-                _Instance = World.CurrentOrNull?.FindObjectOfType<AnalyticsManager>();
-                _Instance?.SceneObject.KeepAcrossSceneLoads();
+                Live.Value = World.CurrentOrNull?.FindObjectOfType<AnalyticsManager>();
+                Live.Value?.SceneObject.KeepAcrossSceneLoads();
             }
 
-            return _Instance;
+            return Live.Value;
         }
     }
 

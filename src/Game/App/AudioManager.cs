@@ -11,8 +11,14 @@ internal sealed class AudioManager : Component
 {
     public const string MusicName = "Music";
 
-    /// <summary>The live manager.</summary>
-    public static AudioManager? instance;
+    private static readonly WorldLocal<AudioManager> LiveManager = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static AudioManager? instance
+    {
+        get => LiveManager.Value;
+        set => LiveManager.Value = value;
+    }
 
     /// <summary>The sound table, in the scene's order.</summary>
     public Sound[] sounds = [];

@@ -27,6 +27,7 @@ internal static class GameSounds
         (SpinTick, "spin-tick.ogg", 0.45f, false, AudioChannel.Sound),
     ];
 
+    // Shared by every world (a clip is read once and never changed), under its lock.
     private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
     /// <summary>A fresh table (each manager owns its entries); the clips are shared.</summary>
@@ -49,9 +50,12 @@ internal static class GameSounds
     private static AudioClip? ClipOf(string file)
     {
         string path = Path.Combine(App.ContentFolder, "sounds", file);
-        if (Clips.TryGetValue(path, out AudioClip? known))
+        lock (Clips)
         {
-            return known;
+            if (Clips.TryGetValue(path, out AudioClip? known))
+            {
+                return known;
+            }
         }
 
         AudioClip? clip = null;
@@ -64,7 +68,17 @@ internal static class GameSounds
             Log.Error("Sound " + file + " could not be read, it stays silent: " + e.Message);
         }
 
-        Clips[path] = clip;
+        lock (Clips)
+        {
+            // Two worlds may read the same clip at once: the first one kept is everyone's.
+            if (Clips.TryGetValue(path, out AudioClip? first))
+            {
+                return first;
+            }
+
+            Clips[path] = clip;
+        }
+
         return clip;
     }
 }

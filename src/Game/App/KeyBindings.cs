@@ -29,7 +29,9 @@ internal static class KeyBindings
         "Menu up", "Menu down", "Menu left", "Menu right", "Menu press", "Menu back",
     ];
 
-    private static readonly Key[] Current = (Key[])Defaults.Clone();
+    // The bindings in force: each world reads its own from its stored settings.
+    private static readonly WorldLocal<Key[]> Table = new(static () => (Key[])Defaults.Clone());
+    private static readonly WorldValue<int> Changes = new();
 
     /// <summary>Keys no action may take: the flight's fixed second keys and the window's own.</summary>
     private static readonly Key[] FlightFixed = [Key.Up, Key.Down, Key.Left, Key.Right, Key.F3, Key.F11, Key.F12];
@@ -37,7 +39,13 @@ internal static class KeyBindings
     private static readonly Key[] MenuFixed = [Key.Space, Key.F3, Key.F11, Key.F12];
 
     /// <summary>Goes up by one with every change, so a label can tell when to redraw.</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => Changes.Value;
+        private set => Changes.Value = value;
+    }
+
+    private static Key[] Current => Table.Value!;
 
     public static Key Get(KeyAction action) => Current[(int)action];
 

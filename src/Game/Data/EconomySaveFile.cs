@@ -18,7 +18,16 @@ public static class EconomySaveFile
     private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Reads the file's bytes; tests stand in a failing read here.</summary>
-    internal static Func<string, byte[]> ReadAllBytes = static path => RegularFile.ReadAtMost(path, MaxFileBytes);
+    internal static Func<string, byte[]> ReadAllBytes
+    {
+        get => ReadHook.Value ?? ReadByDefault;
+        set => ReadHook.Value = value;
+    }
+
+    private static readonly Func<string, byte[]> ReadByDefault = static path => RegularFile.ReadAtMost(path, MaxFileBytes);
+
+    // The running world's stand-in read (a test's), if any.
+    private static readonly WorldLocal<Func<string, byte[]>> ReadHook = new();
 
     // For each asset, the file that a load has settled this run: read, found absent, or set aside.
     private static readonly ConditionalWeakTable<EconomyData, string> Settled = new();
@@ -27,12 +36,12 @@ public static class EconomySaveFile
     private static readonly ConditionalWeakTable<EconomyData, string> Unsaved = new();
 
     // The file whose last read failed: saving it is skipped until a read succeeds.
-    private static string? _unreadablePath;
+    private static readonly WorldLocal<string> UnreadablePath = new();
 
     public static string FilePath => App.DataFolder + FileName;
 
     /// <summary>True while the save file exists but could not be read, so saves leave it alone.</summary>
-    public static bool IsUnreadable => _unreadablePath != null && _unreadablePath == FilePath;
+    public static bool IsUnreadable => UnreadablePath.Value != null && UnreadablePath.Value == FilePath;
 
     /// <summary>
     /// Loads the save into <paramref name="asset"/> the first time any scene of the run asks,
@@ -94,9 +103,9 @@ public static class EconomySaveFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not damage: the file may be fine and is the player's only copy of their coins.
-            if (_unreadablePath != path)
+            if (UnreadablePath.Value != path)
             {
-                _unreadablePath = path;
+                UnreadablePath.Value = path;
                 Log.Error("Economy save file " + path + " cannot be read (" + e.Message + "); playing with the starting coins and planes, and not saving over it until it can be read");
             }
 
@@ -158,9 +167,9 @@ public static class EconomySaveFile
     private static void Settle(EconomyData asset, string path)
     {
         Settled.AddOrUpdate(asset, path);
-        if (_unreadablePath == path)
+        if (UnreadablePath.Value == path)
         {
-            _unreadablePath = null;
+            UnreadablePath.Value = null;
             Log.Info("Economy save file " + path + " can be read again; saving resumes");
         }
     }

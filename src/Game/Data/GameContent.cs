@@ -11,7 +11,8 @@ public sealed class GameContent
     public const string PlanesFile = "planes.json";
     public const string LevelsFolder = "levels";
 
-    private static GameContent? _current;
+    // The running world's; set before a host starts, it is where that host's world starts.
+    private static readonly WorldLocal<GameContent> Live = new();
 
     public required EconomyData Economy { get; init; }
 
@@ -27,10 +28,10 @@ public sealed class GameContent
     public required TimeRewardTable TimeRewards { get; init; }
 
     /// <summary>The run's content, loaded on first use.</summary>
-    public static GameContent Current => _current ??= Load();
+    public static GameContent Current => Live.Value ??= Load();
 
     /// <summary>Replaces the run's content (tests, and a fresh run).</summary>
-    public static void Use(GameContent? content) => _current = content;
+    public static void Use(GameContent? content) => Live.Value = content;
 
     public static GameContent Load()
     {

@@ -19,7 +19,14 @@ namespace SkyRoute.Game.Gameplay;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    private static readonly WorldLocal<GameManager> LiveManager = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static GameManager? instance
+    {
+        get => LiveManager.Value;
+        set => LiveManager.Value = value;
+    }
 
     public Panel? gameplayCanvas;
     public Panel? pauseCanvas;

@@ -20,7 +20,14 @@ namespace SkyRoute.Game.Menu;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    public static MainMenu? Instance;
+    private static readonly WorldLocal<MainMenu> LiveInstance = new();
+
+    /// <summary>The live one of the running world; each world has its own, gone with its world.</summary>
+    public static MainMenu? Instance
+    {
+        get => LiveInstance.Value;
+        set => LiveInstance.Value = value;
+    }
 
     public Panel? mainMenuCanvas;
     public Panel? modeSelectionCanvas;

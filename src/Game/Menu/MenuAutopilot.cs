@@ -16,7 +16,8 @@ internal sealed class MenuAutopilot : Component
     /// <summary>Real seconds between two presses, so a watcher sees each screen.</summary>
     public const float Pause = 0.4f;
 
-    private static MenuAutopilot? _instance;
+    // Each world has its own; it goes with its world.
+    private static readonly WorldLocal<MenuAutopilot> Live = new();
 
     private Button? _target;
     private int _step;
@@ -26,21 +27,21 @@ internal sealed class MenuAutopilot : Component
     /// <summary>Makes the one autopilot player unless it already runs.</summary>
     public static void Ensure()
     {
-        if (_instance.IsAlive())
+        if (Live.Value.IsAlive())
         {
             return;
         }
 
         var o = new SceneObject("Menu autopilot");
-        _instance = o.AddComponent<MenuAutopilot>();
+        Live.Value = o.AddComponent<MenuAutopilot>();
         o.KeepAcrossSceneLoads();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(Live.Value, this))
         {
-            _instance = null;
+            Live.Value = null;
         }
 
         SceneObject.World.Input.PointerScripted = false;

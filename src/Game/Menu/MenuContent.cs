@@ -11,7 +11,8 @@ public sealed class MenuContent
 {
     public const string FileName = "menu.json";
 
-    private static MenuContent? _current;
+    // The running world's; set before a host starts, it is where that host's world starts.
+    private static readonly WorldLocal<MenuContent> Live = new();
 
     public required MenuMode[] Modes { get; init; }
 
@@ -20,9 +21,9 @@ public sealed class MenuContent
     public required string RateUsUrl { get; init; }
 
     /// <summary>The run's menu content, loaded on first use.</summary>
-    public static MenuContent Current => _current ??= Load();
+    public static MenuContent Current => Live.Value ??= Load();
 
-    public static void Use(MenuContent? content) => _current = content;
+    public static void Use(MenuContent? content) => Live.Value = content;
 
     /// <exception cref="ContentException">The file is missing, not JSON, or a field is wrong.</exception>
     public static MenuContent Load()

@@ -8,8 +8,14 @@ namespace SkyRoute.Platform.Analytics;
 /// </summary>
 public static class AnalyticsDependencies
 {
-    /// <summary>When set (tests), decides the status instead of the data folder.</summary>
-    public static Func<DependencyStatus>? Override { get; set; }
+    private static readonly WorldLocal<Func<DependencyStatus>> Decider = new();
+
+    /// <summary>When set (tests), decides the status instead of the data folder; the running world's own.</summary>
+    public static Func<DependencyStatus>? Override
+    {
+        get => Decider.Value;
+        set => Decider.Value = value;
+    }
 
     /// <summary>Starts the check; the task's result is the status.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()

@@ -30,21 +30,15 @@ public static class AnalyticsLog
     /// <summary>The longest pause between two tries of a failing log.</summary>
     public const double MaxRetrySeconds = 60;
 
-    private static long _sizeLimit = 1024 * 1024;
-
-    // The failing log (null while writes succeed), how often it failed, when to try it next and what was dropped meanwhile.
-    private static string? _failingPath;
-    private static World? _failingWorld;
-    private static int _failures;
-    private static double _retryAt;
-    private static double _retryDelay;
-    private static int _dropped;
+    // Each world writes its own log and keeps its own record of failing writes.
+    private static readonly WorldValue<long> Limit = new(1024 * 1024);
+    private static readonly WorldLocal<FailingLog> Failing = new(static () => new FailingLog());
 
     /// <summary>Bytes a log may hold before it rolls over (1 MiB; tests lower it).</summary>
     public static long SizeLimit
     {
-        get => _sizeLimit;
-        set => _sizeLimit = Math.Max(256, value);
+        get => Limit.Value;
+        set => Limit.Value = Math.Max(256, value);
     }
 
     /// <summary>Whether events are written; off when the player turned the log off.</summary>
@@ -154,22 +148,20 @@ public static class AnalyticsLog
             string folder = App.DataFolder;
             string path = Path.Combine(folder, FileName);
             double now = World.CurrentOrNull?.Time.RealTime ?? 0;
-            if (_failingPath != null)
+            FailingLog failing = Failing.Value!;
+            if (failing.Path != null)
             {
-                bool sameRun = _failingPath == path && ReferenceEquals(_failingWorld, World.CurrentOrNull);
-                if (sameRun && now < _retryAt)
+                bool sameRun = failing.Path == path;
+                if (sameRun && now < failing.RetryAt)
                 {
-                    _dropped++;
+                    failing.Dropped++;
                     return;
                 }
 
                 if (!sameRun)
                 {
                     // Another data folder (a new run): its log starts with a clean slate.
-                    _failingPath = null;
-                    _failingWorld = null;
-                    _failures = 0;
-                    _dropped = 0;
+                    failing.Clear();
                 }
             }
 
@@ -187,46 +179,59 @@ public static class AnalyticsLog
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Failed(path, now, e);
+                Failed(failing, path, now, e);
                 return;
             }
 
-            if (_failingPath != null)
+            if (failing.Path != null)
             {
-                Log.Info("Analytics events written to " + path + " again, after " + _failures.ToString(CultureInfo.InvariantCulture) +
-                         " failed attempts; " + _dropped.ToString(CultureInfo.InvariantCulture) + " events were not recorded meanwhile");
-                _failingPath = null;
-                _failingWorld = null;
-                _failures = 0;
-                _dropped = 0;
+                Log.Info("Analytics events written to " + path + " again, after " + failing.Failures.ToString(CultureInfo.InvariantCulture) +
+                         " failed attempts; " + failing.Dropped.ToString(CultureInfo.InvariantCulture) + " events were not recorded meanwhile");
+                failing.Clear();
             }
         }
     }
 
-    private static void Failed(string path, double now, Exception e)
+    private static void Failed(FailingLog failing, string path, double now, Exception e)
     {
-        if (_failingPath == null)
+        if (failing.Path == null)
         {
             Log.Error("Could not write analytics events to " + path + ": " + e.Message + "; events are not recorded until a write succeeds, tried again from time to time");
-            _failingPath = path;
-            _failingWorld = World.CurrentOrNull;
+            failing.Path = path;
         }
 
-        _failures++;
-        _dropped++;
-        _retryDelay = _failures == 1 ? FirstRetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
-        _retryAt = now + _retryDelay;
+        failing.Failures++;
+        failing.Dropped++;
+        failing.RetryDelay = failing.Failures == 1 ? FirstRetrySeconds : Math.Min(failing.RetryDelay * 2, MaxRetrySeconds);
+        failing.RetryAt = now + failing.RetryDelay;
     }
 
     private static void RollOverIfFull(string path, string folder, long adding)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0 || info.Length + adding <= _sizeLimit)
+        if (!info.Exists || info.Length == 0 || info.Length + adding <= SizeLimit)
         {
             return;
         }
 
         // Whole lines only: the full file becomes the previous one and the next line starts a new file.
         File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+    }
+
+    // The failing log (no path while writes succeed), how often it failed, when to try it next and what was dropped meanwhile.
+    private sealed class FailingLog
+    {
+        public string? Path;
+        public int Failures;
+        public double RetryAt;
+        public double RetryDelay;
+        public int Dropped;
+
+        public void Clear()
+        {
+            Path = null;
+            Failures = 0;
+            Dropped = 0;
+        }
     }
 }

@@ -17,8 +17,14 @@ public sealed class ConnectivityChecker : IConnectivityChecker
     private int _started;
     private World? _handedTo;
 
-    /// <summary>The app run's checker.</summary>
-    public static IConnectivityChecker Current { get; set; } = new ConnectivityChecker();
+    private static readonly WorldLocal<IConnectivityChecker> Checkers = new(static () => new ConnectivityChecker());
+
+    /// <summary>The running world's checker (each world starts its own check).</summary>
+    public static IConnectivityChecker Current
+    {
+        get => Checkers.Value!;
+        set => Checkers.Value = value;
+    }
 
     public ConnectivityStatus Status
     {

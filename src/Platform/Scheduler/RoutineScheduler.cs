@@ -13,13 +13,14 @@ namespace SkyRoute.Platform.Scheduler;
 /// </summary>
 public sealed class RoutineScheduler : Component
 {
-    private static RoutineScheduler? _instance;
+    // Each world has its own; it goes with its world.
+    private static readonly WorldLocal<RoutineScheduler> Live = new();
 
     private int _mainThread;
 
     /// <summary>The scheduler of the running world, or null before <see cref="EnsureCreated"/>.</summary>
     public static RoutineScheduler? Current =>
-        _instance.IsAlive() && ReferenceEquals(_instance.SceneObject.World, World.CurrentOrNull) ? _instance : null;
+        Live.Value.IsAlive() && ReferenceEquals(Live.Value.SceneObject.World, World.CurrentOrNull) ? Live.Value : null;
 
     /// <summary>The waits this package offers: real seconds.</summary>
     public static Wait WaitForSeconds(float seconds) => Wait.Realtime(float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f);
@@ -32,7 +33,7 @@ public sealed class RoutineScheduler : Component
     public static Routine? Run(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        RoutineScheduler? scheduler = _instance;
+        RoutineScheduler? scheduler = Live.Value;
         if (scheduler == null)
         {
             Log.Error("Routine scheduler: a routine was started before the scheduler exists; it does not run");
@@ -60,7 +61,7 @@ public sealed class RoutineScheduler : Component
         var scheduler = o.AddComponent<RoutineScheduler>();
         o.KeepAcrossSceneLoads();
         scheduler._mainThread = Environment.CurrentManagedThreadId;
-        _instance = scheduler;
+        Live.Value = scheduler;
         return scheduler;
     }
 

@@ -2,6 +2,7 @@ using SkyRoute.Engine.Core;
 
 namespace SkyRoute.Engine.Tests.Services;
 
+[Collection(ProcessLogCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("skyroute-log-").FullName;

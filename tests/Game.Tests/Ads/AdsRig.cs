@@ -103,12 +103,6 @@ internal sealed class AdsRig : IDisposable
             Host.Dispose();
             Data.Dispose();
         }
-
-        SceneSingletons.Clear();
-        AdsManager.Not_Show = false;
-        AdsManager.S_M_Banner = AdsManager.S_TL_Banner = AdsManager.L_BL_Banner = false;
-        App.ForcedReachability = null;
-        AudioListener.Pause = false;
     }
 
     private void OnWritten(LogLevel level, string message)

@@ -13,7 +13,6 @@ public sealed class SplashTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
     private readonly HeadlessHost _host;
-    private readonly IConnectivityChecker _previousChecker = ConnectivityChecker.Current;
 
     public SplashTests()
     {
@@ -24,12 +23,7 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose()
     {
-        ConnectivityChecker.Current = _previousChecker;
         _host.Dispose();
-
-        // The splash ends in the menu: its controller must not stand in for a later test's.
-        SceneSingletons.Clear();
-        GameContent.Use(null);
         _data.Dispose();
     }
 
@@ -56,27 +50,18 @@ public sealed class SplashTests : IDisposable
     [InlineData(ConnectivityStatus.Pending, false)]
     public void Interstitial_AtTenSeconds_OnlyWhenTheCheckerSaysConnected(ConnectivityStatus status, bool shown)
     {
-        NetworkReachability? previous = App.ForcedReachability;
         App.ForcedReachability = NetworkReachability.ViaLocalAreaNetwork;
-        try
-        {
-            ConnectivityChecker.Current = new FixedStatus(status);
-            double started = StartSplash();
-            AdsManager ads = AdsManager.Live!;
-            _host.StepUntil(() => _host.Time.ScaledTime - started >= 9.95, 10);
-            Assert.True(ads.interstitial?.CanShowAd(), "the ad manager has an interstitial ready before the splash asks");
+        ConnectivityChecker.Current = new FixedStatus(status);
+        double started = StartSplash();
+        AdsManager ads = AdsManager.Live!;
+        _host.StepUntil(() => _host.Time.ScaledTime - started >= 9.95, 10);
+        Assert.True(ads.interstitial?.CanShowAd(), "the ad manager has an interstitial ready before the splash asks");
 
-            _host.StepSeconds(0.1);
-            Assert.Equal(shown, !ads.interstitial!.CanShowAd());
-            _host.StepSeconds(1.5);
-            Assert.Equal(BuildList.MainMenu, _host.World.Scenes.ActiveIndex);
-            Assert.Same(ads, AdsManager.Live);
-        }
-        finally
-        {
-            App.ForcedReachability = previous;
-            AdsManager.Instance = null;
-        }
+        _host.StepSeconds(0.1);
+        Assert.Equal(shown, !ads.interstitial!.CanShowAd());
+        _host.StepSeconds(1.5);
+        Assert.Equal(BuildList.MainMenu, _host.World.Scenes.ActiveIndex);
+        Assert.Same(ads, AdsManager.Live);
     }
 
     [Fact]

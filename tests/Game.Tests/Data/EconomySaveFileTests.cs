@@ -307,7 +307,7 @@ public sealed class EconomySaveFileTests : IDisposable
         Assert.True(EconomySaveFile.Save(Asset(coins: 700)));
         byte[] before = File.ReadAllBytes(_data.SavePath);
 
-        FieldInfo hook = typeof(AtomicFile).GetField("BeforeMove", BindingFlags.NonPublic | BindingFlags.Static)
+        PropertyInfo hook = typeof(AtomicFile).GetProperty("BeforeMove", BindingFlags.NonPublic | BindingFlags.Static)
             ?? throw new InvalidOperationException("AtomicFile.BeforeMove hook not found");
         string? written = null;
         hook.SetValue(null, (Action<string>)(temp =>

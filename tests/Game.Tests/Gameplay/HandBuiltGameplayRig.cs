@@ -87,9 +87,6 @@ internal sealed class HandBuiltGameplayRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.instance = null;
-        SkyRoute.Game.Ads.AdsManager.Instance = null;
-        SkyRoute.Engine.Audio.AudioListener.Pause = false;
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -13,8 +13,6 @@ namespace SkyRoute.Game.Tests.Menu;
 /// <summary>The real menu scene built from the shipped content in the headless host, on a temporary data folder.</summary>
 internal sealed class MenuRig : IDisposable
 {
-    private readonly IConnectivityChecker _previousConnectivity = ConnectivityChecker.Current;
-
     private readonly int _width;
     private readonly int _height;
     private readonly double _frameStep;
@@ -24,9 +22,6 @@ internal sealed class MenuRig : IDisposable
         _frameStep = frameStep;
         _width = width;
         _height = height;
-
-        // A controller left by an earlier test's world (a gameplay rig that went home) still looks alive.
-        SceneSingletons.Clear();
         Data = new TempDataFolder();
         Content = content ?? ShippedContent.Load();
         App.ForcedReachability = NetworkReachability.NotReachable;
@@ -73,7 +68,6 @@ internal sealed class MenuRig : IDisposable
     public MainMenu Restart()
     {
         Host.Dispose();
-        MainMenu.Instance = null;
         Content = ShippedContent.Load();
         Host = NewHost();
         return Load();
@@ -97,18 +91,11 @@ internal sealed class MenuRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-
-        // A test that flies on from the menu leaves the gameplay scene's controllers behind.
-        SceneSingletons.Clear();
-        App.ForcedReachability = null;
-        ConnectivityChecker.Current = _previousConnectivity;
-        GameContent.Use(null);
         Data.Dispose();
     }
 
     private HeadlessHost NewHost()
     {
-        GameContent.Use(Content);
         var host = new HeadlessHost(new HostOptions
         {
             DataFolder = Data.Folder,
@@ -117,6 +104,7 @@ internal sealed class MenuRig : IDisposable
             FrameStep = _frameStep,
             UtcStart = new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc),
         });
+        GameContent.Use(Content);
         host.World.Input.Keyboard = Keys;
         BuildList.Register(host.World.Scenes);
         return host;

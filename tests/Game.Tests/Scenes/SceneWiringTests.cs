@@ -67,25 +67,13 @@ public sealed class SceneWiringTests
     {
         using var data = new TempDataFolder();
         GameContent.Use(ShippedContent.Load());
-        IConnectivityChecker checker = ConnectivityChecker.Current;
-        NetworkReachability? reachability = App.ForcedReachability;
         ConnectivityChecker.Current = new ConnectivityChecker();
         App.ForcedReachability = NetworkReachability.NotReachable;
-        try
-        {
-            using var host = new HeadlessHost(new HostOptions { DataFolder = data.Folder });
-            BuildList.Register(host.World.Scenes);
-            host.LoadScene(BuildList.Splash);
-            host.RunFrame();
-            AssertWired(host.World, "splash");
-        }
-        finally
-        {
-            AdsManager.Instance = null;
-            GameContent.Use(null);
-            ConnectivityChecker.Current = checker;
-            App.ForcedReachability = reachability;
-        }
+        using var host = new HeadlessHost(new HostOptions { DataFolder = data.Folder });
+        BuildList.Register(host.World.Scenes);
+        host.LoadScene(BuildList.Splash);
+        host.RunFrame();
+        AssertWired(host.World, "splash");
     }
 
     [Fact]

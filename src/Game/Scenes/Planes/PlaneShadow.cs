@@ -21,6 +21,7 @@ internal sealed class PlaneShadow : Component
     /// <summary>Lift above the surface, so the blob never sinks into it.</summary>
     private const float Lift = 0.25f;
 
+    // Shared by every world: made once and never changed.
     private static Texture? _blob;
     private LevelTerrain? _terrain;
     private Model? _model;
@@ -51,7 +52,7 @@ internal sealed class PlaneShadow : Component
     public float Alpha { get; private set; }
 
     /// <summary>A solid disc with a soft rim, white: the material's colour darkens and fades it.</summary>
-    public static Texture Blob => _blob ??= MakeBlob(64);
+    public static Texture Blob => LazyInitializer.EnsureInitialized(ref _blob, static () => MakeBlob(64));
 
     /// <summary>A flat, unit square lying in the xz plane, facing up: scaled to the plane's size per frame.</summary>
     public static Mesh BlobMesh { get; } = new MeshBuilder().AddPlane(1f, 1f, 1, Vector2.One, Matrix4x4.Identity, Rgba.White).ToMesh("Plane shadow");

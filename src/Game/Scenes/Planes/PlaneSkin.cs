@@ -13,9 +13,10 @@ internal static class PlaneSkin
     /// <summary>Pixels across one tile: a panel's length, two panel rows down.</summary>
     public const int Size = 128;
 
+    // Shared by every world: made once and never changed.
     private static Texture? _texture;
 
-    public static Texture Texture => _texture ??= Make();
+    public static Texture Texture => LazyInitializer.EnsureInitialized(ref _texture, Make);
 
     /// <summary>
     /// Texture coordinates of a skin point: the panel grid is laid on whichever main plane the

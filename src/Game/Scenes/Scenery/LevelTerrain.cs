@@ -28,7 +28,7 @@ public sealed class LevelTerrain
 
     // The last level's terrain: the scenery, the cut scenes and the plane's shadow all ask for the
     // same level's, and the shadow asks as play starts, where a new one would be made mid-frame.
-    private static LevelTerrain? _last;
+    private static readonly WorldLocal<LevelTerrain> Last = new();
 
     private LevelTerrain(LevelDefinition level)
     {
@@ -119,14 +119,14 @@ public sealed class LevelTerrain
     public static LevelTerrain For(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        LevelTerrain? last = _last;
+        LevelTerrain? last = Last.Value;
         if (last != null && ReferenceEquals(last.Level, level))
         {
             return last;
         }
 
         last = new LevelTerrain(level);
-        _last = last;
+        Last.Value = last;
         return last;
     }
 

@@ -7,6 +7,7 @@ internal static class SceneryShapes
 {
     public static readonly Rgba Trunk = new(96, 72, 48, 255);
 
+    // Shared by every world: made once (LazyInitializer, so two worlds building at once get the same mesh) and never changed.
     private static Mesh? _gableRoof;
     private static Mesh? _block;
     private static Mesh? _dome;
@@ -14,26 +15,26 @@ internal static class SceneryShapes
     private static Mesh? _beam;
 
     /// <summary>A roof prism over a 1 x 1 footprint, 1 high, its ridge along z; flat-shaded.</summary>
-    public static Mesh GableRoof => _gableRoof ??= MakeGableRoof();
+    public static Mesh GableRoof => LazyInitializer.EnsureInitialized(ref _gableRoof, static () => MakeGableRoof());
 
     /// <summary>A 1 x 1 x 1 box, centred, without its bottom face: for what stands in the ground or on something, whose underside nobody sees.</summary>
-    public static Mesh Block => _block ??= Without(UnitBox("Block"), static (n, _) => n.Y < -0.99f);
+    public static Mesh Block => LazyInitializer.EnsureInitialized(ref _block, static () => Without(UnitBox("Block"), static (n, _) => n.Y < -0.99f));
 
     /// <summary>
     /// A unit sphere of five segments and three rings without its bottom cap: a bush's underside,
     /// in the ground, would cost a quarter of its triangles.
     /// </summary>
-    public static Mesh Dome => _dome ??= Without(new MeshBuilder().AddSphere(1f, 5, 3, Matrix4x4.Identity, Rgba.White).ToMesh("Dome"), static (n, _) => n.Y < -0.7f);
+    public static Mesh Dome => LazyInitializer.EnsureInitialized(ref _dome, static () => Without(new MeshBuilder().AddSphere(1f, 5, 3, Matrix4x4.Identity, Rgba.White).ToMesh("Dome"), static (n, _) => n.Y < -0.7f));
 
     /// <summary>
     /// The upper half of a unit cylinder of sixteen segments lying along x (radius 1, 1 long), with
     /// its half-disc ends: an arched roof whose lower half would be hidden inside the walls.
     /// </summary>
-    public static Mesh Vault => _vault ??= Without(
-        new MeshBuilder().AddCylinder(1f, 1f, 16, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f), Rgba.White).ToMesh("Vault"), static (_, top) => top < 1e-4f);
+    public static Mesh Vault => LazyInitializer.EnsureInitialized(ref _vault, static () => Without(
+        new MeshBuilder().AddCylinder(1f, 1f, 16, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f), Rgba.White).ToMesh("Vault"), static (_, top) => top < 1e-4f));
 
     /// <summary>A 1 x 1 x 1 box, centred, without its ends along z: for a run of pieces that overlap end to end (a deck, a cable), whose ends are inside their neighbours.</summary>
-    public static Mesh Beam => _beam ??= Without(UnitBox("Beam"), static (n, _) => MathF.Abs(n.Z) > 0.99f);
+    public static Mesh Beam => LazyInitializer.EnsureInitialized(ref _beam, static () => Without(UnitBox("Beam"), static (n, _) => MathF.Abs(n.Z) > 0.99f));
 
     /// <summary>A piece of a run along z of <paramref name="transform"/>: as a box without its two ends.</summary>
     public static void AddBeam(MeshBuilder mb, Vector3 size, Matrix4x4 transform, Rgba color) =>

@@ -22,6 +22,7 @@ internal static class PrizeWheelArt
     private static readonly Rgba Rim = new(214, 150, 28, 255);
     private static readonly Rgba RimLight = new(255, 214, 120, 255);
 
+    // Shared by every world: made once and never changed.
     private static Texture? _pointer;
 
     /// <summary>The face for a table whose entries are coins (true) or planes (false), segment by segment.</summary>
@@ -90,13 +91,10 @@ internal static class PrizeWheelArt
     }
 
     /// <summary>The pointer: a rounded gold wedge pointing down, with a dark outline.</summary>
-    public static Texture Pointer()
-    {
-        if (_pointer != null)
-        {
-            return _pointer;
-        }
+    public static Texture Pointer() => LazyInitializer.EnsureInitialized(ref _pointer, MakePointer);
 
+    private static Texture MakePointer()
+    {
         const int w = 96;
         const int h = 128;
         var pixels = new Rgba[w * h];
@@ -123,8 +121,7 @@ internal static class PrizeWheelArt
             }
         }
 
-        _pointer = new Texture("Prize wheel pointer", w, h, pixels) { Wrap = WrapMode.Clamp };
-        return _pointer;
+        return new Texture("Prize wheel pointer", w, h, pixels) { Wrap = WrapMode.Clamp };
     }
 
     private static Rgba Scale(Rgba c, float k) =>
