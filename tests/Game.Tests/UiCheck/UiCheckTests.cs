@@ -91,6 +91,40 @@ public sealed class UiCheckTests
     }
 
     [Fact]
+    public void Every_house_ad_reads_in_both_banner_slots_at_every_size()
+    {
+        using var rig = new MenuRig();
+        AddAds(rig.Host);
+        rig.Load();
+        var audit = new UiAudit(rig.Host.World);
+        Settle(rig.Host);
+        int cards = HouseAdCatalog.Create(ShippedContent.All).Count;
+        AdsManager ads = rig.Host.World.FindObjectOfType<AdsManager>()!;
+
+        IBannerView small = ads.Small_Banner_View_Left_Top!;
+        Assert.True(small.IsVisible, "the menu shows no small banner");
+        for (int i = 0; i < cards; i++)
+        {
+            small.LoadAd(new AdRequest());
+            rig.Host.StepSeconds(1);
+            Look(rig.Host, audit, "main menu, small banner card " + i);
+        }
+
+        rig.Press(Key.Escape);
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "QuitNoButton"), 20), "the quit dialog never showed");
+        IBannerView large = ads.Large_Banner_View_Left_Bottom!;
+        Assert.True(large.IsVisible, "the quit dialog shows no medium rectangle");
+        for (int i = 0; i < cards; i++)
+        {
+            large.LoadAd(new AdRequest());
+            rig.Host.StepSeconds(1);
+            Look(rig.Host, audit, "quit dialog, medium rectangle card " + i);
+        }
+
+        Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
+    }
+
+    [Fact]
     public void Gameplay_panels_fit_read_and_keep_clear_at_every_size()
     {
         using var rig = new GameplayRig(level: 1, plane: 1);
