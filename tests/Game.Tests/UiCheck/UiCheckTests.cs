@@ -2,6 +2,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Input;
 using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.FreeFlight;
@@ -88,6 +89,58 @@ public sealed class UiCheckTests
         Look(rig.Host, audit, "quit dialog");
 
         Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
+    }
+
+    [Fact]
+    public void The_chosen_level_card_and_its_focus_ring_clear_the_header_and_the_buttons_at_every_size()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        Settle(rig.Host);
+        rig.Click("PlayButton");
+        rig.Click("ModeNextButton");
+        rig.Host.StepSeconds(1);
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
+        Assert.Equal("LevelButton1", focus.Focused?.SceneObject.Name);
+        Node screen = rig.Menu.levelSelectionCanvas!.Node;
+        LayoutRect header = FindChild(screen, "Header plate").SceneObject.GetComponent<LayoutRect>()!;
+        World world = rig.Host.World;
+        var faults = new List<string>();
+        foreach ((int w, int h) in Sizes)
+        {
+            world.ScreenWidth = w;
+            world.ScreenHeight = h;
+            rig.Host.RunFrame();
+            UiRect ring = focus.Ring!.ScreenBounds;
+            if (ring.YMin < header.ScreenBounds.YMax)
+            {
+                faults.Add(w + "x" + h + ": the ring's top " + ring.YMin.ToString("0") + " is over the header (to " + header.ScreenBounds.YMax.ToString("0") + ")");
+            }
+
+            foreach (string button in new[] { "LevelBackButton", "LevelNextButton" })
+            {
+                UiRect b = PointerClicks.Find(rig.Host, button).Rect!.ScreenBounds;
+                if (ring.YMax > b.YMin && ring.XMax > b.XMin && ring.XMin < b.XMax)
+                {
+                    faults.Add(w + "x" + h + ": the ring's foot " + ring.YMax.ToString("0") + " is over " + button + " (from " + b.YMin.ToString("0") + ")");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static Node FindChild(Node parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).SceneObject.Name == name)
+            {
+                return parent.GetChild(i);
+            }
+        }
+
+        throw new InvalidOperationException("no " + name + " under " + parent.SceneObject.Name);
     }
 
     [Fact]
