@@ -187,6 +187,9 @@ public sealed class UiCheckTests
             AddAds(rig.Host);
             GameSettings.ShowFrameTime = true;
             var audit = new UiAudit(rig.Host.World);
+            rig.Load();
+            rig.Host.StepSeconds(2);
+            Look(rig.Host, audit, "opening fly-by");
             rig.ReadBriefing();
             Look(rig.Host, audit, "briefing");
             rig.Click("Play");
