@@ -189,6 +189,8 @@ public sealed class UiCheckTests
             var audit = new UiAudit(rig.Host.World);
             rig.Load();
             rig.Host.StepSeconds(2);
+            Node hint = FindChild(rig.Gm.cutsceneCanvas!.Node, "Skip hint");
+            Assert.True(hint.SceneObject.ActiveInHierarchy && rig.Gm.cutsceneCanvas.Enabled, "the fly-by does not say it can be skipped");
             Look(rig.Host, audit, "opening fly-by");
             rig.ReadBriefing();
             Look(rig.Host, audit, "briefing");

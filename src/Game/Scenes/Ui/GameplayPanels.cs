@@ -33,6 +33,10 @@ public static class GameplayPanels
         name.OutlineWidth = 3f;
         name.OutlineColor = new Rgba(0, 0, 0, 200);
         name.SceneObject.AddComponent<CutSceneTitle>();
+
+        // The fly-by can be cut short (OpeningHandOver): say so, in the bottom bar, out of the picture.
+        Label(root, "Skip hint", BottomRight, new Vector2(-40f, 30f), new Vector2(760f, 50f), "Click or press Enter to skip", 30f,
+            HorizontalAlign.Right, color: new Rgba(200, 208, 220, 255));
     }
 
     private static void LetterboxBar(Node root, string name, float edge)
