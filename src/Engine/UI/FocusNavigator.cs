@@ -171,8 +171,11 @@ public sealed class FocusNavigator : Component
     public UiControl? Neighbour(UiControl from, Vector2 direction)
     {
         Vector2 origin = Centre(from);
+        UiRect fromBounds = Bounds(from);
+        bool sideways = MathF.Abs(direction.X) >= MathF.Abs(direction.Y);
         UiControl? best = null;
         float bestScore = float.PositiveInfinity;
+        bool bestInLine = false;
         for (int i = 0; i < _controls.Count; i++)
         {
             UiControl c = _controls[i];
@@ -188,11 +191,18 @@ public sealed class FocusNavigator : Component
                 continue;
             }
 
+            // A control in the same row (or column) wins over a nearer one off it: right from BACK
+            // is the FLY button at the other end of the bottom row, not a card above it.
+            UiRect b = Bounds(c);
+            bool inLine = sideways
+                ? b.YMin < fromBounds.YMax && b.YMax > fromBounds.YMin
+                : b.XMin < fromBounds.XMax && b.XMax > fromBounds.XMin;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             float score = along + across * 2f;
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = c;
             }
         }
@@ -293,6 +303,8 @@ public sealed class FocusNavigator : Component
     }
 
     private static Vector2 Centre(UiControl c) => c.Rect is { } r ? r.ScreenBounds.Center : Vector2.Zero;
+
+    private static UiRect Bounds(UiControl c) => c.Rect is { } r ? r.ScreenBounds : default;
 
     private static void ScrollIntoView(UiControl control)
     {

@@ -78,10 +78,14 @@ internal static class HouseAdUi
     }
 
     /// <summary>A small yellow "Ad" (or "Test ad") tag, as every ad shows.</summary>
-    public static TextLabel AdBadge(Node parent, Vector2 anchor, Vector2 position, float height)
+    public static TextLabel AdBadge(Node parent, Vector2 anchor, Vector2 position, float height) =>
+        AdBadge(parent, anchor, position, new Vector2(height * 3.4f, height), height * 0.62f);
+
+    /// <summary>The tag at a given size and type size: a banner's is tight, yet its word must stay readable in a small window.</summary>
+    public static TextLabel AdBadge(Node parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
     {
-        Image tag = Image(parent, "Ad badge", anchor, position, new Vector2(height * 3.4f, height), Badge, height * 0.25f);
-        TextLabel text = Label(tag.Node, "text", Centre, Vector2.Zero, new Vector2(height * 3.4f, height), "Ad", height * 0.62f, Ink, bold: true, HorizontalAlign.Center);
+        Image tag = Image(parent, "Ad badge", anchor, position, size, Badge, size.Y * 0.25f);
+        TextLabel text = Label(tag.Node, "text", Centre, Vector2.Zero, size, "Ad", fontSize, Ink, bold: true, HorizontalAlign.Center);
         return text;
     }
 

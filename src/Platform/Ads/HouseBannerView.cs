@@ -7,6 +7,9 @@ namespace SkyRoute.Platform.Ads;
 /// <summary>A banner card at a fixed slot; visible only while shown and filled.</summary>
 internal sealed class HouseBannerView : IBannerView
 {
+    /// <summary>The type size of a banner's words, in reference pixels: 12 px at the smallest window (1024x600).</summary>
+    internal const float BannerType = 22.5f;
+
     private readonly HouseAdNetwork _network;
     private readonly string _unitId;
     private readonly Panel _panel;
@@ -31,17 +34,24 @@ internal sealed class HouseBannerView : IBannerView
         Node c = card.Node;
         if (small)
         {
-            _picture = HouseAdUi.Image(c, "Picture", HouseAdUi.Left, new Vector2(4f, 0f), new Vector2(74f, 42f), HouseAdUi.Ink, 4f);
-            _title = HouseAdUi.Label(c, "Title", HouseAdUi.Left, new Vector2(86f, 0f), new Vector2(196f, 44f), string.Empty, 19f, HouseAdUi.Ink, bold: true);
-            HouseAdUi.AdBadge(c, HouseAdUi.TopRight, new Vector2(-4f, -4f), 16f);
+            // A banner stays 320x50 reference pixels, so in a 1024x600 window it is about 175x27: its
+            // words are set at BannerType to stay 12 px high there, a long title taking two lines.
+            _picture = HouseAdUi.Image(c, "Picture", HouseAdUi.Left, new Vector2(4f, 0f), new Vector2(56f, 42f), HouseAdUi.Ink, 4f);
+            HouseAdUi.AdBadge(c, HouseAdUi.TopLeft, new Vector2(2f, -2f), new Vector2(36f, 24f), BannerType);
+            _title = HouseAdUi.Label(c, "Title", HouseAdUi.Left, new Vector2(66f, 0f), new Vector2(250f, 46f), string.Empty, BannerType, HouseAdUi.Ink, bold: true);
+            _title.Wrap = true;
+            _title.LineSpacing = 1f;
         }
         else
         {
-            _picture = HouseAdUi.Image(c, "Picture", HouseAdUi.TopLeft, new Vector2(8f, -8f), new Vector2(284f, 140f), HouseAdUi.Ink, 8f);
-            HouseAdUi.AdBadge(c, HouseAdUi.TopLeft, new Vector2(14f, -14f), 22f);
-            _title = HouseAdUi.Label(c, "Title", HouseAdUi.TopLeft, new Vector2(12f, -150f), new Vector2(276f, 40f), string.Empty, 24f, HouseAdUi.Ink, bold: true);
-            _line = HouseAdUi.Label(c, "Line", HouseAdUi.TopLeft, new Vector2(12f, -190f), new Vector2(276f, 52f), string.Empty, 17f, HouseAdUi.InkDim);
+            _picture = HouseAdUi.Image(c, "Picture", HouseAdUi.TopLeft, new Vector2(8f, -8f), new Vector2(284f, 106f), HouseAdUi.Ink, 8f);
+            HouseAdUi.AdBadge(c, HouseAdUi.TopLeft, new Vector2(14f, -14f), new Vector2(40f, 26f), BannerType);
+            _title = HouseAdUi.Label(c, "Title", HouseAdUi.TopLeft, new Vector2(12f, -118f), new Vector2(276f, 48f), string.Empty, BannerType, HouseAdUi.Ink, bold: true);
+            _title.Wrap = true;
+            _title.LineSpacing = 1f;
+            _line = HouseAdUi.Label(c, "Line", HouseAdUi.TopLeft, new Vector2(12f, -168f), new Vector2(276f, 74f), string.Empty, BannerType, HouseAdUi.InkDim);
             _line.Wrap = true;
+            _line.LineSpacing = 1.05f;
         }
     }
 

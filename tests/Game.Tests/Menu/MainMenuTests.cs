@@ -285,6 +285,38 @@ public sealed class MainMenuTests
         Assert.False(rig.IsShown(back));
     }
 
+    /// <summary>Along the bottom row, BACK and the forward button are next to each other for the keys, whatever lies nearer above.</summary>
+    [Theory]
+    [InlineData("level", 1024, 600)]
+    [InlineData("plane", 1024, 600)]
+    [InlineData("plane", 1920, 1080)]
+    public void Keyboard_RightFromBack_ReachesTheForwardButton(string screen, int width, int height)
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        rig.Host.World.ScreenWidth = width;
+        rig.Host.World.ScreenHeight = height;
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
+        rig.Press(Key.Enter);
+        rig.Press(Key.Enter);
+        string back = "LevelBackButton";
+        string next = "LevelNextButton";
+        if (screen == "plane")
+        {
+            rig.Press(Key.Enter);
+            back = "PlaneBackButton";
+            next = "PlaneNextButton";
+        }
+
+        rig.Host.StepSeconds(0.5);
+        rig.Press(Key.Down);
+        Assert.Equal(back, focus.Focused!.SceneObject.Name);
+        rig.Press(Key.Right);
+        Assert.Equal(next, focus.Focused!.SceneObject.Name);
+        rig.Press(Key.Left);
+        Assert.Equal(back, focus.Focused!.SceneObject.Name);
+    }
+
     [Fact]
     public void Keyboard_MovesFocusPressesAndGoesBack()
     {

@@ -17,6 +17,8 @@ internal sealed class UiAudit
     /// <summary>Smallest text height in window pixels.</summary>
     public const float MinTextPixels = 12f;
 
+    private static readonly List<UiRect> NoBanners = [];
+
     private static readonly Lazy<TtfGlyphMetrics> Regular = new(() => new TtfGlyphMetrics(System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf")));
     private static readonly Lazy<TtfGlyphMetrics> BoldFace = new(() => new TtfGlyphMetrics(System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf")));
 
@@ -62,8 +64,15 @@ internal sealed class UiAudit
         for (int i = 0; i < _drawn.Count; i++)
         {
             Drawn d = _drawn[i];
-            if (d.Label == null || d.Ad)
+            if (d.Label == null)
             {
+                continue;
+            }
+
+            if (d.Ad)
+            {
+                // An ad's own words sit on its own card: they must read and fit, like any other.
+                CheckText(where, i, d, screen, NoBanners);
                 continue;
             }
 

@@ -2,6 +2,7 @@ using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Input;
 using SkyRoute.Engine.Rendering;
+using SkyRoute.Engine.UI;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
 using SkyRoute.Game.FreeFlight;
@@ -91,6 +92,92 @@ public sealed class UiCheckTests
     }
 
     [Fact]
+    public void The_chosen_level_card_and_its_focus_ring_clear_the_header_and_the_buttons_at_every_size()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        Settle(rig.Host);
+        rig.Click("PlayButton");
+        rig.Click("ModeNextButton");
+        rig.Host.StepSeconds(1);
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
+        Assert.Equal("LevelButton1", focus.Focused?.SceneObject.Name);
+        Node screen = rig.Menu.levelSelectionCanvas!.Node;
+        LayoutRect header = FindChild(screen, "Header plate").SceneObject.GetComponent<LayoutRect>()!;
+        World world = rig.Host.World;
+        var faults = new List<string>();
+        foreach ((int w, int h) in Sizes)
+        {
+            world.ScreenWidth = w;
+            world.ScreenHeight = h;
+            rig.Host.RunFrame();
+            UiRect ring = focus.Ring!.ScreenBounds;
+            if (ring.YMin < header.ScreenBounds.YMax)
+            {
+                faults.Add(w + "x" + h + ": the ring's top " + ring.YMin.ToString("0") + " is over the header (to " + header.ScreenBounds.YMax.ToString("0") + ")");
+            }
+
+            foreach (string button in new[] { "LevelBackButton", "LevelNextButton" })
+            {
+                UiRect b = PointerClicks.Find(rig.Host, button).Rect!.ScreenBounds;
+                if (ring.YMax > b.YMin && ring.XMax > b.XMin && ring.XMin < b.XMax)
+                {
+                    faults.Add(w + "x" + h + ": the ring's foot " + ring.YMax.ToString("0") + " is over " + button + " (from " + b.YMin.ToString("0") + ")");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static Node FindChild(Node parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).SceneObject.Name == name)
+            {
+                return parent.GetChild(i);
+            }
+        }
+
+        throw new InvalidOperationException("no " + name + " under " + parent.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Every_house_ad_reads_in_both_banner_slots_at_every_size()
+    {
+        using var rig = new MenuRig();
+        AddAds(rig.Host);
+        rig.Load();
+        var audit = new UiAudit(rig.Host.World);
+        Settle(rig.Host);
+        int cards = HouseAdCatalog.Create(ShippedContent.All).Count;
+        AdsManager ads = rig.Host.World.FindObjectOfType<AdsManager>()!;
+
+        IBannerView small = ads.Small_Banner_View_Left_Top!;
+        Assert.True(small.IsVisible, "the menu shows no small banner");
+        for (int i = 0; i < cards; i++)
+        {
+            small.LoadAd(new AdRequest());
+            rig.Host.StepSeconds(1);
+            Look(rig.Host, audit, "main menu, small banner card " + i);
+        }
+
+        rig.Press(Key.Escape);
+        Assert.True(rig.Host.StepUntil(() => PointerClicks.IsInteractable(rig.Host, "QuitNoButton"), 20), "the quit dialog never showed");
+        IBannerView large = ads.Large_Banner_View_Left_Bottom!;
+        Assert.True(large.IsVisible, "the quit dialog shows no medium rectangle");
+        for (int i = 0; i < cards; i++)
+        {
+            large.LoadAd(new AdRequest());
+            rig.Host.StepSeconds(1);
+            Look(rig.Host, audit, "quit dialog, medium rectangle card " + i);
+        }
+
+        Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults.Distinct()));
+    }
+
+    [Fact]
     public void Gameplay_panels_fit_read_and_keep_clear_at_every_size()
     {
         using var rig = new GameplayRig(level: 1, plane: 1);
@@ -100,6 +187,11 @@ public sealed class UiCheckTests
             AddAds(rig.Host);
             GameSettings.ShowFrameTime = true;
             var audit = new UiAudit(rig.Host.World);
+            rig.Load();
+            rig.Host.StepSeconds(2);
+            Node hint = FindChild(rig.Gm.cutsceneCanvas!.Node, "Skip hint");
+            Assert.True(hint.SceneObject.ActiveInHierarchy && rig.Gm.cutsceneCanvas.Enabled, "the fly-by does not say it can be skipped");
+            Look(rig.Host, audit, "opening fly-by");
             rig.ReadBriefing();
             Look(rig.Host, audit, "briefing");
             rig.Click("Play");

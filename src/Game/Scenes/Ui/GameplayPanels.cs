@@ -28,8 +28,15 @@ internal static class GameplayPanels
         // to edge whatever the window's shape, as a film's bars are.
         LetterboxBar(root, "Bar top", 1f);
         LetterboxBar(root, "Bar bottom", 0f);
-        Label(root, "Level name", BottomCentre, new Vector2(0f, 130f), new Vector2(1400f, 90f), string.Empty, 64f, bold: true)
-            .SceneObject.AddComponent<CutSceneTitle>();
+        // Over the fly-by's picture, bright sky or dark sea: an outline keeps the name readable on both.
+        TextLabel name = Label(root, "Level name", BottomCentre, new Vector2(0f, 130f), new Vector2(1400f, 90f), string.Empty, 64f, bold: true);
+        name.OutlineWidth = 3f;
+        name.OutlineColor = new Rgba(0, 0, 0, 200);
+        name.SceneObject.AddComponent<CutSceneTitle>();
+
+        // The fly-by can be cut short (OpeningHandOver): say so, in the bottom bar, out of the picture.
+        Label(root, "Skip hint", BottomRight, new Vector2(-40f, 30f), new Vector2(760f, 50f), "Click or press Enter to skip", 30f,
+            HorizontalAlign.Right, color: new Rgba(200, 208, 220, 255));
     }
 
     private static void LetterboxBar(Node root, string name, float edge)

@@ -13,6 +13,9 @@ internal static class MenuScreens
 {
     public const float LevelSpacing = 400f;
 
+    /// <summary>The level cards' drawn scale: the chosen one and its ring fit between the header and the bottom buttons.</summary>
+    private const float LevelCardScale = 0.94f;
+
     private static readonly Rgba ModeFace = new(30, 48, 76, 245);
 
     /// <summary>Why MORE GAMES or RATE US does nothing: the build carries no store link for it.</summary>
@@ -189,9 +192,9 @@ internal static class MenuScreens
         UiFactory.Backdrop(root, MenuUi.Veil);
         MenuUi.Header(root, "CHOOSE A LEVEL", "Finish a level to open the next one. Drag or scroll for more.");
 
-        // Low enough that the selected card's focus ring clears the header's second line; its
-        // foot stays above BACK and NEXT.
-        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -21f), new Vector2(1920f, 800f));
+        // Centred between the header's plate and BACK and NEXT, so the selected card's focus ring
+        // clears both.
+        LayoutRect viewport = Rect(root, "LevelScrollView", Centre, new Vector2(0f, -22f), new Vector2(1920f, 800f));
         viewport.AnchorMin = new Vector2(0f, 0.5f);
         viewport.AnchorMax = new Vector2(1f, 0.5f);
         viewport.SizeDelta = new Vector2(0f, 800f);
@@ -215,6 +218,10 @@ internal static class MenuScreens
             LayoutRect rect = button.Rect!;
             rect.Pivot = new Vector2(0.5f, 0.5f);
             Node b = button.Node;
+
+            // The chosen card (750 high) with its focus ring would reach over the header and BACK,
+            // which leave it 748: the cards are drawn a little smaller, their sizes kept.
+            b.LocalScale = new Vector3(LevelCardScale, LevelCardScale, 1f);
 
             // Children by position: 0 marker, 1 label (with the route map under it), 2 second label, 3 lock icon.
             Image marker = UiFactory.Image(b, "Marker", Centre, Vector2.Zero, Vector2.Zero, Accent, ImageShape.RoundedRectangle, 26f);
