@@ -31,6 +31,21 @@ public class ModelPlayerTests
         Assert.Equal(flight.Rings, flight.RingsPassed);
     }
 
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 144)]
+    [InlineData(3, 30)]
+    public void Novice_OnLevelOne_FliesThroughMostOfTheRings(int seed, int framesPerSecond)
+    {
+        // Looking twice a second, no rudder, the default throttle, a tap for a small correction and
+        // a key held until the bank or nose shows for a big one: it used to make ring 1 and then
+        // circle ring 2 for good (the plane climbing away hands off, the turn too tight, the nose
+        // overshooting every hold).
+        HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed, frameStep: 1.0 / framesPerSecond, limit: 120, novice: true);
+
+        Assert.True(flight.RingsPassed >= 3, "rings " + flight.RingsPassed + "/" + flight.Rings);
+    }
+
     [Fact]
     public void ModelPlayer_WithAReactionOfOneAndAHalfSeconds_DoesNotFinishLevelOne()
     {
