@@ -19,8 +19,8 @@ public static class Program
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>
-    /// Options handed on to each flight: --assist (the flight assist on), --ramp R,G,R,G (other key
-    /// ramps, roll then pitch), --sensitivity N (the control sensitivity setting, percent).
+    /// Options handed on to each flight: --assist (the flight assist on), --ramp R,G,R,G[,O,O] (other key
+    /// ramps, roll then pitch, and their onsets), --sensitivity N (the control sensitivity setting, percent).
     /// </summary>
     private static string[] s_extra = [];
 
@@ -29,6 +29,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "--one")
         {
             return FlyOne(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--hands-off")
+        {
+            return HandsOff(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--feel")
+        {
+            return Feel(args);
         }
 
         int seeds = 5;
@@ -162,6 +172,101 @@ public static class Program
         return JsonSerializer.Deserialize<HandFlight.Outcome>(line);
     }
 
+    /// <summary>
+    /// --hands-off LEVEL PLANE [SECONDS]: the level's start flown with no key down at the default
+    /// throttle and speed; one line a second of height, speed, throttle and attitude.
+    /// </summary>
+    private static int HandsOff(string[] args)
+    {
+        int level = args.Length > 1 ? int.Parse(args[1], Inv) : 1;
+        int plane = args.Length > 2 ? int.Parse(args[2], Inv) : 1;
+        double seconds = args.Length > 3 ? double.Parse(args[3], Inv) : 30;
+        using var rig = new GameplayRig(level, plane);
+        Game.Gameplay.GameManager gm = rig.Fly();
+        var a = gm.CurrentPlane!;
+        float next = gm.gameplayTime;
+        rig.Host.StepUntil(() =>
+        {
+            if (gm.gameplayTime >= next)
+            {
+                next += 1f;
+                Console.WriteLine(string.Create(Inv, $"t {gm.gameplayTime,5:0} alt {a.Altitude,6:0.0} speed {a.ForwardSpeed,6:0.0} throttle {a.Throttle,4:0.00} slider {gm.ThrottleInput,5:0.00} pitch {a.PitchAngle * 57.3f,5:0.0} bank {a.RollAngle * 57.3f,5:0.0} pin {a.PitchInput,6:0.000}"));
+            }
+
+            return gm.gameplayTime > seconds;
+        }, seconds * 2 + 60);
+        return 0;
+    }
+
+    /// <summary>
+    /// --feel [SPEED] [--ramp R,G,R,G]: the trainer level at SPEED m/s (default 170, the x2 cruise),
+    /// a key held for a range of times; the most bank or nose-up each gives, degrees.
+    /// </summary>
+    private static int Feel(string[] args)
+    {
+        float speed = args.Length > 1 && !args[1].StartsWith('-') ? float.Parse(args[1], Inv) : 170f;
+        int ramp = Array.IndexOf(args, "--ramp");
+        string[]? rates = ramp >= 0 ? args[ramp + 1].Split(',') : null;
+        foreach ((SkyRoute.Engine.Input.Key key, string axis) in new[] { (SkyRoute.Engine.Input.Key.D, "roll"), (SkyRoute.Engine.Input.Key.S, "pitch") })
+        {
+            var line = new System.Text.StringBuilder(axis + ":");
+            foreach (double hold in new[] { 0.1, 0.2, 0.3, 0.5, 1.0, 1.5 })
+            {
+                using var rig = new GameplayRig(1, 1);
+                var keys = new HeldKeyboard();
+                rig.Host.World.Input.Keyboard = keys;
+                if (rates != null)
+                {
+                    var input = rig.Host.World.Input;
+                    input.GetAxisBinding("Mouse X")!.Sensitivity = float.Parse(rates[0], Inv);
+                    input.GetAxisBinding("Mouse X")!.Gravity = float.Parse(rates[1], Inv);
+                    input.GetAxisBinding("Mouse Y")!.Sensitivity = float.Parse(rates[2], Inv);
+                    input.GetAxisBinding("Mouse Y")!.Gravity = float.Parse(rates[3], Inv);
+                    if (rates.Length == 6)
+                    {
+                        input.GetAxisBinding("Mouse X")!.Onset = float.Parse(rates[4], Inv);
+                        input.GetAxisBinding("Mouse Y")!.Onset = float.Parse(rates[5], Inv);
+                    }
+                }
+
+                var plane = rig.Fly().CurrentPlane!;
+                var body = plane.GetComponent<SkyRoute.Engine.Physics.RigidBody>()!;
+                var heading = System.Numerics.Vector3.Normalize(plane.Node.Forward with { Y = 0f });
+                plane.Node.Position = plane.Node.Position with { Y = 400f };
+                plane.Node.Rotation = SkyRoute.Engine.Maths.MathX.LookRotation(heading, System.Numerics.Vector3.UnitY);
+                body.Velocity = heading * speed;
+                body.AngularVelocity = System.Numerics.Vector3.Zero;
+                rig.Host.StepSeconds(2.0);
+                float Att() => (axis == "pitch" ? -plane.PitchAngle : plane.RollAngle) * 57.2958f;
+                float start = Att();
+                float y0 = plane.Altitude;
+                keys.Down.Add(key);
+                rig.Host.StepSeconds(hold);
+                keys.Down.Clear();
+                float peak = 0f;
+                for (int f = 0; f < 180; f++)
+                {
+                    rig.Host.RunFrame();
+                    float c = Att() - start;
+                    peak = MathF.Abs(c) > MathF.Abs(peak) ? c : peak;
+                }
+
+                line.Append(string.Create(Inv, $"  {hold:0.0}s {peak,5:0.0}deg ({plane.Altitude - y0,4:0}m)"));
+            }
+
+            Console.WriteLine(line);
+        }
+
+        return 0;
+    }
+
+    private sealed class HeldKeyboard : SkyRoute.Engine.Input.IKeyboardSource
+    {
+        public HashSet<SkyRoute.Engine.Input.Key> Down { get; } = [];
+
+        public bool IsKeyDown(SkyRoute.Engine.Input.Key key) => Down.Contains(key);
+    }
+
     private static int FlyOne(string[] args)
     {
         int level = int.Parse(args[1], Inv);
@@ -189,6 +294,11 @@ public static class Program
                 input.GetAxisBinding("Mouse X")!.Gravity = float.Parse(rates[1], Inv);
                 input.GetAxisBinding("Mouse Y")!.Sensitivity = float.Parse(rates[2], Inv);
                 input.GetAxisBinding("Mouse Y")!.Gravity = float.Parse(rates[3], Inv);
+                if (rates.Length == 6)
+                {
+                    input.GetAxisBinding("Mouse X")!.Onset = float.Parse(rates[4], Inv);
+                    input.GetAxisBinding("Mouse Y")!.Onset = float.Parse(rates[5], Inv);
+                }
             }
         };
         float next = 0f;

@@ -28,6 +28,12 @@ public sealed class AxisBinding
     /// <summary>Units per second the keyboard value falls back to 0 once the keys are let go.</summary>
     public float Gravity { get; set; } = 3f;
 
+    /// <summary>
+    /// Where a press starts, 0 to 1: the keyboard value jumps to this at once and ramps on from it,
+    /// so a short tap gives a small but real nudge while a hold still grows at <see cref="Sensitivity"/>.
+    /// </summary>
+    public float Onset { get; set; }
+
     /// <summary>Pressing the opposite direction jumps to 0 first instead of ramping through it.</summary>
     public bool Snap { get; set; } = true;
 

@@ -38,22 +38,25 @@ public sealed class InputState
     {
         // Pitch follows a real stick: pushed forward (W, Up) puts the nose down, which the
         // flight model reads as positive pitch input.
-        // The keys ramp in gently and let go quickly: a planes' answer already lags the stick, and
+        // The keys ramp in gently and let go quickly: a plane's answer already lags the stick, and
         // a fast ramp-in with a slow return made a short tap throw the nose 12 degrees, most of it
-        // after the key was up. Now a tap nudges (about 5 degrees), a held key still reaches the
-        // full rate within half a second, and the plane stops soon after the key comes up. Roll
-        // answers a little quicker than pitch so turns start crisply.
+        // after the key was up. A player holds a key until the bank or nose they want shows, and
+        // sees it a fifth of a second late: the slower the answer grows, the less it overshoots.
+        // So roll reaches full in half a second (0.3 s of key: about 8 degrees of bank; a second:
+        // the 30-degree limit), and pitch grows slower still, from a small start so that a tap
+        // still shows (0.3 s: about 4 degrees; 0.5 s: 10; a second: the climb limit).
         AddAxisBinding(new AxisBinding("Mouse X", [Key.A, Key.Left], [Key.D, Key.Right])
         {
             GamepadAxis = GamepadAxis.LeftX,
-            Sensitivity = 2.5f,
+            Sensitivity = 2f,
             Gravity = 6f,
         });
         AddAxisBinding(new AxisBinding("Mouse Y", [Key.S, Key.Down], [Key.W, Key.Up])
         {
             GamepadAxis = GamepadAxis.LeftY,
-            Sensitivity = 2f,
+            Sensitivity = 1.2f,
             Gravity = 8f,
+            Onset = 0.1f,
         });
         AddAxisBinding(new AxisBinding("Horizontal", [Key.Q], [Key.E])
         {
@@ -318,7 +321,7 @@ public sealed class InputState
         return MathF.Sign(raw) * MathF.Min(1f, (a - zone) / (1f - zone));
     }
 
-    private static float Ramp(float value, float target, float sensitivity, float gravity, bool snap, float dt)
+    private static float Ramp(float value, float target, float sensitivity, float gravity, bool snap, float onset, float dt)
     {
         if (target == 0f)
         {
@@ -328,6 +331,12 @@ public sealed class InputState
         if (snap && value != 0f && MathF.Sign(value) != MathF.Sign(target))
         {
             value = 0f;
+        }
+
+        // A press starts from its onset, not from rest (and a value already past it ramps on).
+        if (onset > 0f && value * target < onset)
+        {
+            value = MathF.Sign(target) * MathF.Min(onset, 1f);
         }
 
         return MoveTowards(value, target, sensitivity * dt);
@@ -398,7 +407,7 @@ public sealed class InputState
         if (Keyboard != null)
         {
             float target = (AnyKeyDown(b.PositiveKeys) ? 1f : 0f) - (AnyKeyDown(b.NegativeKeys) ? 1f : 0f);
-            b.KeyValue = Ramp(b.KeyValue, target, b.Sensitivity, b.Gravity, b.Snap, dt);
+            b.KeyValue = Ramp(b.KeyValue, target, b.Sensitivity, b.Gravity, b.Snap, b.Onset, dt);
             value += b.KeyValue;
             driven = true;
         }

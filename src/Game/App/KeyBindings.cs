@@ -198,6 +198,7 @@ internal static class KeyBindings
             binding.Sensitivity = old.Sensitivity;
             binding.Gravity = old.Gravity;
             binding.Snap = old.Snap;
+            binding.Onset = old.Onset;
             binding.GamepadAxis = old.GamepadAxis;
             binding.InvertGamepadAxis = old.InvertGamepadAxis;
             binding.GamepadNegative = old.GamepadNegative;

@@ -37,6 +37,9 @@ internal sealed class RouteGuidance : Component
     /// <summary>The plane on the map: a later child of the card (drawn over the route), centred like the area.</summary>
     public LayoutRect? mapPlane;
 
+    /// <summary>The read-out cards (time, rings, speed and altitude, radar) an edge marker keeps off, as it keeps off the controls.</summary>
+    public LayoutRect[] keepClear = [];
+
     private readonly List<SceneObject> _rings = [];
     private readonly List<LayoutRect> _controls = [];
     private bool _prepared;
@@ -116,6 +119,7 @@ internal sealed class RouteGuidance : Component
         {
             CollectControls(hud.Node);
         }
+
 
         _counterColor = counterCard?.Color ?? Rgba.White;
         BuildMap();
@@ -312,7 +316,7 @@ internal sealed class RouteGuidance : Component
         for (int i = 0; i < Steps; i++)
         {
             Vector2 p = point * (1f - i / (float)Steps);
-            if (!HitsControl(p, box))
+            if (!HitsControl(p, box) && !Hits(keepClear, p, box))
             {
                 return p;
             }
@@ -322,7 +326,14 @@ internal sealed class RouteGuidance : Component
     }
 
     /// <summary>Whether a box of half-size <paramref name="box"/> at <paramref name="point"/> (HUD units from the centre) meets a shown control.</summary>
-    private bool HitsControl(Vector2 point, Vector2 box)
+    private bool HitsControl(Vector2 point, Vector2 box) => Hits(_controls, point, box);
+
+    /// <summary>
+    /// Whether the box meets one of <paramref name="rects"/> that is shown. The read-out cards count
+    /// only for the edge pin (a ring far above put its pin, distance and CLIMB cue over the speed
+    /// and altitude); a ring in view keeps its frame over them.
+    /// </summary>
+    private bool Hits(IReadOnlyList<LayoutRect> rects, Vector2 point, Vector2 box)
     {
         if (hud == null)
         {
@@ -337,9 +348,9 @@ internal sealed class RouteGuidance : Component
         float x1 = centre.X + (point.X + box.X) * s;
         float y0 = centre.Y - (point.Y + box.Y) * s;
         float y1 = centre.Y - (point.Y - box.Y) * s;
-        for (int i = 0; i < _controls.Count; i++)
+        for (int i = 0; i < rects.Count; i++)
         {
-            LayoutRect rect = _controls[i];
+            LayoutRect rect = rects[i];
             if (!rect.SceneObject.ActiveInHierarchy)
             {
                 continue;

@@ -154,7 +154,9 @@ public static class GameplayScene
         followPivot.Node.LocalPosition = new Vector3(0f, 5f, 0f);
         var followCamera = new SceneObject("Follow camera", parent: followPivot.Node);
         followCamera.Node.LocalPosition = new Vector3(0f, 0f, -26f);
-        followCamera.Node.LocalEulerAngles = new Vector3(6f, 0f, 0f);
+        // Looking down a little less than the camera sits above the plane: the plane a third of the
+        // way up from the bottom, the way ahead of its nose clear above it.
+        followCamera.Node.LocalEulerAngles = new Vector3(8f, 0f, 0f);
         follow.BaseCameraRotation = followCamera.Node.LocalRotation;
         var fit = gm.autoCam.AddComponent<ChaseDistance>();
         fit.Pivot = followPivot.Node;

@@ -17,6 +17,17 @@ public sealed class ModelPlayer : Component
 {
     private const int HistoryLength = 512;
 
+    // The novice's ways, found by flying level 1 with it: it banks 2 degrees for each degree the
+    // ring lies off the nose, lets a bank within 3 degrees (and a nose within 3) be, taps a key for
+    // a correction under 10 degrees of bank (5 of pitch), judges a bank or nose still moving a
+    // quarter second ahead as it lets go, and points the nose six tenths of the way to the ring.
+    private const float NoviceGain = 2f;
+    private const float NoviceDeadBand = 3f;
+    private const float NoviceTapBelow = 10f;
+    private const float NoviceLead = 0.25f;
+    private const float NovicePitchGain = 0.6f;
+    private const float NovicePitchDeadBand = 3f;
+
     private readonly PilotSight[] _history = new PilotSight[HistoryLength];
     private readonly Channel _roll = new();
     private readonly Channel _pitch = new();
@@ -91,10 +102,11 @@ public sealed class ModelPlayer : Component
     public string BrakeButton { get; set; } = "Fire1";
 
     /// <summary>
-    /// A plainer player, as someone new to the game flies: looks every half second, never touches
-    /// the rudder, the throttle or the brake, aims straight at the ring (no lead for drift, no
-    /// flying on to make room for a turn) and taps a key for a small correction, holding it only
-    /// for a big one. Set before it starts.
+    /// A plainer player, as someone new to the game flies: looks for the ring every half second,
+    /// never touches the rudder, the throttle or the brake, aims straight at the ring (no lead for
+    /// drift, no flying on to make room for a turn), taps a key for a small correction and for a
+    /// bigger one holds it until it sees the bank or nose it wanted (what it sees still
+    /// <see cref="ReactionDelay"/> late), then lets go, a little too late. Set before it starts.
     /// </summary>
     public bool Novice { get; set; }
 
@@ -157,6 +169,8 @@ public sealed class ModelPlayer : Component
             ReleaseAll();
             return;
         }
+
+        WatchHolds(now);
 
         if (now < _nextLook || !TryRecall(now - ReactionDelay, out PilotSight old) || !old.Flying)
         {
@@ -251,29 +265,113 @@ public sealed class ModelPlayer : Component
             _lastTurnSign = MathF.Sign(across);
         }
 
-        // Bank toward the ring, steeper the farther off it is: a tap for a few degrees, a hold for more.
-        float bankError = Math.Clamp(across, -30f, 30f) - s.Bank;
-        if (MathF.Abs(bankError) > 6f)
+        // Bank toward the ring, steeper the farther off it is; the key stays down until the bank shows.
+        float wantBank = Math.Clamp(across * NoviceGain, -30f, 30f);
+        float bankError = wantBank - s.Bank;
+        if (MathF.Abs(bankError) > NoviceDeadBand)
         {
-            Press(_roll, RollAxis, MathF.Sign(bankError), Tap(bankError, 12f, RollFeel), 0.8f, now);
+            if (MathF.Abs(bankError) < NoviceTapBelow)
+            {
+                Press(_roll, RollAxis, MathF.Sign(bankError), ShortestPress, ShortestPress, now);
+            }
+            else
+            {
+                PressUntil(_roll, RollAxis, MathF.Sign(bankError), MathF.Sign(bankError), wantBank, Attitude.Bank, 1.5f, now);
+            }
         }
 
         // Nose toward the ring's height; below the safe height, up whatever the ring says.
-        float wantPitch = Math.Clamp(s.Pitch + up, -12f, 12f);
+        float wantPitch = Math.Clamp(s.Pitch + up * NovicePitchGain, -12f, 12f);
         if (s.Altitude < SafeAltitude)
         {
             wantPitch = MathF.Max(wantPitch, 8f);
         }
 
         float pitchError = wantPitch - s.Pitch;
-        if (MathF.Abs(pitchError) > 3f)
+        if (MathF.Abs(pitchError) > NovicePitchDeadBand && MathF.Abs(pitchError) < NoviceTapBelow * 0.5f)
         {
-            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), Tap(pitchError, 8f, PitchFeel), 1.2f, now);
+            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), ShortestPress, ShortestPress, now);
+        }
+        else if (MathF.Abs(pitchError) > NovicePitchDeadBand)
+        {
+            // Nose up is the axis's negative side.
+            PressUntil(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Sign(pitchError), wantPitch, Attitude.Pitch, 1.2f, now);
         }
     }
 
-    /// <summary>A short tap for an error under <paramref name="small"/> degrees, else a hold as long as the feel says.</summary>
-    private float Tap(float error, float small, float feel) => MathF.Abs(error) < small ? ShortestPress : MathF.Abs(error) / feel;
+    /// <summary>
+    /// Holds a key until the bank or pitch seen (late, and misread by the amount it misread at the
+    /// press) has come to <paramref name="target"/>, moving the way <paramref name="rising"/> says;
+    /// never longer than <paramref name="longest"/> seconds, never shorter than a press can be.
+    /// </summary>
+    private void PressUntil(Channel channel, string axis, float direction, float rising, float target, Attitude watch, float longest, float now)
+    {
+        AxisBinding? binding = SceneObject.World.Input.GetAxisBinding(axis);
+        Key[] keys = binding == null ? [] : direction > 0f ? binding.PositiveKeys : binding.NegativeKeys;
+        if (keys.Length == 0)
+        {
+            return;
+        }
+
+        bool fresh = channel.Key != keys[0];
+        if (fresh)
+        {
+            Release(channel);
+            channel.Key = keys[0];
+            _keys.Set(keys[0], true);
+            channel.Since = now;
+            channel.Misread = Noise(NoiseDegrees);
+            Presses++;
+        }
+
+        channel.Until = channel.Since + longest;
+        channel.Watch = watch;
+        channel.Rising = rising;
+        channel.Target = target;
+    }
+
+    /// <summary>Lets go of a watched key once its bank or pitch shows, a little after (the seeded overshoot).</summary>
+    private void WatchHolds(float now)
+    {
+        if (_roll.Watch == Attitude.None && _pitch.Watch == Attitude.None)
+        {
+            return;
+        }
+
+        if (!TryRecall(now - ReactionDelay, out PilotSight late) || !late.Flying)
+        {
+            return;
+        }
+
+        // A bank or nose still on the move is judged a little ahead: the one thing a newcomer learns at once.
+        float bank = late.Bank;
+        float pitch = late.Pitch;
+        if (TryRecall(now - ReactionDelay - 0.1f, out PilotSight before) && late.Time > before.Time)
+        {
+            float dt = late.Time - before.Time;
+            bank += (late.Bank - before.Bank) / dt * NoviceLead;
+            pitch += (late.Pitch - before.Pitch) / dt * NoviceLead;
+        }
+
+        WatchHold(_roll, bank, now);
+        WatchHold(_pitch, pitch, now);
+    }
+
+    private void WatchHold(Channel channel, float bankOrPitch, float now)
+    {
+        if (channel.Watch == Attitude.None || channel.Key == Key.None)
+        {
+            return;
+        }
+
+        // Whichever is watched, the value passed in is the one its channel moves.
+        if ((channel.Target - (bankOrPitch + channel.Misread)) * channel.Rising <= 0f)
+        {
+            channel.Watch = Attitude.None;
+            float late = ShortestPress * Next01() * Overshoot + Next01() * 0.06f;
+            channel.Until = MathF.Max(now + late, channel.Since + ShortestPress);
+        }
+    }
 
     private void Decide(in PilotSight s, float now)
     {
@@ -523,9 +621,19 @@ public sealed class ModelPlayer : Component
             _keys.Set(channel.Key, false);
             channel.Key = Key.None;
         }
+
+        channel.Watch = Attitude.None;
     }
 
-    /// <summary>One hand's key: which is down, since and until when.</summary>
+    /// <summary>What a held key waits to see.</summary>
+    private enum Attitude
+    {
+        None,
+        Bank,
+        Pitch,
+    }
+
+    /// <summary>One hand's key: which is down, since and until when, and what it waits to see (the novice's holds).</summary>
     private sealed class Channel
     {
         public Key Key { get; set; }
@@ -533,6 +641,16 @@ public sealed class ModelPlayer : Component
         public float Since { get; set; }
 
         public float Until { get; set; }
+
+        public Attitude Watch { get; set; }
+
+        /// <summary>+1: the watched angle has to rise to <see cref="Target"/>; −1: fall to it.</summary>
+        public float Rising { get; set; }
+
+        public float Target { get; set; }
+
+        /// <summary>How far off its reading of the angle is for this press, degrees.</summary>
+        public float Misread { get; set; }
     }
 
     /// <summary>The player's keys laid over the host's keyboard: either holding a key holds it.</summary>

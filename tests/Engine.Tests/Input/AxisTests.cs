@@ -15,6 +15,7 @@ public class AxisTests
         AxisBinding pitch = host.World.Input.GetAxisBinding("Mouse Y")!;
         pitch.Sensitivity = 3f;
         pitch.Gravity = 3f;
+        pitch.Onset = 0f;
 
         // W pushes the stick forward: nose down, positive pitch.
         keys.Down.Add(Key.W);
@@ -32,6 +33,43 @@ public class AxisTests
         Assert.Equal(0f, Axes.Get("Mouse Y"));
     }
 
+    [Theory]
+    [InlineData("Mouse Y", Key.W, 1f)]
+    [InlineData("Mouse Y", Key.S, -1f)]
+    [InlineData("Mouse X", Key.A, -1f)]
+    public void APress_StartsFromItsOnset_ThenGrowsWithTheHold_AndANewPressStartsAgain(string axis, Key key, float sign)
+    {
+        using var host = new HeadlessHost();
+        var keys = new FakeKeyboard();
+        host.World.Input.Keyboard = keys;
+        AxisBinding b = host.World.Input.GetAxisBinding(axis)!;
+        b.Onset = 0.25f;
+        b.Sensitivity = 1.5f;
+        b.Gravity = 6f;
+
+        // One frame of key: the onset at once plus that frame's ramp, not the ramp alone.
+        keys.Down.Add(key);
+        host.RunFrame();
+        float first = sign * Axes.Get(axis);
+        Assert.InRange(first, 0.25f, 0.25f + 1.5f / 30f);
+
+        // A hold grows from there at the ramp rate.
+        host.StepFrames(20);
+        Assert.Equal(0.25f + 1.5f * 21f / 60f, sign * Axes.Get(axis), 3);
+
+        // Let go: it falls back at the release rate, through the onset and on to rest.
+        keys.Down.Clear();
+        host.StepFrames(6);
+        Assert.Equal(0.775f - 0.6f, sign * Axes.Get(axis), 3);
+        host.StepFrames(30);
+        Assert.Equal(0f, Axes.Get(axis));
+
+        // The next press starts at the onset again.
+        keys.Down.Add(key);
+        host.RunFrame();
+        Assert.Equal(first, sign * Axes.Get(axis), 3);
+    }
+
     [Fact]
     public void OppositeKey_SnapsThroughZero_AndEveryFlightAxisHasItsKeys()
     {
@@ -39,6 +77,7 @@ public class AxisTests
         var keys = new FakeKeyboard();
         host.World.Input.Keyboard = keys;
         host.World.Input.GetAxisBinding("Mouse X")!.Sensitivity = 3f;
+        host.World.Input.GetAxisBinding("Mouse X")!.Onset = 0f;
 
         keys.Down.Add(Key.Right);
         host.StepFrames(30);
@@ -50,7 +89,7 @@ public class AxisTests
 
         keys.Down.Clear();
         keys.Down.UnionWith([Key.Down, Key.Q, Key.Space]);
-        host.StepFrames(30);
+        host.StepFrames(60);
         Assert.Equal(-1f, Axes.Get("Mouse Y"));
         Assert.Equal(-1f, Axes.Get("Vertical"));
         Assert.Equal(-1f, Axes.Get("Horizontal"));

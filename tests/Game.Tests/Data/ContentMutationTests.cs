@@ -78,7 +78,7 @@ public sealed class ContentMutationTests : IDisposable
     // A route the plane cannot fly through: the level could never end.
     [InlineData("levels/level1.json", "checkpoints[1][1]", "0", "checkpoints[1]")]
     [InlineData("levels/level2.json", "checkpoints[3][1]", "1e-30", "checkpoints[3]")]
-    [InlineData("levels/level1.json", "checkpoints[2][1]", "120", "checkpoints[2]")] // inside the hill under it
+    [InlineData("levels/level1.json", "checkpoints[2]", "[900, 120, 600]", "checkpoints[2]")] // inside the hill at the island's top
     [InlineData("levels/level3.json", "finish[1]", "0", "finish")]
     [InlineData("levels/level7.json", "finish[1]", "40", "finish")]
     [InlineData("levels/level5.json", "planeSpawnPos[1]", "0.5", "planeSpawnPos")]

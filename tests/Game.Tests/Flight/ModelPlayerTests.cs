@@ -32,6 +32,27 @@ public class ModelPlayerTests
     }
 
     [Fact]
+    public void Novice_OnLevelOne_FliesThroughMostOfTheRings_OnMostSeeds()
+    {
+        // Looking twice a second, no rudder, the default throttle, a tap for a small correction and
+        // a key held until the bank or nose shows for a big one: it used to make ring 1 and then
+        // circle ring 2 for good (the plane climbing away hands off, the turn too tight, the nose
+        // overshooting every hold). It is a newcomer: a ring missed by a few metres is part of it.
+        int[] framesPerSecond = [60, 144, 30];
+        var outcomes = new List<string>();
+        int most = 0;
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            int fps = framesPerSecond[seed % 3];
+            HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed, frameStep: 1.0 / fps, limit: 120, novice: true);
+            outcomes.Add("seed " + seed + " at " + fps + " fps: " + flight.RingsPassed + "/" + flight.Rings);
+            most += flight.RingsPassed >= 3 ? 1 : 0;
+        }
+
+        Assert.True(most >= 4, string.Join("; ", outcomes));
+    }
+
+    [Fact]
     public void ModelPlayer_WithAReactionOfOneAndAHalfSeconds_DoesNotFinishLevelOne()
     {
         HandFlight.Outcome flight = HandFlight.ByModelPlayer(1, 1, seed: 1, reactionDelay: 1.5f, limit: 240);

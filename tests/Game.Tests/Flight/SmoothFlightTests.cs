@@ -39,7 +39,13 @@ public class SmoothFlightTests
         }
     }
 
-    private sealed record Flight(List<string> Trace, int RingsPassed, float ViewJudder, float OffsetJitter);
+    /// <summary>
+    /// What came of one flight: the plane's poses, rings passed, the view's judder, the worst
+    /// frame-to-frame change of the plane's move in view (m), and how far the plane travels in
+    /// one physics step (m): what a plane or camera drawn at its last step instead of between two
+    /// would jump by against the other.
+    /// </summary>
+    private sealed record Flight(List<string> Trace, int RingsPassed, float ViewJudder, float OffsetJitter, float StepTravel);
 
     private static Flight FlyLevel(bool interpolate)
     {
@@ -74,8 +80,10 @@ public class SmoothFlightTests
         float sum = 0f;
         float worst = 0f;
         float jitter = 0f;
+        float travelled = 0f;
         for (int i = 3; i < f.Count; i++)
         {
+            travelled += Vector3.Distance(f[i].Plane, f[i - 1].Plane);
             float speed = Vector3.Distance(f[i].Camera, f[i - 1].Camera);
             float before = Vector3.Distance(f[i - 1].Camera, f[i - 2].Camera);
             sum += speed;
@@ -85,7 +93,8 @@ public class SmoothFlightTests
             jitter = MathF.Max(jitter, Vector3.Distance(move, moveBefore));
         }
 
-        return new Flight(trace, passed, worst / (sum / (f.Count - 3)), jitter);
+        float stepTravel = travelled / (f.Count - 3) / (float)Display * rig.Host.World.Time.PhysicsStep;
+        return new Flight(trace, passed, worst / (sum / (f.Count - 3)), jitter, stepTravel);
     }
 
     [Fact]
@@ -100,7 +109,15 @@ public class SmoothFlightTests
         // At 60 Hz one frame in six has no step: the raw view stands still on it, then moves on.
         Assert.True(raw.ViewJudder > 0.8f, "raw view judder only " + raw.ViewJudder);
         Assert.True(smooth.ViewJudder < 0.1f, "interpolated view judder " + smooth.ViewJudder);
-        Assert.True(smooth.OffsetJitter < raw.OffsetJitter / 4f, "plane in view shakes by " + smooth.OffsetJitter + " m against " + raw.OffsetJitter + " m raw");
+        // The plane in view: a camera drawn at its last step behind a plane drawn between two (or
+        // the other way round) jumps by most of a step's travel (about 2.8 m of 3.4 at this speed)
+        // on the frames without a step. What is left when both are drawn between steps is the
+        // plane's real swing against the lagging rig, a few centimetres where the autopilot turns
+        // hardest. The raw view is no yardstick for it: how much the plane moves in view without
+        // interpolation depends on how hard the route makes the rig swing (0.2 m on one layout of
+        // level 1, 0.017 m on a straighter one), not on how the drawing is done.
+        Assert.True(smooth.OffsetJitter < smooth.StepTravel * 0.05f,
+            "plane in view shakes by " + smooth.OffsetJitter + " m, against " + smooth.StepTravel + " m of travel in a physics step (raw " + raw.OffsetJitter + " m)");
     }
 
     /// <summary>Where the plane is in the camera's view, metres along the camera's axes.</summary>

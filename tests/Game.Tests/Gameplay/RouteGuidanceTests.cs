@@ -1,4 +1,5 @@
 using SkyRoute.Engine.Core;
+using SkyRoute.Engine.Hosting;
 using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.UI;
 using SkyRoute.Game.Gameplay;
@@ -137,6 +138,52 @@ public class RouteGuidanceTests
         Assert.False(overlap.Width > 1f && overlap.Height > 1f, "the marker " + marker + " lies over the pause button " + pause);
         rig.Click("Pause");
         Assert.True(rig.Host.StepUntil(() => gm.pauseCanvas!.Enabled, 3), "the press reached the pause button");
+    }
+
+    [Theory]
+    [InlineData("Readouts")]
+    [InlineData("Time card")]
+    public void ARingFarAboveAReadOut_PinsTheMarkerClearOfIt(string card)
+    {
+        using var rig = new GameplayRig(level: 1, options: new HostOptions { ScreenWidth = 1024, ScreenHeight = 600 });
+        rig.Fly();
+        rig.Host.RunFrame();
+        World world = rig.Host.World;
+        RouteGuidance guidance = world.FindObjectOfType<RouteGuidance>()!;
+        UiRect readOut = Named(guidance.hud!.Node, card)!.GetComponent<LayoutRect>()!.ScreenBounds;
+
+        // Up past the top edge through the card, where the edge pin would first land on it.
+        Camera camera = Camera.Main(world)!;
+        float sy = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float sx = sy * world.ScreenWidth / world.ScreenHeight;
+        var ndc = new Vector2(readOut.Center.X / world.ScreenWidth * 2f - 1f, 1.5f);
+        Vector3 view = Vector3.Normalize(new Vector3(ndc.X * sx, ndc.Y * sy, 1f));
+        guidance.Rings[guidance.NextIndex].Node.Position = camera.Node.Position + Vector3.Transform(view, camera.Node.Rotation) * 600f;
+        rig.Host.RunFrame();
+
+        Assert.Equal(ScreenEdge.Top, guidance.Placement.Edge);
+        UiRect marker = DrawnBounds(guidance.marker!.Node);
+        Assert.True(marker.Width > 20f, "the marker shows");
+        UiRect overlap = marker.Intersect(readOut);
+        Assert.False(overlap.Width > 1f && overlap.Height > 1f, "the marker " + marker + " lies over the " + card + " " + readOut);
+    }
+
+    private static SceneObject? Named(Node node, string name)
+    {
+        if (node.SceneObject.Name == name)
+        {
+            return node.SceneObject;
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (Named(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     [Theory]

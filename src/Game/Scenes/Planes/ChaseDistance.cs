@@ -13,8 +13,12 @@ namespace SkyRoute.Game.Scenes;
 /// </summary>
 internal sealed class ChaseDistance : Component
 {
-    /// <summary>Rise of the camera above the plane per metre behind it (about 11 degrees).</summary>
-    private const float RisePerMetre = 0.2f;
+    /// <summary>
+    /// Rise of the camera above the plane per metre behind it (about 17 degrees): high enough that
+    /// a ring the player dives toward stays clear above the plane on screen. Lower (11 degrees), a
+    /// ring 40 to 70 m below at 300 m sat right behind the plane for the whole approach.
+    /// </summary>
+    private const float RisePerMetre = 0.3f;
 
     /// <summary>How quickly the offset follows a change in the lag, per second.</summary>
     private const float Settle = 2.5f;

@@ -71,6 +71,7 @@ internal static class GameplayHud
         Image headingCard = UiFactory.Image(root, "Heading card", TopRight, new Vector2(-490f, -178f), new Vector2(200f, 40f), PanelColor, ImageShape.RoundedRectangle, 14f);
         Label(headingCard.Node, "Heading caption", Centre, Vector2.Zero, new Vector2(190f, 36f), "RADAR", 24f, color: TextDim);
         gm.navigationImageSpeed = 45f;
+        guidance.keepClear = [timeCard.Rect!, rings.Rect!, readouts.Rect!, nav.Rect!, headingCard.Rect!];
 
         // Right: throttle (a rate: up raises the throttle, down lowers it).
         // On a card like the other read-outs: bare, the caption is lost against a bright sky.
