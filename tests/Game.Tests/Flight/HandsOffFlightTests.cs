@@ -1,4 +1,5 @@
 using SkyRoute.Game.Flight;
+using SkyRoute.Game.Scenes;
 using SkyRoute.TestSupport;
 
 namespace SkyRoute.Game.Tests.Flight;
@@ -32,5 +33,18 @@ public class HandsOffFlightTests
         Assert.True(highest - start < 10f && start - lowest < 10f,
             "from " + start + " m the height went between " + lowest + " and " + highest + " m in 20 s");
         Assert.True(aircraft.Throttle > 0.99f, "the throttle stands at " + aircraft.Throttle);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 4)]
+    public void HandsOff_TheSpeedSettlesAtTheTopSpeedThePlaneCardGives(int level, int plane)
+    {
+        using var rig = new GameplayRig(level, plane);
+        AeroplaneController aircraft = rig.Fly().CurrentPlane!;
+        rig.Host.StepSeconds(40.0);
+
+        float card = PlaneFigures.For(rig.Content.Planes).TopSpeedKmh[plane - 1] / 3.6f;
+        Assert.InRange(aircraft.ForwardSpeed, card * 0.92f, card * 1.08f);
     }
 }

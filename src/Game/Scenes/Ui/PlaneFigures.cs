@@ -5,11 +5,17 @@ namespace SkyRoute.Game.Scenes;
 
 /// <summary>
 /// The figures a plane's spec card shows, worked out from its tuning: the top speed the flight
-/// model settles at on full throttle, and climb, handling and stability as marks out of ten
-/// against the best of the fleet.
+/// model settles at on full throttle at the level's starting power step, and climb, handling and
+/// stability as marks out of ten against the best of the fleet.
 /// </summary>
 internal sealed class PlaneFigures
 {
+    /// <summary>
+    /// A level starts with the speed button pressed once, at twice the engine's power, and most
+    /// players never press it again: the card gives the speed the HUD shows there.
+    /// </summary>
+    public const float StartingPowerStep = 2f;
+
     private readonly float[] _climb;
     private readonly float[] _handling;
     private readonly float[] _stability;
@@ -29,7 +35,7 @@ internal sealed class PlaneFigures
         {
             PlaneDefinition p = planes[i];
             float[] t = p.Tuning;
-            TopSpeedKmh[i] = TopSpeed(t[0] / MathF.Max(p.Mass, 0.001f), p.Drag, t[13]) * 3.6f;
+            TopSpeedKmh[i] = TopSpeed(StartingPowerStep * t[0] / MathF.Max(p.Mass, 0.001f), p.Drag, t[13]) * 3.6f;
             _climb[i] = t[1] * t[2];
             _handling[i] = (t[3] + t[4]) * 0.5f;
             _stability[i] = p.Inertia.Length();
