@@ -8,7 +8,9 @@ namespace SkyRoute.Engine.Window;
 /// <summary>
 /// Where the 3D view is drawn: straight into the window at full resolution, or into a smaller
 /// off-screen image scaled up (bilinear) to fill it, so a CPU rasteriser shades fewer pixels. The
-/// panels and labels are drawn after, sharp, at the window's own resolution.
+/// panels and labels are drawn after, sharp, at the window's own resolution. While game time is
+/// frozen and nothing in view changes (a pause panel, an ad), the image drawn once is shown again
+/// rather than the scene drawn anew under it (see <see cref="StillView"/>).
 /// </summary>
 internal sealed class RaylibSceneTarget : IDisposable
 {
@@ -26,8 +28,13 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// </summary>
     public const int SoftwareFullResolutionPixels = 1280 * 800;
 
+    private readonly StillView _still = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private TextureFilter _filter;
+
+    /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the kept image shown again.</summary>
+    public StillViewStep LastStep { get; private set; }
 
     /// <summary>
     /// The scale automatic mode picks: full on a GPU and, on a CPU rasteriser, up to
@@ -56,20 +63,46 @@ internal sealed class RaylibSceneTarget : IDisposable
         float scale = settings.ResolutionScale > 0f ? settings.ResolutionScale : AutomaticScale(settings.SoftwareRenderer, pixelsWide, pixelsHigh);
         int wide = Math.Max(1, (int)MathF.Round(pixelsWide * scale));
         int high = Math.Max(1, (int)MathF.Round(pixelsHigh * scale));
-        if (wide >= pixelsWide && high >= pixelsHigh)
+        bool full = wide >= pixelsWide && high >= pixelsHigh;
+        if (full)
         {
-            settings.ActiveResolutionScale = 1f;
-            Release();
-            RaylibDisplay.SetMultisample(settings.Antialiased && settings.Antialiasing);
-            renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
-            return;
+            wide = pixelsWide;
+            high = pixelsHigh;
         }
 
-        settings.ActiveResolutionScale = scale;
-        Ensure(wide, high);
-        Raylib.BeginTextureMode(_target);
-        renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
-        Raylib.EndTextureMode();
+        // A multisampled window would be drawn smoother than an image kept off-screen: it is always drawn.
+        bool multisampled = full && settings.Antialiased && settings.Antialiasing;
+        StillViewStep step = StillViewStep.Draw;
+        if (!multisampled && renderer.Collect(world, frame, screenWide, screenHigh))
+        {
+            step = _still.Next(world, renderer.List, wide, high);
+        }
+        else
+        {
+            _still.Forget();
+        }
+
+        LastStep = step;
+        settings.ActiveResolutionScale = full ? 1f : scale;
+        if (full)
+        {
+            RaylibDisplay.SetMultisample(multisampled);
+            if (step == StillViewStep.Draw)
+            {
+                Release();
+                renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
+                return;
+            }
+        }
+
+        if (step != StillViewStep.Reuse || !_hasTarget)
+        {
+            // Kept at the window's own size, it is shown pixel for pixel; scaled up, it is smoothed.
+            Ensure(wide, high, full ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(_target);
+            renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
+            Raylib.EndTextureMode();
+        }
 
         // Copied as it is: blended, the alpha that see-through surfaces left in the image would let the window's old contents through.
         Rlgl.DisableColorBlend();
@@ -86,16 +119,23 @@ internal sealed class RaylibSceneTarget : IDisposable
 
     public void Dispose() => Release();
 
-    private void Ensure(int wide, int high)
+    private void Ensure(int wide, int high, TextureFilter filter)
     {
         if (_hasTarget && _target.Texture.Width == wide && _target.Texture.Height == high)
         {
+            if (filter != _filter)
+            {
+                Raylib.SetTextureFilter(_target.Texture, filter);
+                _filter = filter;
+            }
+
             return;
         }
 
         Release();
         _target = Raylib.LoadRenderTexture(wide, high);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_target.Texture, filter);
+        _filter = filter;
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _hasTarget = true;
     }
