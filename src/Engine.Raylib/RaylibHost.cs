@@ -53,7 +53,17 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTrianglesDrawn { get; private set; }
 
+    /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the image kept while the view held still shown again.</summary>
+    public StillViewStep LastViewStep => _sceneTarget?.LastStep ?? StillViewStep.Draw;
+
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>Saves the frame being made (or the next one, between frames) as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _capturePath = path;
+    }
 
     /// <summary>Opens the window; false, with the reason in a few words, when none can be.</summary>
     public bool TryOpen(out string? problem)

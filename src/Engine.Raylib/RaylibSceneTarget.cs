@@ -12,7 +12,7 @@ namespace SkyRoute.Engine.Window;
 /// frozen and nothing in view changes (a pause panel, an ad), the image drawn once is shown again
 /// rather than the scene drawn anew under it (see <see cref="StillView"/>).
 /// </summary>
-internal sealed class RaylibSceneTarget : IDisposable
+internal sealed unsafe class RaylibSceneTarget : IDisposable
 {
     /// <summary>
     /// Pixels of 3D view a CPU rasteriser is given in automatic mode: about what it fills in a few
@@ -31,7 +31,8 @@ internal sealed class RaylibSceneTarget : IDisposable
     private readonly StillView _still = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
-    private TextureFilter _filter;
+    private Texture2D _kept;
+    private bool _hasKept;
 
     /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the kept image shown again.</summary>
     public StillViewStep LastStep { get; private set; }
@@ -86,28 +87,51 @@ internal sealed class RaylibSceneTarget : IDisposable
         settings.ActiveResolutionScale = full ? 1f : scale;
         if (full)
         {
+            Release();
             RaylibDisplay.SetMultisample(multisampled);
-            if (step == StillViewStep.Draw)
+            if (step == StillViewStep.Reuse && _hasKept)
             {
-                Release();
-                renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
+                Show(_kept, wide, high, screenWide, screenHigh);
                 return;
             }
+
+            renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
+            if (step == StillViewStep.Draw)
+            {
+                ReleaseKept();
+            }
+            else if (!Keep(wide, high))
+            {
+                _still.Forget();
+            }
+
+            return;
         }
 
-        if (step != StillViewStep.Reuse || !_hasTarget)
+        ReleaseKept();
+        if (step != StillViewStep.Reuse)
         {
-            // Kept at the window's own size, it is shown pixel for pixel; scaled up, it is smoothed.
-            Ensure(wide, high, full ? TextureFilter.Point : TextureFilter.Bilinear);
+            Ensure(wide, high);
             Raylib.BeginTextureMode(_target);
             renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
             Raylib.EndTextureMode();
         }
 
+        Show(_target.Texture, wide, high, screenWide, screenHigh);
+    }
+
+    public void Dispose()
+    {
+        Release();
+        ReleaseKept();
+    }
+
+    private static void Show(Texture2D image, int wide, int high, int screenWide, int screenHigh)
+    {
         // Copied as it is: blended, the alpha that see-through surfaces left in the image would let the window's old contents through.
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(
-            _target.Texture,
+            image,
             new Rectangle(0f, 0f, wide, -high),
             new Rectangle(0f, 0f, screenWide, screenHigh),
             Vector2.Zero,
@@ -117,25 +141,50 @@ internal sealed class RaylibSceneTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void Dispose() => Release();
+    /// <summary>
+    /// Copies the 3D view just drawn into the window into the kept image: the very pixels shown, so
+    /// showing it again is exact (drawn into an off-screen image instead, a few pixels round differently).
+    /// </summary>
+    private bool Keep(int wide, int high)
+    {
+        if (!_hasKept || _kept.Width != wide || _kept.Height != high)
+        {
+            ReleaseKept();
+            uint id = Rlgl.LoadTexture(null, wide, high, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                return false;
+            }
 
-    private void Ensure(int wide, int high, TextureFilter filter)
+            _kept = new Texture2D { Id = id, Width = wide, Height = high, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(_kept, TextureFilter.Point);
+            Raylib.SetTextureWrap(_kept, TextureWrap.Clamp);
+            _hasKept = true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        return RaylibDisplay.CopyFrameTo(_kept.Id, wide, high);
+    }
+
+    private void ReleaseKept()
+    {
+        if (_hasKept)
+        {
+            Rlgl.UnloadTexture(_kept.Id);
+            _hasKept = false;
+        }
+    }
+
+    private void Ensure(int wide, int high)
     {
         if (_hasTarget && _target.Texture.Width == wide && _target.Texture.Height == high)
         {
-            if (filter != _filter)
-            {
-                Raylib.SetTextureFilter(_target.Texture, filter);
-                _filter = filter;
-            }
-
             return;
         }
 
         Release();
         _target = Raylib.LoadRenderTexture(wide, high);
-        Raylib.SetTextureFilter(_target.Texture, filter);
-        _filter = filter;
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _hasTarget = true;
     }
