@@ -53,6 +53,15 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTrianglesDrawn { get; private set; }
 
+    /// <summary>Meshes and textures uploaded to the GPU so far.</summary>
+    public int Uploads => _renderer?.Uploads ?? 0;
+
+    /// <summary>Wall milliseconds the last frame spent on its 3D view, and on its panels and labels (up to the buffer swap).</summary>
+    public double LastViewMs { get; private set; }
+
+    /// <inheritdoc cref="LastViewMs"/>
+    public double LastUiMs { get; private set; }
+
     /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the image kept while the view held still shown again.</summary>
     public StillViewStep LastViewStep => _sceneTarget?.LastStep ?? StillViewStep.Draw;
 
@@ -231,11 +240,15 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
+            long start = RealClock.Timestamp();
             _renderer.OtherPreparationLeft = RaylibUi.Prepare(world);
             (_sceneTarget ??= new RaylibSceneTarget()).Draw(_renderer, world, _drawFrame++);
             LastDrawCalls = _renderer.Stats.DrawCalls;
             LastTrianglesDrawn = _renderer.Stats.Triangles;
+            long view = RealClock.Timestamp();
             RaylibUi.Draw(world);
+            LastViewMs = RealClock.SecondsBetween(start, view) * 1000.0;
+            LastUiMs = RealClock.SecondsBetween(view, RealClock.Timestamp()) * 1000.0;
         }
         else
         {

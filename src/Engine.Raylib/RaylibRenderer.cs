@@ -75,6 +75,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>What the last frame submitted: triangles and draw calls of the sky, the models and the particles.</summary>
     public FrameDrawStats Stats => _list.Stats;
 
+    /// <summary>Meshes and textures uploaded so far.</summary>
+    public int Uploads => _cache.Uploads;
+
     /// <summary>Particles drawn last frame (live ones wholly faded out are skipped).</summary>
     public int ParticlesDrawn { get; private set; }
 
