@@ -19,6 +19,7 @@ public class StillViewTests
     [InlineData("a model is hidden")]
     [InlineData("a colour changes")]
     [InlineData("a texture is set")]
+    [InlineData("a texture scrolls")] // the sea's swell creeps on every frame, paused or not
     [InlineData("a see-through model fades")]
     [InlineData("particles move")]
     [InlineData("particles are cleared")]
@@ -54,6 +55,7 @@ public class StillViewTests
             case "a model is hidden": scene.Box.SceneObject.SetActive(false); break;
             case "a colour changes": scene.Box.Material!.Color = new Rgba(201, 80, 60, 255); break;
             case "a texture is set": scene.Box.Material!.MainTexture = ProceduralTextures.Checker(32, 4); break;
+            case "a texture scrolls": scene.Box.Material!.MainTextureOffset += new Vector2(0f, 0.0004f); break;
             case "a see-through model fades": scene.Glass.Material!.Color = new Rgba(120, 200, 255, 119); break;
             case "particles move": scene.Smoke.Simulate(1f / 60f, 1f / 60f); break;
             case "particles are cleared": scene.Smoke.Clear(); break;
