@@ -124,7 +124,7 @@ public static class Program
                 flowWalk.FrameNote = () =>
                 {
                     string note = string.Create(CultureInfo.InvariantCulture,
-                        $"view {window.LastViewMs:F1} ms, ui {window.LastUiMs:F1} ms, uploads {window.Uploads - uploads}, {window.LastDrawCalls} calls, {window.LastTrianglesDrawn} triangles");
+                        $"view {window.LastViewMs:F1} ms, ui {window.LastUiMs:F1} ms, swap {window.LastPresentMs:F1} ms, uploads {window.Uploads - uploads}, {window.LastDrawCalls} calls, {window.LastTrianglesDrawn} triangles");
                     uploads = window.Uploads;
                     return note;
                 };

@@ -62,6 +62,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <inheritdoc cref="LastViewMs"/>
     public double LastUiMs { get; private set; }
 
+    /// <summary>Wall milliseconds the last frame's buffer swap took: where a software rasteriser finishes drawing it (and where the frame rate cap waits).</summary>
+    public double LastPresentMs { get; private set; }
+
     /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the image kept while the view held still shown again.</summary>
     public StillViewStep LastViewStep => _sceneTarget?.LastStep ?? StillViewStep.Draw;
 
@@ -256,7 +259,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         }
 
         CaptureIfAsked();
+        long present = RealClock.Timestamp();
         Raylib.EndDrawing();
+        LastPresentMs = RealClock.SecondsBetween(present, RealClock.Timestamp()) * 1000.0;
         if (_iconPending)
         {
             _iconPending = false;

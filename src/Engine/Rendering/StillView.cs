@@ -179,7 +179,7 @@ public sealed class StillView
     private static ulong Mix(ulong h, Rgba c) => Mix(h, (ulong)c.R << 24 | (ulong)c.G << 16 | (ulong)c.B << 8 | c.A);
 
     private static ulong Mix(ulong h, Texture? t) =>
-        t == null ? Mix(h, 0UL) : Mix(h, (ulong)RuntimeHelpers.GetHashCode(t) << 32 | (uint)(t.Width << 16 | t.Height));
+        t == null ? Mix(h, 0UL) : Mix(Mix(h, (ulong)RuntimeHelpers.GetHashCode(t) << 32 | (uint)(t.Width << 16 | t.Height)), (ulong)t.Filter << 8 | (ulong)t.Wrap);
 
     private static ulong Mix(ulong h, in Matrix4x4 m)
     {
