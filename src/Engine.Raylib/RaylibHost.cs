@@ -244,7 +244,6 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         if (_renderer != null)
         {
             long start = RealClock.Timestamp();
-            _renderer.FrameStarted = Host?.Loop.FrameStarted ?? 0;
             _renderer.OtherPreparationLeft = RaylibUi.Prepare(world);
             (_sceneTarget ??= new RaylibSceneTarget()).Draw(_renderer, world, _drawFrame++);
             LastDrawCalls = _renderer.Stats.DrawCalls;

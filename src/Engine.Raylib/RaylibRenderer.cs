@@ -20,11 +20,8 @@ namespace SkyRoute.Engine.Window;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    // How long a loading frame may run, its scene's layout stage included, before uploads wait for the
-    // next one: the loading panel still moves at about 30 frames a second, and a long layout stage is
-    // not followed by a full slice of uploads in the same frame. At least a little is uploaded in each.
-    private const double PreloadFrameSeconds = 0.025;
-    private const double MinPreloadSecondsPerFrame = 0.004;
+    // Upload time per frame while a new scene is readied: the loading panel still moves at about 30 frames a second.
+    private const double PreloadSecondsPerFrame = 0.025;
 
     private readonly RaylibGpuCache _cache;
     private readonly DrawList _list = new();
@@ -83,9 +80,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Particles drawn last frame (live ones wholly faded out are skipped).</summary>
     public int ParticlesDrawn { get; private set; }
-
-    /// <summary>When this frame began (<see cref="RealClock.Timestamp"/>), 0 for unknown: a loading frame's uploads leave room for what it did before.</summary>
-    public long FrameStarted { get; set; }
 
     /// <summary>Preparation work of the scene outside the renderer (the UI's fonts) still to do: the scene stays in preparation until it is done too.</summary>
     public int OtherPreparationLeft { get; set; }
@@ -210,13 +204,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _cache.Get(DrawList.SkyDome, frame);
 
         // A scene without a loading panel (laid out at once) goes up in its first frame and is drawn in it.
-        double budget = double.PositiveInfinity;
-        if (scenes.ActiveIsStaged)
-        {
-            double spent = FrameStarted != 0 ? RealClock.SecondsBetween(FrameStarted, RealClock.Timestamp()) : 0;
-            budget = Math.Max(MinPreloadSecondsPerFrame, PreloadFrameSeconds - spent);
-        }
-
+        double budget = scenes.ActiveIsStaged ? PreloadSecondsPerFrame : double.PositiveInfinity;
         int left = _cache.Preload(registry.Models, registry.Upcoming, registry.Emitters, frame, budget) + OtherPreparationLeft;
         scenes.ReportPreparation(_cache.Preloaded, left);
         if (!scenes.IsPreparing)

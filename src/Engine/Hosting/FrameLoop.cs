@@ -45,13 +45,9 @@ public sealed class FrameLoop
     /// </summary>
     public long[]? PhaseTicks { get; set; }
 
-    /// <summary>When the frame being run began (<see cref="RealClock.Timestamp"/>): what is done in slices per frame can leave room for what the frame did before it.</summary>
-    public long FrameStarted { get; private set; }
-
     /// <summary>Runs one frame in which <paramref name="realStep"/> seconds of real time passed.</summary>
     public void RunFrame(double realStep)
     {
-        FrameStarted = RealClock.Timestamp();
         World world = World;
         TimeState time = world.Time;
         if (PhaseBytes is { } phases)
