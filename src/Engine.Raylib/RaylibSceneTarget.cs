@@ -109,7 +109,7 @@ internal sealed unsafe class RaylibSceneTarget : IDisposable
         }
 
         ReleaseKept();
-        if (step != StillViewStep.Reuse)
+        if (step != StillViewStep.Reuse || !_hasTarget)
         {
             Ensure(wide, high);
             Raylib.BeginTextureMode(_target);
