@@ -120,6 +120,7 @@ public static class Program
             flowWalk.ViewReused = () => window.LastViewStep == StillViewStep.Reuse;
             if (hitches)
             {
+                // A line made every frame: a run with it tells what the long frames did, its means are a little high.
                 int uploads = 0;
                 flowWalk.FrameNote = () =>
                 {
