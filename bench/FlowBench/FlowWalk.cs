@@ -30,6 +30,12 @@ public sealed class FlowWalk : Component
     private bool _dwelling;
     private HouseAdScreen? _adScreen;
     private bool _closingAd;
+    private readonly HashSet<string> _shot = new();
+    private string? _shown;
+    private int _shownFor;
+    private long _lastTick;
+    private int _lastGcs;
+    private string _lastNote = string.Empty;
     private readonly Dictionary<string, string> _adOver = new(StringComparer.Ordinal);
 
     public FlowWalk(FrameStats stats, double dwellSeconds, double flightSeconds, double finishSeconds)
@@ -74,17 +80,64 @@ public sealed class FlowWalk : Component
     /// <summary>Controls that never came up, in the order they were waited for.</summary>
     public List<string> Skipped { get; } = new();
 
+    /// <summary>Called with a flow's name in its 30th frame on show, the first time it shows (to save a picture of it).</summary>
+    public Action<string>? Shot { get; set; }
+
+    /// <summary>Tells whether the last frame showed the kept 3D view again; with it, <see cref="Reused"/> counts such frames per flow.</summary>
+    public Func<bool>? ViewReused { get; set; }
+
+    /// <summary>Frames per flow whose 3D view was the kept image shown again.</summary>
+    public Dictionary<string, int> Reused { get; } = new();
+
+    /// <summary>With it, each frame over 16.7 ms (from one frame's start to the next) is noted in <see cref="Hitches"/>, with what this says of the frame.</summary>
+    public Func<string>? FrameNote { get; set; }
+
+    /// <summary>The long frames: flow, milliseconds, collections and what <see cref="FrameNote"/> said.</summary>
+    public List<string> Hitches { get; } = new();
+
     protected override void OnFrame()
     {
         World world = SceneObject.World;
         double now = world.Time.RealTime;
+        if (FrameNote != null)
+        {
+            long tick = RealClock.Timestamp();
+            int gcs = GC.CollectionCount(0) + (GC.CollectionCount(1) << 10) + (GC.CollectionCount(2) << 20);
+            double ms = _lastTick != 0 ? RealClock.SecondsBetween(_lastTick, tick) * 1000.0 : 0;
+            string note = FrameNote();
+            if (ms > 16.7 && Stats.Flow != null)
+            {
+                int d = gcs - _lastGcs;
+                Hitches.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Stats.Flow}\t{ms:F1}\tgc0 {d & 1023} gc1 {(d >> 10) & 1023} gc2 {d >> 20}\t{note}\tbefore: {_lastNote}"));
+            }
+
+            _lastTick = tick;
+            _lastGcs = gcs;
+            _lastNote = note;
+        }
+
         if (!_adScreen.IsAlive())
         {
             _adScreen = world.FindObjectOfType<HouseAdScreen>(includeInactive: true);
         }
 
+        if (ViewReused != null && Stats.Flow is { } drawn && ViewReused())
+        {
+            Reused[drawn] = Reused.GetValueOrDefault(drawn) + 1;
+        }
+
         string? flow = FlowNow(world);
         Stats.Flow = _adScreen is { Panel.Enabled: true } ? AdOver(flow) : flow;
+        if (Shot != null && Stats.Flow is { } shown)
+        {
+            _shownFor = shown == _shown ? _shownFor + 1 : 0;
+            _shown = shown;
+            if (_shownFor == 30 && _shot.Add(shown))
+            {
+                Shot(shown);
+            }
+        }
         if (_index < 0)
         {
             // The menu's own unattended player would walk it its way: this walk drives it instead.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SkyRoute.Engine.Core;
 using SkyRoute.Engine.Hosting;
+using SkyRoute.Engine.Rendering;
 using SkyRoute.Engine.Window;
 using SkyRoute.Game.Ads;
 using SkyRoute.Game.Data;
@@ -18,13 +19,15 @@ namespace SkyRoute.FlowBench;
 public static class Program
 {
     private const string Usage =
-        "usage: FlowBench [--headless] [--bare] [--flows] [--finish-seconds S] [--width N] [--height N] [--menu-seconds S] [--level-seconds S] [--levels N] [--passes N]";
+        "usage: FlowBench [--headless] [--bare] [--flows] [--shots DIR] [--hitches] [--finish-seconds S] [--width N] [--height N] [--menu-seconds S] [--level-seconds S] [--levels N] [--passes N]";
 
     public static int Main(string[] args)
     {
         bool headless = false;
         bool bare = false;
         bool flows = false;
+        string? shots = null;
+        bool hitches = false;
         double finishSeconds = 240;
         int width = 1280;
         int height = 720;
@@ -40,6 +43,8 @@ public static class Program
                 "--headless" => headless = true,
                 "--bare" => bare = true,
                 "--flows" => flows = true,
+                "--hitches" => hitches = true,
+                "--shots" => Take(ref i, (shots = next).Length > 0),
                 "--finish-seconds" => Take(ref i, double.TryParse(next, CultureInfo.InvariantCulture, out finishSeconds) && finishSeconds > 0),
                 "--width" => Take(ref i, int.TryParse(next, CultureInfo.InvariantCulture, out width) && width > 0),
                 "--height" => Take(ref i, int.TryParse(next, CultureInfo.InvariantCulture, out height) && height > 0),
@@ -112,6 +117,27 @@ public static class Program
                 return 3;
             }
 
+            flowWalk.ViewReused = () => window.LastViewStep == StillViewStep.Reuse;
+            if (hitches)
+            {
+                // A line made every frame: a run with it tells what the long frames did, its means are a little high.
+                int uploads = 0;
+                flowWalk.FrameNote = () =>
+                {
+                    string note = string.Create(CultureInfo.InvariantCulture,
+                        $"view {window.LastViewMs:F1} ms, ui {window.LastUiMs:F1} ms, swap {window.LastPresentMs:F1} ms, uploads {window.Uploads - uploads}, {window.LastDrawCalls} calls, {window.LastTrianglesDrawn} triangles");
+                    uploads = window.Uploads;
+                    return note;
+                };
+            }
+
+            if (shots != null)
+            {
+                // A picture of each flow as it is shown, named after it.
+                Directory.CreateDirectory(shots);
+                flowWalk.Shot = name => window.CaptureFrame(Path.Combine(shots, name.Replace(' ', '-').Replace('/', '-').Replace("+", "and", StringComparison.Ordinal) + ".png"));
+            }
+
             result = window.Run(setUp);
         }
 
@@ -149,6 +175,16 @@ public static class Program
             {
                 Console.WriteLine(string.Create(c, $"load\t{s.Name}\t{s.LoadFrames}\t{s.LoadWorstMs:F4}\t{FrameStats.SlowestPhase(s.LoadPhasesMs)}\t{Phase(s.LoadPhasesMs)}\t{s.LoadTotalMs:F1}"));
             }
+        }
+
+        foreach (string hitch in flowWalk.Hitches)
+        {
+            Console.WriteLine("hitch\t" + hitch);
+        }
+
+        foreach ((string flow, int frames) in flowWalk.Reused)
+        {
+            Console.Error.WriteLine(string.Create(c, $"3D view shown again in {frames} frames of {flow}"));
         }
 
         foreach ((string where, double rss, double heap) in walk.Memory)

@@ -18,6 +18,9 @@ internal static unsafe class RaylibDisplay
     private static delegate* unmanaged<uint, void> _glEnable;
     private static delegate* unmanaged<uint, void> _glDisable;
     private static int _multisample = -1;
+    private const uint GlTexture2D = 0x0DE1;
+    private static delegate* unmanaged<uint, uint, void> _glBindTexture;
+    private static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> _glCopyTexSubImage2D;
 
     /// <summary>
     /// Sends the commands queued so far to the GPU without waiting for them. A software rasteriser
@@ -31,6 +34,25 @@ internal static unsafe class RaylibDisplay
         {
             _glFlush();
         }
+    }
+
+    /// <summary>
+    /// Copies the bottom-left <paramref name="wide"/> by <paramref name="high"/> pixels of the frame
+    /// being drawn into the texture <paramref name="textureId"/> (at least that size), rows bottom
+    /// first as an off-screen image's are. False where GL cannot be reached.
+    /// </summary>
+    public static bool CopyFrameTo(uint textureId, int wide, int high)
+    {
+        LookUpGl();
+        if (_glBindTexture == null || _glCopyTexSubImage2D == null)
+        {
+            return false;
+        }
+
+        _glBindTexture(GlTexture2D, textureId);
+        _glCopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, wide, high);
+        _glBindTexture(GlTexture2D, 0);
+        return true;
     }
 
     /// <summary>Turns multisampling of the window's drawing surface on or off (it only has any if the window was opened with it).</summary>
@@ -89,6 +111,13 @@ internal static unsafe class RaylibDisplay
         if (NativeLibrary.TryGetExport(raylib, "glad_glFlush", out IntPtr flush))
         {
             _glFlush = *(delegate* unmanaged<void>*)flush;
+        }
+
+        if (NativeLibrary.TryGetExport(raylib, "glad_glBindTexture", out IntPtr bind) &&
+            NativeLibrary.TryGetExport(raylib, "glad_glCopyTexSubImage2D", out IntPtr copy))
+        {
+            _glBindTexture = *(delegate* unmanaged<uint, uint, void>*)bind;
+            _glCopyTexSubImage2D = *(delegate* unmanaged<uint, int, int, int, int, int, int, int, void>*)copy;
         }
 
         if (NativeLibrary.TryGetExport(raylib, "glad_glGetString", out IntPtr getString))

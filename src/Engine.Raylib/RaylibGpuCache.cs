@@ -38,6 +38,9 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Meshes and textures uploaded so far (a draw that uploads is slower).</summary>
+    public int Uploads { get; private set; }
+
     public int TextureCount => _textures.Count;
 
     /// <summary>Copies uploaded by <see cref="Preload"/> since the scene's preparation began.</summary>
@@ -166,6 +169,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu = new GpuMesh(Upload(mesh));
+            Uploads++;
             _meshes.Add(mesh, gpu);
         }
 
@@ -178,6 +182,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (!_textures.TryGetValue(texture, out GpuTexture? gpu))
         {
             gpu = Upload(texture);
+            Uploads++;
             _textures.Add(texture, gpu);
         }
 

@@ -53,7 +53,29 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTrianglesDrawn { get; private set; }
 
+    /// <summary>Meshes and textures uploaded to the GPU so far.</summary>
+    public int Uploads => _renderer?.Uploads ?? 0;
+
+    /// <summary>Wall milliseconds the last frame spent on its 3D view, and on its panels and labels (up to the buffer swap).</summary>
+    public double LastViewMs { get; private set; }
+
+    /// <inheritdoc cref="LastViewMs"/>
+    public double LastUiMs { get; private set; }
+
+    /// <summary>Wall milliseconds the last frame's buffer swap took: where a software rasteriser finishes drawing it (and where the frame rate cap waits).</summary>
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the image kept while the view held still shown again.</summary>
+    public StillViewStep LastViewStep => _sceneTarget?.LastStep ?? StillViewStep.Draw;
+
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>Saves the frame being made (or the next one, between frames) as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _capturePath = path;
+    }
 
     /// <summary>Opens the window; false, with the reason in a few words, when none can be.</summary>
     public bool TryOpen(out string? problem)
@@ -221,11 +243,15 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         if (_renderer != null)
         {
+            long start = RealClock.Timestamp();
             _renderer.OtherPreparationLeft = RaylibUi.Prepare(world);
             (_sceneTarget ??= new RaylibSceneTarget()).Draw(_renderer, world, _drawFrame++);
             LastDrawCalls = _renderer.Stats.DrawCalls;
             LastTrianglesDrawn = _renderer.Stats.Triangles;
+            long view = RealClock.Timestamp();
             RaylibUi.Draw(world);
+            LastViewMs = RealClock.SecondsBetween(start, view) * 1000.0;
+            LastUiMs = RealClock.SecondsBetween(view, RealClock.Timestamp()) * 1000.0;
         }
         else
         {
@@ -233,7 +259,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         }
 
         CaptureIfAsked();
+        long present = RealClock.Timestamp();
         Raylib.EndDrawing();
+        LastPresentMs = RealClock.SecondsBetween(present, RealClock.Timestamp()) * 1000.0;
         if (_iconPending)
         {
             _iconPending = false;

@@ -45,6 +45,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private long _preparedFrom;
     private bool _defaultColorSet;
     private float _waterLevel;
+    private long _collectedFrame = -1;
+    private bool _hasCamera;
 
     private float _near;
     private float _far;
@@ -73,6 +75,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>What the last frame submitted: triangles and draw calls of the sky, the models and the particles.</summary>
     public FrameDrawStats Stats => _list.Stats;
 
+    /// <summary>Meshes and textures uploaded so far.</summary>
+    public int Uploads => _cache.Uploads;
+
     /// <summary>Particles drawn last frame (live ones wholly faded out are skipped).</summary>
     public int ParticlesDrawn { get; private set; }
 
@@ -96,9 +101,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        // Out of view or not, a model in the scene keeps its GPU copies: uploaded on its first frame, never re-uploaded on a turn of the camera.
-        KeepResident(registry.Models, frame);
-        if (!_list.Collect(world, width / (float)Math.Max(1, height)))
+        if (_collectedFrame != frame)
+        {
+            CollectList(world, registry, frame, width, height);
+        }
+
+        if (!_hasCamera)
         {
             Raylib.ClearBackground(Color.Black);
             return;
@@ -146,6 +154,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(RaylibSpace.CullBack);
         Raylib.EndMode3D();
         _cache.Sweep(frame);
+    }
+
+    /// <summary>
+    /// Works out this frame's draw list ahead of <see cref="Draw"/> (called with the same
+    /// <paramref name="frame"/> and view size, it draws this list). False, and nothing done, while a
+    /// scene is being readied or when the world has no camera.
+    /// </summary>
+    public bool Collect(World world, long frame, int width, int height)
+    {
+        if (world.Scenes.IsPreparing)
+        {
+            return false;
+        }
+
+        CollectList(world, RenderRegistry.For(world), frame, width, height);
+        return _hasCamera;
+    }
+
+    private void CollectList(World world, RenderRegistry registry, long frame, int width, int height)
+    {
+        // Out of view or not, a model in the scene keeps its GPU copies: uploaded on its first frame, never re-uploaded on a turn of the camera.
+        KeepResident(registry.Models, frame);
+        _hasCamera = _list.Collect(world, width / (float)Math.Max(1, height));
+        _collectedFrame = frame;
     }
 
     /// <summary>

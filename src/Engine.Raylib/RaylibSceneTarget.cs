@@ -8,9 +8,11 @@ namespace SkyRoute.Engine.Window;
 /// <summary>
 /// Where the 3D view is drawn: straight into the window at full resolution, or into a smaller
 /// off-screen image scaled up (bilinear) to fill it, so a CPU rasteriser shades fewer pixels. The
-/// panels and labels are drawn after, sharp, at the window's own resolution.
+/// panels and labels are drawn after, sharp, at the window's own resolution. While game time is
+/// frozen and nothing in view changes (a pause panel, an ad), the image drawn once is shown again
+/// rather than the scene drawn anew under it (see <see cref="StillView"/>).
 /// </summary>
-internal sealed class RaylibSceneTarget : IDisposable
+internal sealed unsafe class RaylibSceneTarget : IDisposable
 {
     /// <summary>
     /// Pixels of 3D view a CPU rasteriser is given in automatic mode: about what it fills in a few
@@ -26,8 +28,14 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// </summary>
     public const int SoftwareFullResolutionPixels = 1280 * 800;
 
+    private readonly StillView _still = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private Texture2D _kept;
+    private bool _hasKept;
+
+    /// <summary>How the last frame's 3D view was made: drawn, drawn and kept, or the kept image shown again.</summary>
+    public StillViewStep LastStep { get; private set; }
 
     /// <summary>
     /// The scale automatic mode picks: full on a GPU and, on a CPU rasteriser, up to
@@ -56,25 +64,74 @@ internal sealed class RaylibSceneTarget : IDisposable
         float scale = settings.ResolutionScale > 0f ? settings.ResolutionScale : AutomaticScale(settings.SoftwareRenderer, pixelsWide, pixelsHigh);
         int wide = Math.Max(1, (int)MathF.Round(pixelsWide * scale));
         int high = Math.Max(1, (int)MathF.Round(pixelsHigh * scale));
-        if (wide >= pixelsWide && high >= pixelsHigh)
+        bool full = wide >= pixelsWide && high >= pixelsHigh;
+        if (full)
         {
-            settings.ActiveResolutionScale = 1f;
+            wide = pixelsWide;
+            high = pixelsHigh;
+        }
+
+        // A multisampled window would be drawn smoother than an image kept off-screen: it is always drawn.
+        bool multisampled = full && settings.Antialiased && settings.Antialiasing;
+        StillViewStep step = StillViewStep.Draw;
+        if (!multisampled && renderer.Collect(world, frame, screenWide, screenHigh))
+        {
+            step = _still.Next(world, renderer.List, wide, high);
+        }
+        else
+        {
+            _still.Forget();
+        }
+
+        LastStep = step;
+        settings.ActiveResolutionScale = full ? 1f : scale;
+        if (full)
+        {
             Release();
-            RaylibDisplay.SetMultisample(settings.Antialiased && settings.Antialiasing);
+            RaylibDisplay.SetMultisample(multisampled);
+            if (step == StillViewStep.Reuse && _hasKept)
+            {
+                Show(_kept, wide, high, screenWide, screenHigh);
+                return;
+            }
+
             renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
+            if (step == StillViewStep.Draw)
+            {
+                ReleaseKept();
+            }
+            else if (!Keep(wide, high))
+            {
+                _still.Forget();
+            }
+
             return;
         }
 
-        settings.ActiveResolutionScale = scale;
-        Ensure(wide, high);
-        Raylib.BeginTextureMode(_target);
-        renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
-        Raylib.EndTextureMode();
+        ReleaseKept();
+        if (step != StillViewStep.Reuse || !_hasTarget)
+        {
+            Ensure(wide, high);
+            Raylib.BeginTextureMode(_target);
+            renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
+            Raylib.EndTextureMode();
+        }
 
+        Show(_target.Texture, wide, high, screenWide, screenHigh);
+    }
+
+    public void Dispose()
+    {
+        Release();
+        ReleaseKept();
+    }
+
+    private static void Show(Texture2D image, int wide, int high, int screenWide, int screenHigh)
+    {
         // Copied as it is: blended, the alpha that see-through surfaces left in the image would let the window's old contents through.
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(
-            _target.Texture,
+            image,
             new Rectangle(0f, 0f, wide, -high),
             new Rectangle(0f, 0f, screenWide, screenHigh),
             Vector2.Zero,
@@ -84,7 +141,39 @@ internal sealed class RaylibSceneTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void Dispose() => Release();
+    /// <summary>
+    /// Copies the 3D view just drawn into the window into the kept image: the very pixels shown, so
+    /// showing it again is exact (drawn into an off-screen image instead, a few pixels round differently).
+    /// </summary>
+    private bool Keep(int wide, int high)
+    {
+        if (!_hasKept || _kept.Width != wide || _kept.Height != high)
+        {
+            ReleaseKept();
+            uint id = Rlgl.LoadTexture(null, wide, high, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                return false;
+            }
+
+            _kept = new Texture2D { Id = id, Width = wide, Height = high, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(_kept, TextureFilter.Point);
+            Raylib.SetTextureWrap(_kept, TextureWrap.Clamp);
+            _hasKept = true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        return RaylibDisplay.CopyFrameTo(_kept.Id, wide, high);
+    }
+
+    private void ReleaseKept()
+    {
+        if (_hasKept)
+        {
+            Rlgl.UnloadTexture(_kept.Id);
+            _hasKept = false;
+        }
+    }
 
     private void Ensure(int wide, int high)
     {
