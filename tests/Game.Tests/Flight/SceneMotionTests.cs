@@ -93,6 +93,28 @@ public sealed class SceneMotionTests
         Assert.Equal(Vector2.Zero, shared.GetTextureOffset(Material.MainTextureProperty));
     }
 
+    [Theory]
+    [InlineData(1.0 / 144.0)]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 20.0)]
+    public void MoveTextureOffset_ScrollsAsFastAtAnyFrameRate_AndStandsStillWhilePaused(double step)
+    {
+        using var host = new HeadlessHost(new HostOptions { FrameStep = step });
+        MoveTextureOffset scroll = null!;
+        host.Build(() =>
+        {
+            var o = new SceneObject("Water");
+            o.AddComponent(new Model(Mesh.CreateBox(Vector3.One), new Material("Sea")));
+            scroll = o.AddComponent<MoveTextureOffset>();
+        });
+        host.StepSeconds(2.0);
+        Assert.Equal(-1.2f, scroll.offsetVector.X, 2);
+
+        Clock.TimeScale = 0f;
+        host.StepSeconds(1.0);
+        Assert.Equal(-1.2f, scroll.offsetVector.X, 2);
+    }
+
     [Fact]
     public void MoveTextureOffset_AfterHours_StaysWithinAFewPeriods()
     {
