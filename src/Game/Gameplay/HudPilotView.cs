@@ -71,10 +71,18 @@ internal sealed class HudPilotView : IPilotView
         Node eye = camera.Node;
         sight.HorizonTilt = -MathF.Asin(Math.Clamp(eye.Right.Y, -1f, 1f)) * (180f / MathF.PI);
         sight.ViewPitch = MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * (180f / MathF.PI);
-        Vector3 ahead = Vector3.Transform(node.Position + forward * 3000f - eye.Position, Quaternion.Inverse(eye.Rotation));
+        Quaternion toEye = Quaternion.Inverse(eye.Rotation);
+        Vector3 ahead = Vector3.Transform(node.Position + forward * 3000f - eye.Position, toEye);
         if (ahead.Z > 1f)
         {
             sight.Nose = new Vector2(ahead.X / (ahead.Z * sight.TanHalfFov * sight.Aspect), ahead.Y / (ahead.Z * sight.TanHalfFov));
+        }
+
+        sight.NoseAtRing = sight.Nose;
+        Vector3 met = Vector3.Transform(node.Position + forward * MathF.Max(1f, sight.Distance) - eye.Position, toEye);
+        if (sight.Distance > 0f && met.Z > 1f)
+        {
+            sight.NoseAtRing = new Vector2(met.X / (met.Z * sight.TanHalfFov * sight.Aspect), met.Y / (met.Z * sight.TanHalfFov));
         }
     }
 

@@ -248,9 +248,10 @@ public sealed class ModelPlayer : Component
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
             (float noseAz, _) = Direction(s.Nose, s, view);
+            (_, float aimEl) = Direction(s.NoseAtRing, s, view);
             (float az, float el) = Direction(s.Marker, s, view);
             across = WrapDegrees(az - noseAz);
-            up = el - s.Pitch;
+            up = el - aimEl;
         }
         else if (s.MarkerShown)
         {
@@ -401,9 +402,12 @@ public sealed class ModelPlayer : Component
         else if (s.MarkerOnScreen)
         {
             // Left or right of where the nose points, and above or below it, against the horizon.
+            // Against where the plane will be at the ring's distance, not the nose's far point: the
+            // camera rides above the plane, so a ring held on the nose passes over it.
+            (_, float aimEl) = Direction(s.NoseAtRing, s, view);
             (float az, float el) = Direction(s.Marker, s, view);
             across = WrapDegrees(az - noseAz);
-            up = el - s.Pitch;
+            up = el - aimEl;
             wayOff = false;
 
             // A ring that sinks or rises against the horizon as it comes closer is one the plane

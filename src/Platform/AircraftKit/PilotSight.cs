@@ -34,6 +34,14 @@ public struct PilotSight
     /// <summary>Where the plane's nose points on screen (may lie beyond the edges).</summary>
     public Vector2 Nose;
 
+    /// <summary>
+    /// Where the plane, drawn ahead of the camera, will be on screen once it has flown the ring's
+    /// distance: the nose line at the ring's depth. The camera sits above and behind the plane, so
+    /// a ring held on <see cref="Nose"/> passes over the plane by the camera's height; held here, it
+    /// is met. Same as <see cref="Nose"/> while no distance shows.
+    /// </summary>
+    public Vector2 NoseAtRing;
+
     /// <summary>Tangent of half the vertical field of view, and width over height: screen units to angles.</summary>
     public float TanHalfFov;
 
