@@ -17,6 +17,19 @@ public sealed class ModelPlayer : Component
 {
     private const int HistoryLength = 512;
 
+    /// <summary>How long after a key comes up its press is judged, seconds: the roll or nose it set going has shown by then.</summary>
+    private const float TrialSettle = 0.15f;
+
+    private const float FeelLeast = 5f;
+    private const float FeelMost = 200f;
+
+    // What a press seen that way shows on the trainer, degrees of bank (and of pitch) per second
+    // of key: the answer RollFeel and PitchFeel were found on. A plane that answers half as much
+    // gets presses twice as long.
+    private const float TrainerRollAnswer = 33f;
+    private const float TrainerPitchAnswer = 17f;
+    private const float PlainlySlower = 0.8f;
+
     // The novice's ways, found by flying level 1 with it: it banks 2 degrees for each degree the
     // ring lies off the nose, lets a bank within 3 degrees (and a nose within 3) be, taps a key for
     // a correction under 10 degrees of bank (5 of pitch), judges a bank or nose still moving a
@@ -50,6 +63,8 @@ public sealed class ModelPlayer : Component
     private float _ringDistance;
     private float _ringSeenAt;
     private float _ringDrift;
+    private float _rollAnswer = TrainerRollAnswer;
+    private float _pitchAnswer = TrainerPitchAnswer;
 
     /// <summary>The screen it reads; without one it does nothing.</summary>
     public IPilotView? View { get; set; }
@@ -81,12 +96,20 @@ public sealed class ModelPlayer : Component
     public float SafeAltitude { get; set; } = 80f;
 
     /// <summary>
-    /// What it has learnt of the plane: degrees of bank (and of pitch) a second of key gives,
-    /// and how far ahead it leads a roll or a climb already under way, seconds.
+    /// What it has learnt of the trainer: degrees of bank (and of pitch) it counts on a second of
+    /// key giving, and how far ahead it leads a roll or a climb already under way, seconds.
     /// </summary>
     public float RollFeel { get; set; } = 90f;
 
     public float PitchFeel { get; set; } = 60f;
+
+    /// <summary>
+    /// Scales <see cref="RollFeel"/> and <see cref="PitchFeel"/> to the plane flown: after each
+    /// press it watches how far the horizon turned for the time the key was down, against what the
+    /// trainer gives. A heavy jet answers a press far less than the trainer does, and a person
+    /// learns that within seconds.
+    /// </summary>
+    public bool LearnsFeel { get; set; } = true;
 
     public float Lead { get; set; } = 0.3f;
 
@@ -109,6 +132,11 @@ public sealed class ModelPlayer : Component
     /// <see cref="ReactionDelay"/> late), then lets go, a little too late. Set before it starts.
     /// </summary>
     public bool Novice { get; set; }
+
+    /// <summary>What it has seen a second of roll (and of pitch) key give on this plane, degrees.</summary>
+    public float RollAnswer => _rollAnswer;
+
+    public float PitchAnswer => _pitchAnswer;
 
     /// <summary>Presses made so far, all keys.</summary>
     public int Presses { get; private set; }
@@ -481,12 +509,25 @@ public sealed class ModelPlayer : Component
             _extending = false;
         }
 
+        float rollFeel = RollFeel;
+        float pitchFeel = PitchFeel;
+        if (LearnsFeel)
+        {
+            _rollAnswer = Learn(_roll, Attitude.Bank, _rollAnswer, now);
+            _pitchAnswer = Learn(_pitch, Attitude.Pitch, _pitchAnswer, now);
+            // Only a plainly slower plane than the trainer gets longer presses: a tap's answer is
+            // read a few degrees off, and a quick plane keeps the trainer's presses, already near
+            // the shortest (pressing longer on a quick plane rocks its wings).
+            rollFeel *= MathF.Min(1f, _rollAnswer / (TrainerRollAnswer * PlainlySlower));
+            pitchFeel *= MathF.Min(1f, _pitchAnswer / (TrainerPitchAnswer * PlainlySlower));
+        }
+
         // Bank into the turn, more the farther off the ring is; roll toward that bank.
         float wantBank = _extending ? 0f : Math.Clamp(across * 1.0f, -30f, 30f);
         float bankError = wantBank - (s.Bank + bankRate * Lead);
         if (MathF.Abs(bankError) > 5f)
         {
-            Press(_roll, RollAxis, MathF.Sign(bankError), MathF.Abs(bankError) / RollFeel, 0.3f, now);
+            Press(_roll, RollAxis, MathF.Sign(bankError), MathF.Abs(bankError) / rollFeel, 0.3f, now);
         }
 
         // Nose toward the ring's height: the climb it needs, eased near the sea.
@@ -500,7 +541,7 @@ public sealed class ModelPlayer : Component
         if (MathF.Abs(pitchError) > 3f)
         {
             // Nose up is the axis's negative side.
-            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Abs(pitchError) / PitchFeel, 0.3f, now);
+            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Abs(pitchError) / pitchFeel, 0.3f, now);
         }
 
         // The rudder: a fine nudge once the ring is nearly ahead, and kicked into a hard turn.
@@ -524,6 +565,47 @@ public sealed class ModelPlayer : Component
         {
             PressButton(_brake, 0.3f, now);
         }
+    }
+
+    /// <summary>
+    /// How much a second of key turned the horizon on the last press of <paramref name="channel"/>
+    /// that has had time to show: the bank (or pitch) seen after it, less what was under way before,
+    /// over the time the key was down, read with the usual misreading and blended into
+    /// <paramref name="feel"/>. Only what was seen, <see cref="ReactionDelay"/> late.
+    /// </summary>
+    private float Learn(Channel channel, Attitude watch, float feel, float now)
+    {
+        float seenUpTo = now - ReactionDelay;
+        if (!channel.TakeTrial(seenUpTo - TrialSettle, out float since, out float end, out float sign))
+        {
+            return feel;
+        }
+
+        // Judged on taps alone: a tap's answer compares plane with plane, where a long press's
+        // depends on what the plane was already doing.
+        float held = end - since;
+        if (held < ShortestPress * 0.9f || held > ShortestPress * 2f ||
+            !TryRecall(since - 0.25f, out PilotSight before) || !TryRecall(since, out PilotSight start) ||
+            !TryRecall(end + TrialSettle, out PilotSight after) || !before.Flying || !after.Flying || start.Time <= before.Time)
+        {
+            return feel;
+        }
+
+        // Nose up is the pitch axis's negative side.
+        bool bank = watch == Attitude.Bank;
+        float a0 = (bank ? start.Bank : start.Pitch) + Noise(NoiseDegrees * 0.5f);
+        float a1 = (bank ? after.Bank : after.Pitch) + Noise(NoiseDegrees * 0.5f);
+        float aBefore = (bank ? before.Bank : before.Pitch) + Noise(NoiseDegrees * 0.5f);
+        float rate = (a0 - aBefore) / (start.Time - before.Time);
+        // A press made while the plane still swings from the last one shows mostly that swing.
+        if (MathF.Abs(rate) > (bank ? 8f : 4f))
+        {
+            return feel;
+        }
+
+        float turned = (a1 - a0 - rate * (after.Time - start.Time)) * (bank ? sign : -sign);
+        float seen = Math.Clamp(turned / held, 0.3f * feel, 3f * feel);
+        return Math.Clamp(feel + (seen - feel) * 0.2f, FeelLeast, FeelMost);
     }
 
     /// <summary>The bearing (right positive) and elevation of a screen point, degrees, in a view that faces bearing 0.</summary>
@@ -559,7 +641,7 @@ public sealed class ModelPlayer : Component
             return;
         }
 
-        Hold(channel, keys[0], seconds, longest, now);
+        Hold(channel, keys[0], seconds, longest, now, direction);
     }
 
     private void PressButton(Channel channel, float seconds, float now)
@@ -569,13 +651,13 @@ public sealed class ModelPlayer : Component
         {
             if (buttons[i].Name == BrakeButton && buttons[i].Keys.Length > 0)
             {
-                Hold(channel, buttons[i].Keys[0], seconds, seconds, now);
+                Hold(channel, buttons[i].Keys[0], seconds, seconds, now, 1f);
                 return;
             }
         }
     }
 
-    private void Hold(Channel channel, Key key, float seconds, float longest, float now)
+    private void Hold(Channel channel, Key key, float seconds, float longest, float now, float direction)
     {
         float hold = Math.Clamp(seconds, ShortestPress, longest);
         hold = hold * (1f + Next01() * Overshoot) + Next01() * 0.06f;
@@ -586,6 +668,7 @@ public sealed class ModelPlayer : Component
             _keys.Set(key, true);
             channel.Since = now;
             Presses++;
+            channel.StartTrial(now, direction);
         }
 
         // Held on from a press still down: it ends no sooner than its shortest press allows.
@@ -624,6 +707,7 @@ public sealed class ModelPlayer : Component
         {
             _keys.Set(channel.Key, false);
             channel.Key = Key.None;
+            channel.EndTrial(Clock.Time);
         }
 
         channel.Watch = Attitude.None;
@@ -655,6 +739,61 @@ public sealed class ModelPlayer : Component
 
         /// <summary>How far off its reading of the angle is for this press, degrees.</summary>
         public float Misread { get; set; }
+
+        private float _since;
+        private float _end = float.NaN;
+        private float _sign;
+        private bool _open;
+        private float _doneSince;
+        private float _doneEnd;
+        private float _doneSign;
+        private bool _done;
+
+        /// <summary>A new press: the last one, if it ended long enough ago to have shown on its own, waits to be judged.</summary>
+        public void StartTrial(float now, float sign)
+        {
+            _done = _open && !float.IsNaN(_end) && now >= _end + TrialSettle;
+            if (_done)
+            {
+                _doneSince = _since;
+                _doneEnd = _end;
+                _doneSign = _sign;
+            }
+
+            _since = now;
+            _end = float.NaN;
+            _sign = sign;
+            _open = true;
+        }
+
+        public void EndTrial(float now)
+        {
+            if (_open && float.IsNaN(_end))
+            {
+                _end = now;
+            }
+        }
+
+        /// <summary>The oldest press not yet judged that ended at or before <paramref name="settledBy"/>; each is given once.</summary>
+        public bool TakeTrial(float settledBy, out float since, out float end, out float sign)
+        {
+            if (_done && _doneEnd <= settledBy)
+            {
+                (since, end, sign) = (_doneSince, _doneEnd, _doneSign);
+                _done = false;
+                return true;
+            }
+
+            if (_open && !float.IsNaN(_end) && _end <= settledBy)
+            {
+                (since, end, sign) = (_since, _end, _sign);
+                _open = false;
+                return true;
+            }
+
+            (since, end, sign) = (0f, 0f, 0f);
+            return false;
+        }
     }
 
     /// <summary>The player's keys laid over the host's keyboard: either holding a key holds it.</summary>
