@@ -40,6 +40,8 @@ public sealed class ModelPlayer : Component
     private const float NoviceLead = 0.25f;
     private const float NovicePitchGain = 0.6f;
     private const float NovicePitchDeadBand = 3f;
+    private const float NoviceSettleWithin = 400f;
+    private const float NoviceThroughShare = 0.6f;
 
     private readonly PilotSight[] _history = new PilotSight[HistoryLength];
     private readonly Channel _roll = new();
@@ -94,6 +96,9 @@ public sealed class ModelPlayer : Component
 
     /// <summary>Below this it climbs whatever the marker says, metres.</summary>
     public float SafeAltitude { get; set; } = 80f;
+
+    /// <summary>A ring's radius as it looks to a player (the frame round it), metres.</summary>
+    public float RingRadius { get; set; } = 26f;
 
     /// <summary>
     /// What it has learnt of the trainer: degrees of bank (and of pitch) it counts on a second of
@@ -292,6 +297,19 @@ public sealed class ModelPlayer : Component
         if (MathF.Abs(across) > 10f)
         {
             _lastTurnSign = MathF.Sign(across);
+        }
+
+        // Close in, a ring already round the nose is one it will go through: chasing its last few
+        // metres only throws the plane into a steep bank at the gate (and out of line for the next
+        // ring), so it holds the wings level until it is through.
+        if (s.MarkerShown && s.MarkerOnScreen && s.Distance > 0f && s.Distance < NoviceSettleWithin)
+        {
+            float reach = MathF.Atan(RingRadius / s.Distance) * Deg;
+            if (MathF.Sqrt(across * across + up * up) < NoviceThroughShare * reach)
+            {
+                across = 0f;
+                up = 0f;
+            }
         }
 
         // Bank toward the ring, steeper the farther off it is; the key stays down until the bank shows.
