@@ -53,6 +53,8 @@ internal sealed class HudPilotView : IPilotView
             sight.Marker = placed.Point;
             sight.ArrowDegrees = placed.ArrowDegrees;
             sight.Distance = Read(guidance.markerDistance);
+            sight.AfterShown = guidance.AfterShown;
+            sight.After = guidance.AfterPoint;
         }
 
         sight.HeightCue = _cue is { label: { } cueLabel } cue && cueLabel.SceneObject.ActiveInHierarchy ? cue.ShownMetres : 0f;

@@ -42,6 +42,8 @@ public sealed class ModelPlayer : Component
     private const float NovicePitchDeadBand = 3f;
     private const float NoviceSettleWithin = 400f;
     private const float NoviceThroughShare = 0.6f;
+    private const float NoviceLeanAfter = 0.25f;
+    private const float NoviceLeanMost = 5f;
 
     private readonly PilotSight[] _history = new PilotSight[HistoryLength];
     private readonly Channel _roll = new();
@@ -301,7 +303,8 @@ public sealed class ModelPlayer : Component
 
         // Close in, a ring already round the nose is one it will go through: chasing its last few
         // metres only throws the plane into a steep bank at the gate (and out of line for the next
-        // ring), so it holds the wings level until it is through.
+        // ring), so it holds its line until it is through, leaning a little toward the small ring
+        // that shows where the route goes after it.
         if (s.MarkerShown && s.MarkerOnScreen && s.Distance > 0f && s.Distance < NoviceSettleWithin)
         {
             float reach = MathF.Atan(RingRadius / s.Distance) * Deg;
@@ -309,6 +312,15 @@ public sealed class ModelPlayer : Component
             {
                 across = 0f;
                 up = 0f;
+                if (s.AfterShown && NoviceLeanAfter > 0f)
+                {
+                    Quaternion look = Quaternion.Concatenate(
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
+                    (float noseBearing, _) = Direction(s.Nose, s, look);
+                    (float afterBearing, _) = Direction(s.After, s, look);
+                    across = Math.Clamp(WrapDegrees(afterBearing - noseBearing) * NoviceLeanAfter, -NoviceLeanMost, NoviceLeanMost);
+                }
             }
         }
 

@@ -25,6 +25,11 @@ public struct PilotSight
     /// <summary>The edge pin's arrow, degrees counter-clockwise from up.</summary>
     public float ArrowDegrees;
 
+    /// <summary>The small ring on the ring after the next, while it is in view.</summary>
+    public bool AfterShown;
+
+    public Vector2 After;
+
     /// <summary>The distance read-out under the marker, metres.</summary>
     public float Distance;
 

@@ -127,6 +127,13 @@ internal static class GameplayHud
         UiFactory.Image(arrow.Node, "Arrow pin centre", Centre, Vector2.Zero, new Vector2(26f, 26f), PanelColor, ImageShape.Circle);
         guidance.markerArrow = arrow.SceneObject;
 
+        // The ring after the next: small and pale beside the marker's bracket.
+        Image after = UiFactory.Image(root, "Ring after marker", Centre, Vector2.Zero, new Vector2(34f, 34f), new Rgba(245, 166, 35, 150), ImageShape.Ring);
+        after.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        after.RingThickness = 4f;
+        after.SceneObject.SetActive(false);
+        guidance.afterMarker = after.Rect;
+
         TextLabel distance = Label(marker.Node, "Ring marker distance", Centre, new Vector2(0f, -80f), new Vector2(240f, 44f), string.Empty, 30f, bold: true);
         distance.OutlineWidth = 2f;
         guidance.markerDistance = distance;
