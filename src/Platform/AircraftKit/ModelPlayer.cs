@@ -111,10 +111,10 @@ public sealed class ModelPlayer : Component
     public float PitchFeel { get; set; } = 60f;
 
     /// <summary>
-    /// Scales <see cref="RollFeel"/> and <see cref="PitchFeel"/> to the plane flown: after each
-    /// press it watches how far the horizon turned for the time the key was down, against what the
-    /// trainer gives. A heavy jet answers a press far less than the trainer does, and a person
-    /// learns that within seconds.
+    /// Learns the plane flown: after each tap it watches how far the horizon turned (bank and
+    /// pitch) for the time the key was down, against what the trainer gives, and scales
+    /// <see cref="PitchFeel"/> by it. A heavy jet answers a press far less than the trainer does,
+    /// and a person learns that within seconds.
     /// </summary>
     public bool LearnsFeel { get; set; } = true;
 
@@ -539,7 +539,6 @@ public sealed class ModelPlayer : Component
             _extending = false;
         }
 
-        float rollFeel = RollFeel;
         float pitchFeel = PitchFeel;
         if (LearnsFeel)
         {
@@ -547,8 +546,9 @@ public sealed class ModelPlayer : Component
             _pitchAnswer = Learn(_pitch, Attitude.Pitch, _pitchAnswer, now);
             // Only a plainly slower plane than the trainer gets longer presses: a tap's answer is
             // read a few degrees off, and a quick plane keeps the trainer's presses, already near
-            // the shortest (pressing longer on a quick plane rocks its wings).
-            rollFeel *= MathF.Min(1f, _rollAnswer / (TrainerRollAnswer * PlainlySlower));
+            // the shortest. The roll keys stay as they are: a roll is held until the bank shows
+            // anyway (its lead judges the rest), and longer roll presses from a misread tap rocked
+            // the quick planes' wings (Kestrel, level 5: 8 of 10 seeds in time with pitch alone, 7 with both).
             pitchFeel *= MathF.Min(1f, _pitchAnswer / (TrainerPitchAnswer * PlainlySlower));
         }
 
@@ -557,7 +557,7 @@ public sealed class ModelPlayer : Component
         float bankError = wantBank - (s.Bank + bankRate * Lead);
         if (MathF.Abs(bankError) > 5f)
         {
-            Press(_roll, RollAxis, MathF.Sign(bankError), MathF.Abs(bankError) / rollFeel, 0.3f, now);
+            Press(_roll, RollAxis, MathF.Sign(bankError), MathF.Abs(bankError) / RollFeel, 0.3f, now);
         }
 
         // Nose toward the ring's height: the climb it needs, eased near the sea.
