@@ -82,6 +82,36 @@ public class RouteGuidanceTests
         Assert.False(guidance.markerArrow.ActiveSelf);
     }
 
+    [Fact]
+    public void TheRingAfterTheNext_GetsASmallMarkerWhereItShows_AndNoneOutOfView()
+    {
+        using var rig = new GameplayRig(level: 1);
+        rig.Fly();
+        rig.Host.RunFrame();
+        World world = rig.Host.World;
+        RouteGuidance guidance = world.FindObjectOfType<RouteGuidance>()!;
+        int next = guidance.NextIndex;
+        Assert.True(next >= 0 && next + 1 < guidance.Rings.Count, "the test needs two rings ahead");
+        Node after = guidance.Rings[next + 1].Node;
+        LayoutRect mark = guidance.afterMarker!;
+
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Node eye = Camera.Main(world)!.Node;
+            after.Position = eye.Position + eye.Forward * 900f + eye.Right * (250f * side);
+            rig.Host.RunFrame();
+            Assert.True(guidance.AfterShown && mark.SceneObject.ActiveInHierarchy, "a ring after the next in view is marked");
+            Assert.Equal(side, MathF.Sign(mark.ScreenBounds.Center.X - world.ScreenWidth * 0.5f));
+            Assert.Equal(side, MathF.Sign(guidance.AfterPoint.X));
+        }
+
+        Node behind = Camera.Main(world)!.Node;
+        after.Position = behind.Position - behind.Forward * 500f;
+        rig.Host.RunFrame();
+        Assert.False(guidance.AfterShown);
+        Assert.False(mark.SceneObject.ActiveSelf);
+    }
+
     /// <summary>What the marker draws: its pictures and the text of its read-out, in window pixels.</summary>
     private static UiRect DrawnBounds(Node node)
     {
