@@ -54,6 +54,7 @@ internal sealed class HudPilotView : IPilotView
             sight.ArrowDegrees = placed.ArrowDegrees;
             sight.Distance = Read(guidance.markerDistance);
             sight.AfterShown = guidance.AfterShown;
+            sight.FlyOn = guidance.FlyOnShown;
             sight.After = guidance.AfterPoint;
         }
 

@@ -44,6 +44,12 @@ internal sealed class RouteGuidance : Component
     /// </summary>
     public LayoutRect? afterMarker;
 
+    /// <summary>
+    /// "FLY ON" over the edge pin while the ring lies inside the circle a steady turn would fly:
+    /// turning at once only circles it, so the player flies on first and turns when it goes.
+    /// </summary>
+    public TextLabel? flyOnCue;
+
     /// <summary>The read-out cards (time, rings, speed and altitude, radar) an edge marker keeps off, as it keeps off the controls.</summary>
     public LayoutRect[] keepClear = [];
 
@@ -75,6 +81,15 @@ internal sealed class RouteGuidance : Component
     public Vector2 AfterPoint { get; private set; }
 
     public bool AfterShown { get; private set; }
+
+    /// <summary>Whether <see cref="flyOnCue"/> shows: the ring is off to the side, closer than a steady turn could come round to.</summary>
+    public bool FlyOnShown { get; private set; }
+
+    /// <summary>
+    /// The turn rate of a steady banked turn the cue allows for, radians a second (about 8.6
+    /// degrees: the trainer at its x2 cruise and 30 degrees of bank turns about 10).
+    /// </summary>
+    private const float SteadyTurnRate = 0.15f;
 
     /// <summary>
     /// The ring to fly to next: the first ring still up after the last one passed, in route
@@ -193,8 +208,41 @@ internal sealed class RouteGuidance : Component
         Vector3 target = next >= 0 ? _rings[next].Node.Position : _finish?.Node.Position ?? plane.Position;
         bool showMarker = next >= 0 || _finish is { ActiveSelf: true };
         PlaceMarker(target, plane.Position, showMarker);
+        ShowFlyOn(showMarker && Placement.Edge != ScreenEdge.OnScreen && InsideTheTurn(target, plane, gm!.CurrentPlane!.ForwardSpeed));
         PlaceAfterMarker(next);
         PlacePlaneOnMap(plane);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="target"/> lies inside either circle the plane would fly turning
+    /// steadily at <paramref name="speed"/>: on the level, within 2 r sin(bearing) of the plane.
+    /// </summary>
+    public static bool InsideTheTurn(Vector3 target, Node plane, float speed)
+    {
+        Vector3 to = target - plane.Position;
+        var flat = new Vector2(to.X, to.Z);
+        var heading = new Vector2(plane.Forward.X, plane.Forward.Z);
+        float distance = flat.Length();
+        if (distance < 1f || heading.LengthSquared() < 1e-6f || speed <= 1f)
+        {
+            return false;
+        }
+
+        heading = Vector2.Normalize(heading);
+        float cos = Vector2.Dot(flat, heading) / distance;
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float radius = speed / SteadyTurnRate;
+        // Beside or behind only: a ring ahead is reached by turning less.
+        return cos < 0.6f && distance < 2f * radius * sin;
+    }
+
+    private void ShowFlyOn(bool on)
+    {
+        FlyOnShown = on;
+        if (flyOnCue != null)
+        {
+            SetActive(flyOnCue.SceneObject, on);
+        }
     }
 
     /// <summary>Puts the small ring on the ring after <paramref name="next"/> (the finish after the last), only while it is in view.</summary>

@@ -293,6 +293,12 @@ public sealed class ModelPlayer : Component
             float a = s.ArrowDegrees / Deg;
             float dx = -MathF.Sin(a);
             across = (MathF.Abs(dx) > 0.2f ? MathF.Sign(dx) : _lastTurnSign) * 90f;
+
+            // The cue says the ring lies inside the turn: wings level until it goes.
+            if (s.FlyOn)
+            {
+                across = 0f;
+            }
         }
 
         LastJudged = new Vector2(across, up);

@@ -25,6 +25,9 @@ public struct PilotSight
     /// <summary>The edge pin's arrow, degrees counter-clockwise from up.</summary>
     public float ArrowDegrees;
 
+    /// <summary>"FLY ON" shows by the edge pin: the ring lies inside the turn.</summary>
+    public bool FlyOn;
+
     /// <summary>The small ring on the ring after the next, while it is in view.</summary>
     public bool AfterShown;
 

@@ -139,6 +139,12 @@ internal static class GameplayHud
         guidance.markerDistance = distance;
         guidance.marker = marker;
 
+        // Over the edge pin: "FLY ON" while the ring lies inside the turn.
+        TextLabel flyOn = Label(marker.Node, "Ring fly-on cue", Centre, new Vector2(0f, 112f), new Vector2(240f, 40f), "FLY ON", 26f, bold: true, color: Accent);
+        flyOn.OutlineWidth = 2f;
+        flyOn.SceneObject.SetActive(false);
+        guidance.flyOnCue = flyOn;
+
         // Beyond the distance: "CLIMB / DESCEND n m" while the ring is far above or below.
         TextLabel height = Label(marker.Node, "Ring height cue", Centre, new Vector2(0f, -120f), new Vector2(300f, 40f), string.Empty, 26f, bold: true, color: Accent);
         height.OutlineWidth = 2f;
