@@ -86,10 +86,11 @@ internal sealed class RouteGuidance : Component
     public bool FlyOnShown { get; private set; }
 
     /// <summary>
-    /// The turn rate of a steady banked turn the cue allows for, radians a second (about 8.6
-    /// degrees: the trainer at its x2 cruise and 30 degrees of bank turns about 10).
+    /// The turn rate of a steady banked turn the cue allows for, radians a second (about 7.5
+    /// degrees: the trainer at its x2 cruise and 30 degrees of bank turns about 10, an airliner
+    /// less, and a player rolling in and out turns less than steadily).
     /// </summary>
-    private const float SteadyTurnRate = 0.15f;
+    private const float SteadyTurnRate = 0.13f;
 
     /// <summary>
     /// The ring to fly to next: the first ring still up after the last one passed, in route
