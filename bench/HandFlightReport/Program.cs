@@ -314,7 +314,7 @@ public static class Program
                 next = gm.gameplayTime + (Environment.GetEnvironmentVariable("TRACE_STEP") is { } ts ? float.Parse(ts, Inv) : 1f);
                 var s = player.LastSeen;
                 var p = gm.CurrentPlane!.Node.Position;
-                Console.WriteLine(string.Create(Inv, $"t {gm.gameplayTime,6:0.0} pos ({p.X,6:0},{p.Y,5:0},{p.Z,6:0}) v {s.Speed,4:0} alt {s.Altitude,4:0} bank {s.Bank,5:0} pitch {s.Pitch,5:0} mk {(s.MarkerOnScreen ? "on " : "off")} ({s.Marker.X,5:0.00},{s.Marker.Y,5:0.00}) arrow {s.ArrowDegrees,5:0} nose ({s.Nose.X,5:0.00},{s.Nose.Y,5:0.00}) d {s.Distance,5:0} thr {s.ThrottleSlider,5:0.00} keys {player.Presses} judged ({player.LastJudged.X,5:0},{player.LastJudged.Y,5:0}) roll {gm.CurrentPlane.RollInput,5:0.00} pin {gm.CurrentPlane.PitchInput,5:0.00}"));
+                Console.WriteLine(string.Create(Inv, $"t {gm.gameplayTime,6:0.0} pos ({p.X,6:0},{p.Y,5:0},{p.Z,6:0}) v {s.Speed,4:0} alt {s.Altitude,4:0} bank {s.Bank,5:0} pitch {s.Pitch,5:0} mk {(s.MarkerOnScreen ? "on " : "off")} ({s.Marker.X,5:0.00},{s.Marker.Y,5:0.00}) arrow {s.ArrowDegrees,5:0} nose ({s.Nose.X,5:0.00},{s.Nose.Y,5:0.00}) d {s.Distance,5:0} thr {s.ThrottleSlider,5:0.00} keys {player.Presses} judged ({player.LastJudged.X,5:0},{player.LastJudged.Y,5:0}) roll {gm.CurrentPlane.RollInput,5:0.00} pin {gm.CurrentPlane.PitchInput,5:0.00} feel {player.RollAnswer,4:0}/{player.PitchAnswer,3:0}"));
             }
             : null);
         Console.WriteLine(JsonSerializer.Serialize(outcome));

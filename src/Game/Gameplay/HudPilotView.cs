@@ -53,6 +53,9 @@ internal sealed class HudPilotView : IPilotView
             sight.Marker = placed.Point;
             sight.ArrowDegrees = placed.ArrowDegrees;
             sight.Distance = Read(guidance.markerDistance);
+            sight.AfterShown = guidance.AfterShown;
+            sight.FlyOn = guidance.FlyOnShown;
+            sight.After = guidance.AfterPoint;
         }
 
         sight.HeightCue = _cue is { label: { } cueLabel } cue && cueLabel.SceneObject.ActiveInHierarchy ? cue.ShownMetres : 0f;
@@ -71,10 +74,18 @@ internal sealed class HudPilotView : IPilotView
         Node eye = camera.Node;
         sight.HorizonTilt = -MathF.Asin(Math.Clamp(eye.Right.Y, -1f, 1f)) * (180f / MathF.PI);
         sight.ViewPitch = MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * (180f / MathF.PI);
-        Vector3 ahead = Vector3.Transform(node.Position + forward * 3000f - eye.Position, Quaternion.Inverse(eye.Rotation));
+        Quaternion toEye = Quaternion.Inverse(eye.Rotation);
+        Vector3 ahead = Vector3.Transform(node.Position + forward * 3000f - eye.Position, toEye);
         if (ahead.Z > 1f)
         {
             sight.Nose = new Vector2(ahead.X / (ahead.Z * sight.TanHalfFov * sight.Aspect), ahead.Y / (ahead.Z * sight.TanHalfFov));
+        }
+
+        sight.NoseAtRing = sight.Nose;
+        Vector3 met = Vector3.Transform(node.Position + forward * MathF.Max(1f, sight.Distance) - eye.Position, toEye);
+        if (sight.Distance > 0f && met.Z > 1f)
+        {
+            sight.NoseAtRing = new Vector2(met.X / (met.Z * sight.TanHalfFov * sight.Aspect), met.Y / (met.Z * sight.TanHalfFov));
         }
     }
 

@@ -37,6 +37,19 @@ internal sealed class RouteGuidance : Component
     /// <summary>The plane on the map: a later child of the card (drawn over the route), centred like the area.</summary>
     public LayoutRect? mapPlane;
 
+    /// <summary>
+    /// A small ring on the ring after the next one (or the finish after the last ring) while it is
+    /// in view: which way the route goes on from the next ring, so a player comes through it
+    /// already set for the turn after.
+    /// </summary>
+    public LayoutRect? afterMarker;
+
+    /// <summary>
+    /// "FLY ON" over the edge pin while the ring lies inside the circle a steady turn would fly:
+    /// turning at once only circles it, so the player flies on first and turns when it goes.
+    /// </summary>
+    public TextLabel? flyOnCue;
+
     /// <summary>The read-out cards (time, rings, speed and altitude, radar) an edge marker keeps off, as it keeps off the controls.</summary>
     public LayoutRect[] keepClear = [];
 
@@ -63,6 +76,21 @@ internal sealed class RouteGuidance : Component
 
     /// <summary>Where the marker was last put.</summary>
     public MarkerPlacement Placement { get; private set; }
+
+    /// <summary>Where the ring after the next shows on screen (−1 to 1 across and up), while <see cref="AfterShown"/>.</summary>
+    public Vector2 AfterPoint { get; private set; }
+
+    public bool AfterShown { get; private set; }
+
+    /// <summary>Whether <see cref="flyOnCue"/> shows: the ring is off to the side, closer than a steady turn could come round to.</summary>
+    public bool FlyOnShown { get; private set; }
+
+    /// <summary>
+    /// The turn rate of a steady banked turn the cue allows for, radians a second (about 7.5
+    /// degrees: the trainer at its x2 cruise and 30 degrees of bank turns about 10, an airliner
+    /// less, and a player rolling in and out turns less than steadily).
+    /// </summary>
+    private const float SteadyTurnRate = 0.13f;
 
     /// <summary>
     /// The ring to fly to next: the first ring still up after the last one passed, in route
@@ -181,7 +209,90 @@ internal sealed class RouteGuidance : Component
         Vector3 target = next >= 0 ? _rings[next].Node.Position : _finish?.Node.Position ?? plane.Position;
         bool showMarker = next >= 0 || _finish is { ActiveSelf: true };
         PlaceMarker(target, plane.Position, showMarker);
+        ShowFlyOn(showMarker && Placement.Edge != ScreenEdge.OnScreen && InsideTheTurn(target, plane, gm!.CurrentPlane!.ForwardSpeed));
+        PlaceAfterMarker(next);
         PlacePlaneOnMap(plane);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="target"/> lies inside either circle the plane would fly turning
+    /// steadily at <paramref name="speed"/>: on the level, within 2 r sin(bearing) of the plane.
+    /// </summary>
+    public static bool InsideTheTurn(Vector3 target, Node plane, float speed)
+    {
+        Vector3 to = target - plane.Position;
+        var flat = new Vector2(to.X, to.Z);
+        var heading = new Vector2(plane.Forward.X, plane.Forward.Z);
+        float distance = flat.Length();
+        if (distance < 1f || heading.LengthSquared() < 1e-6f || speed <= 1f)
+        {
+            return false;
+        }
+
+        heading = Vector2.Normalize(heading);
+        float cos = Vector2.Dot(flat, heading) / distance;
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float radius = speed / SteadyTurnRate;
+        // Beside or behind only: a ring ahead is reached by turning less.
+        return cos < 0.6f && distance < 2f * radius * sin;
+    }
+
+    private void ShowFlyOn(bool on)
+    {
+        FlyOnShown = on;
+        if (flyOnCue != null)
+        {
+            SetActive(flyOnCue.SceneObject, on);
+        }
+    }
+
+    /// <summary>Puts the small ring on the ring after <paramref name="next"/> (the finish after the last), only while it is in view.</summary>
+    private void PlaceAfterMarker(int next)
+    {
+        Vector3? after = null;
+        if (next >= 0)
+        {
+            for (int i = next + 1; i < _rings.Count && after == null; i++)
+            {
+                if (_rings[i].ActiveSelf)
+                {
+                    after = _rings[i].Node.Position;
+                }
+            }
+
+            if (after == null && _finish is { ActiveSelf: true } finish)
+            {
+                after = finish.Node.Position;
+            }
+        }
+
+        bool shown = false;
+        Camera? camera = Camera.Main(SceneObject.World);
+        if (after is { } target && camera != null && hud != null)
+        {
+            Node eye = camera.Node;
+            Vector3 view = Vector3.Transform(target - eye.Position, Quaternion.Inverse(eye.Rotation));
+            World world = SceneObject.World;
+            float aspect = world.ScreenHeight > 0 ? world.ScreenWidth / (float)world.ScreenHeight : 16f / 9f;
+            float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+            MarkerPlacement placed = MarkerPlacement.For(view, tan, aspect, Vector2.Zero);
+            Vector2 point = placed.Point * (hud.Size * 0.5f);
+            shown = placed.Edge == ScreenEdge.OnScreen && !HitsControl(point, new Vector2(24f, 24f));
+            if (shown)
+            {
+                AfterPoint = placed.Point;
+                if (afterMarker != null)
+                {
+                    afterMarker.AnchoredPosition = point;
+                }
+            }
+        }
+
+        AfterShown = shown;
+        if (afterMarker != null)
+        {
+            SetActive(afterMarker.SceneObject, shown);
+        }
     }
 
     private void UpdateFlash()

@@ -17,6 +17,19 @@ public sealed class ModelPlayer : Component
 {
     private const int HistoryLength = 512;
 
+    /// <summary>How long after a key comes up its press is judged, seconds: the roll or nose it set going has shown by then.</summary>
+    private const float TrialSettle = 0.15f;
+
+    private const float FeelLeast = 5f;
+    private const float FeelMost = 200f;
+
+    // What a press seen that way shows on the trainer, degrees of bank (and of pitch) per second
+    // of key: the answer RollFeel and PitchFeel were found on. A plane that answers half as much
+    // gets presses twice as long.
+    private const float TrainerRollAnswer = 33f;
+    private const float TrainerPitchAnswer = 17f;
+    private const float PlainlySlower = 0.8f;
+
     // The novice's ways, found by flying level 1 with it: it banks 2 degrees for each degree the
     // ring lies off the nose, lets a bank within 3 degrees (and a nose within 3) be, taps a key for
     // a correction under 10 degrees of bank (5 of pitch), judges a bank or nose still moving a
@@ -27,6 +40,10 @@ public sealed class ModelPlayer : Component
     private const float NoviceLead = 0.25f;
     private const float NovicePitchGain = 0.6f;
     private const float NovicePitchDeadBand = 3f;
+    private const float NoviceSettleWithin = 400f;
+    private const float NoviceThroughShare = 0.6f;
+    private const float NoviceLeanAfter = 0.25f;
+    private const float NoviceLeanMost = 5f;
 
     private readonly PilotSight[] _history = new PilotSight[HistoryLength];
     private readonly Channel _roll = new();
@@ -50,6 +67,8 @@ public sealed class ModelPlayer : Component
     private float _ringDistance;
     private float _ringSeenAt;
     private float _ringDrift;
+    private float _rollAnswer = TrainerRollAnswer;
+    private float _pitchAnswer = TrainerPitchAnswer;
 
     /// <summary>The screen it reads; without one it does nothing.</summary>
     public IPilotView? View { get; set; }
@@ -80,13 +99,24 @@ public sealed class ModelPlayer : Component
     /// <summary>Below this it climbs whatever the marker says, metres.</summary>
     public float SafeAltitude { get; set; } = 80f;
 
+    /// <summary>A ring's radius as it looks to a player (the frame round it), metres.</summary>
+    public float RingRadius { get; set; } = 26f;
+
     /// <summary>
-    /// What it has learnt of the plane: degrees of bank (and of pitch) a second of key gives,
-    /// and how far ahead it leads a roll or a climb already under way, seconds.
+    /// What it has learnt of the trainer: degrees of bank (and of pitch) it counts on a second of
+    /// key giving, and how far ahead it leads a roll or a climb already under way, seconds.
     /// </summary>
     public float RollFeel { get; set; } = 90f;
 
     public float PitchFeel { get; set; } = 60f;
+
+    /// <summary>
+    /// Learns the plane flown: after each tap it watches how far the horizon turned (bank and
+    /// pitch) for the time the key was down, against what the trainer gives, and scales
+    /// <see cref="PitchFeel"/> by it. A heavy jet answers a press far less than the trainer does,
+    /// and a person learns that within seconds.
+    /// </summary>
+    public bool LearnsFeel { get; set; } = true;
 
     public float Lead { get; set; } = 0.3f;
 
@@ -109,6 +139,11 @@ public sealed class ModelPlayer : Component
     /// <see cref="ReactionDelay"/> late), then lets go, a little too late. Set before it starts.
     /// </summary>
     public bool Novice { get; set; }
+
+    /// <summary>What it has seen a second of roll (and of pitch) key give on this plane, degrees.</summary>
+    public float RollAnswer => _rollAnswer;
+
+    public float PitchAnswer => _pitchAnswer;
 
     /// <summary>Presses made so far, all keys.</summary>
     public int Presses { get; private set; }
@@ -248,21 +283,51 @@ public sealed class ModelPlayer : Component
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
             (float noseAz, _) = Direction(s.Nose, s, view);
+            (_, float aimEl) = Direction(s.NoseAtRing, s, view);
             (float az, float el) = Direction(s.Marker, s, view);
             across = WrapDegrees(az - noseAz);
-            up = el - s.Pitch;
+            up = el - aimEl;
         }
         else if (s.MarkerShown)
         {
             float a = s.ArrowDegrees / Deg;
             float dx = -MathF.Sin(a);
             across = (MathF.Abs(dx) > 0.2f ? MathF.Sign(dx) : _lastTurnSign) * 90f;
+
+            // The cue says the ring lies inside the turn: wings level until it goes.
+            if (s.FlyOn)
+            {
+                across = 0f;
+            }
         }
 
         LastJudged = new Vector2(across, up);
         if (MathF.Abs(across) > 10f)
         {
             _lastTurnSign = MathF.Sign(across);
+        }
+
+        // Close in, a ring already round the nose is one it will go through: chasing its last few
+        // metres only throws the plane into a steep bank at the gate (and out of line for the next
+        // ring), so it holds its line until it is through, leaning a little toward the small ring
+        // that shows where the route goes after it.
+        if (s.MarkerShown && s.MarkerOnScreen && s.Distance > 0f && s.Distance < NoviceSettleWithin)
+        {
+            float reach = MathF.Atan(RingRadius / s.Distance) * Deg;
+            if (MathF.Sqrt(across * across + up * up) < NoviceThroughShare * reach)
+            {
+                across = 0f;
+                up = 0f;
+                if (s.AfterShown && NoviceLeanAfter > 0f)
+                {
+                    Quaternion look = Quaternion.Concatenate(
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.HorizonTilt / Deg),
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.ViewPitch / Deg));
+                    (float noseBearing, _) = Direction(s.Nose, s, look);
+                    (float afterBearing, _) = Direction(s.After, s, look);
+                    across = Math.Clamp(WrapDegrees(afterBearing - noseBearing) * NoviceLeanAfter, -NoviceLeanMost, NoviceLeanMost);
+                }
+            }
         }
 
         // Bank toward the ring, steeper the farther off it is; the key stays down until the bank shows.
@@ -401,9 +466,12 @@ public sealed class ModelPlayer : Component
         else if (s.MarkerOnScreen)
         {
             // Left or right of where the nose points, and above or below it, against the horizon.
+            // Against where the plane will be at the ring's distance, not the nose's far point: the
+            // camera rides above the plane, so a ring held on the nose passes over it.
+            (_, float aimEl) = Direction(s.NoseAtRing, s, view);
             (float az, float el) = Direction(s.Marker, s, view);
             across = WrapDegrees(az - noseAz);
-            up = el - s.Pitch;
+            up = el - aimEl;
             wayOff = false;
 
             // A ring that sinks or rises against the horizon as it comes closer is one the plane
@@ -477,6 +545,19 @@ public sealed class ModelPlayer : Component
             _extending = false;
         }
 
+        float pitchFeel = PitchFeel;
+        if (LearnsFeel)
+        {
+            _rollAnswer = Learn(_roll, Attitude.Bank, _rollAnswer, now);
+            _pitchAnswer = Learn(_pitch, Attitude.Pitch, _pitchAnswer, now);
+            // Only a plainly slower plane than the trainer gets longer presses: a tap's answer is
+            // read a few degrees off, and a quick plane keeps the trainer's presses, already near
+            // the shortest. The roll keys stay as they are: a roll is held until the bank shows
+            // anyway (its lead judges the rest), and longer roll presses from a misread tap rocked
+            // the quick planes' wings (Kestrel, level 5: 8 of 10 seeds in time with pitch alone, 7 with both).
+            pitchFeel *= MathF.Min(1f, _pitchAnswer / (TrainerPitchAnswer * PlainlySlower));
+        }
+
         // Bank into the turn, more the farther off the ring is; roll toward that bank.
         float wantBank = _extending ? 0f : Math.Clamp(across * 1.0f, -30f, 30f);
         float bankError = wantBank - (s.Bank + bankRate * Lead);
@@ -496,7 +577,7 @@ public sealed class ModelPlayer : Component
         if (MathF.Abs(pitchError) > 3f)
         {
             // Nose up is the axis's negative side.
-            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Abs(pitchError) / PitchFeel, 0.3f, now);
+            Press(_pitch, PitchAxis, -MathF.Sign(pitchError), MathF.Abs(pitchError) / pitchFeel, 0.3f, now);
         }
 
         // The rudder: a fine nudge once the ring is nearly ahead, and kicked into a hard turn.
@@ -520,6 +601,47 @@ public sealed class ModelPlayer : Component
         {
             PressButton(_brake, 0.3f, now);
         }
+    }
+
+    /// <summary>
+    /// How much a second of key turned the horizon on the last press of <paramref name="channel"/>
+    /// that has had time to show: the bank (or pitch) seen after it, less what was under way before,
+    /// over the time the key was down, read with the usual misreading and blended into
+    /// <paramref name="feel"/>. Only what was seen, <see cref="ReactionDelay"/> late.
+    /// </summary>
+    private float Learn(Channel channel, Attitude watch, float feel, float now)
+    {
+        float seenUpTo = now - ReactionDelay;
+        if (!channel.TakeTrial(seenUpTo - TrialSettle, out float since, out float end, out float sign))
+        {
+            return feel;
+        }
+
+        // Judged on taps alone: a tap's answer compares plane with plane, where a long press's
+        // depends on what the plane was already doing.
+        float held = end - since;
+        if (held < ShortestPress * 0.9f || held > ShortestPress * 2f ||
+            !TryRecall(since - 0.25f, out PilotSight before) || !TryRecall(since, out PilotSight start) ||
+            !TryRecall(end + TrialSettle, out PilotSight after) || !before.Flying || !after.Flying || start.Time <= before.Time)
+        {
+            return feel;
+        }
+
+        // Nose up is the pitch axis's negative side.
+        bool bank = watch == Attitude.Bank;
+        float a0 = (bank ? start.Bank : start.Pitch) + Noise(NoiseDegrees * 0.5f);
+        float a1 = (bank ? after.Bank : after.Pitch) + Noise(NoiseDegrees * 0.5f);
+        float aBefore = (bank ? before.Bank : before.Pitch) + Noise(NoiseDegrees * 0.5f);
+        float rate = (a0 - aBefore) / (start.Time - before.Time);
+        // A press made while the plane still swings from the last one shows mostly that swing.
+        if (MathF.Abs(rate) > (bank ? 8f : 4f))
+        {
+            return feel;
+        }
+
+        float turned = (a1 - a0 - rate * (after.Time - start.Time)) * (bank ? sign : -sign);
+        float seen = Math.Clamp(turned / held, 0.3f * feel, 3f * feel);
+        return Math.Clamp(feel + (seen - feel) * 0.2f, FeelLeast, FeelMost);
     }
 
     /// <summary>The bearing (right positive) and elevation of a screen point, degrees, in a view that faces bearing 0.</summary>
@@ -555,7 +677,7 @@ public sealed class ModelPlayer : Component
             return;
         }
 
-        Hold(channel, keys[0], seconds, longest, now);
+        Hold(channel, keys[0], seconds, longest, now, direction);
     }
 
     private void PressButton(Channel channel, float seconds, float now)
@@ -565,13 +687,13 @@ public sealed class ModelPlayer : Component
         {
             if (buttons[i].Name == BrakeButton && buttons[i].Keys.Length > 0)
             {
-                Hold(channel, buttons[i].Keys[0], seconds, seconds, now);
+                Hold(channel, buttons[i].Keys[0], seconds, seconds, now, 1f);
                 return;
             }
         }
     }
 
-    private void Hold(Channel channel, Key key, float seconds, float longest, float now)
+    private void Hold(Channel channel, Key key, float seconds, float longest, float now, float direction)
     {
         float hold = Math.Clamp(seconds, ShortestPress, longest);
         hold = hold * (1f + Next01() * Overshoot) + Next01() * 0.06f;
@@ -582,6 +704,7 @@ public sealed class ModelPlayer : Component
             _keys.Set(key, true);
             channel.Since = now;
             Presses++;
+            channel.StartTrial(now, direction);
         }
 
         // Held on from a press still down: it ends no sooner than its shortest press allows.
@@ -620,6 +743,7 @@ public sealed class ModelPlayer : Component
         {
             _keys.Set(channel.Key, false);
             channel.Key = Key.None;
+            channel.EndTrial(Clock.Time);
         }
 
         channel.Watch = Attitude.None;
@@ -651,6 +775,61 @@ public sealed class ModelPlayer : Component
 
         /// <summary>How far off its reading of the angle is for this press, degrees.</summary>
         public float Misread { get; set; }
+
+        private float _since;
+        private float _end = float.NaN;
+        private float _sign;
+        private bool _open;
+        private float _doneSince;
+        private float _doneEnd;
+        private float _doneSign;
+        private bool _done;
+
+        /// <summary>A new press: the last one, if it ended long enough ago to have shown on its own, waits to be judged.</summary>
+        public void StartTrial(float now, float sign)
+        {
+            _done = _open && !float.IsNaN(_end) && now >= _end + TrialSettle;
+            if (_done)
+            {
+                _doneSince = _since;
+                _doneEnd = _end;
+                _doneSign = _sign;
+            }
+
+            _since = now;
+            _end = float.NaN;
+            _sign = sign;
+            _open = true;
+        }
+
+        public void EndTrial(float now)
+        {
+            if (_open && float.IsNaN(_end))
+            {
+                _end = now;
+            }
+        }
+
+        /// <summary>The oldest press not yet judged that ended at or before <paramref name="settledBy"/>; each is given once.</summary>
+        public bool TakeTrial(float settledBy, out float since, out float end, out float sign)
+        {
+            if (_done && _doneEnd <= settledBy)
+            {
+                (since, end, sign) = (_doneSince, _doneEnd, _doneSign);
+                _done = false;
+                return true;
+            }
+
+            if (_open && !float.IsNaN(_end) && _end <= settledBy)
+            {
+                (since, end, sign) = (_since, _end, _sign);
+                _open = false;
+                return true;
+            }
+
+            (since, end, sign) = (0f, 0f, 0f);
+            return false;
+        }
     }
 
     /// <summary>The player's keys laid over the host's keyboard: either holding a key holds it.</summary>

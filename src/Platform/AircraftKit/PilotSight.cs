@@ -25,6 +25,14 @@ public struct PilotSight
     /// <summary>The edge pin's arrow, degrees counter-clockwise from up.</summary>
     public float ArrowDegrees;
 
+    /// <summary>"FLY ON" shows by the edge pin: the ring lies inside the turn.</summary>
+    public bool FlyOn;
+
+    /// <summary>The small ring on the ring after the next, while it is in view.</summary>
+    public bool AfterShown;
+
+    public Vector2 After;
+
     /// <summary>The distance read-out under the marker, metres.</summary>
     public float Distance;
 
@@ -33,6 +41,14 @@ public struct PilotSight
 
     /// <summary>Where the plane's nose points on screen (may lie beyond the edges).</summary>
     public Vector2 Nose;
+
+    /// <summary>
+    /// Where the plane, drawn ahead of the camera, will be on screen once it has flown the ring's
+    /// distance: the nose line at the ring's depth. The camera sits above and behind the plane, so
+    /// a ring held on <see cref="Nose"/> passes over the plane by the camera's height; held here, it
+    /// is met. Same as <see cref="Nose"/> while no distance shows.
+    /// </summary>
+    public Vector2 NoseAtRing;
 
     /// <summary>Tangent of half the vertical field of view, and width over height: screen units to angles.</summary>
     public float TanHalfFov;

@@ -31,6 +31,21 @@ public class ModelPlayerTests
         Assert.Equal(flight.Rings, flight.RingsPassed);
     }
 
+    [Theory]
+    [InlineData(4, 6, 3, 60)]
+    [InlineData(6, 5, 1, 30)]
+    public void ModelPlayer_FliesTheBigJets_InUnderTwiceTheAutopilotsTime(int level, int plane, int seed, int framesPerSecond)
+    {
+        // The chase camera rides 18 m over the Atlas and the Atlas answers a tap at two thirds of
+        // the trainer's rate: a ring held on the nose's far point passed over the plane, and the
+        // trainer's presses barely moved it, so it circled rings it had missed or never finished.
+        HandFlight.Outcome auto = HandFlight.ByAutopilot(level, plane);
+        HandFlight.Outcome flight = HandFlight.ByModelPlayer(level, plane, seed, frameStep: 1.0 / framesPerSecond);
+
+        Assert.True(flight.Clean, "rings " + flight.RingsPassed + "/" + flight.Rings + " in " + flight.Seconds + " s");
+        Assert.True(flight.Seconds < 2.0 * auto.Seconds, flight.Seconds + " s against the autopilot's " + auto.Seconds + " s");
+    }
+
     [Fact]
     public void Novice_OnLevelOne_FliesThroughMostOfTheRings_OnMostSeeds()
     {

@@ -82,6 +82,60 @@ public class RouteGuidanceTests
         Assert.False(guidance.markerArrow.ActiveSelf);
     }
 
+    [Fact]
+    public void TheRingAfterTheNext_GetsASmallMarkerWhereItShows_AndNoneOutOfView()
+    {
+        using var rig = new GameplayRig(level: 1);
+        rig.Fly();
+        rig.Host.RunFrame();
+        World world = rig.Host.World;
+        RouteGuidance guidance = world.FindObjectOfType<RouteGuidance>()!;
+        int next = guidance.NextIndex;
+        Assert.True(next >= 0 && next + 1 < guidance.Rings.Count, "the test needs two rings ahead");
+        Node after = guidance.Rings[next + 1].Node;
+        LayoutRect mark = guidance.afterMarker!;
+
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Node eye = Camera.Main(world)!.Node;
+            after.Position = eye.Position + eye.Forward * 900f + eye.Right * (250f * side);
+            rig.Host.RunFrame();
+            Assert.True(guidance.AfterShown && mark.SceneObject.ActiveInHierarchy, "a ring after the next in view is marked");
+            Assert.Equal(side, MathF.Sign(mark.ScreenBounds.Center.X - world.ScreenWidth * 0.5f));
+            Assert.Equal(side, MathF.Sign(guidance.AfterPoint.X));
+        }
+
+        Node behind = Camera.Main(world)!.Node;
+        after.Position = behind.Position - behind.Forward * 500f;
+        rig.Host.RunFrame();
+        Assert.False(guidance.AfterShown);
+        Assert.False(mark.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(300f, 0f, true)] // close beside: inside the turn
+    [InlineData(-300f, -100f, true)] // the other side, a little behind
+    [InlineData(3000f, 0f, false)] // far beside: a turn comes round to it
+    [InlineData(60f, 600f, false)] // ahead: no turn to speak of
+    [InlineData(0f, -300f, false)] // straight behind: a turn about swings wide of nothing
+    public void FlyOn_ShowsWhileTheRingLiesInsideTheTurn(float right, float ahead, bool shown)
+    {
+        using var rig = new GameplayRig(level: 1);
+        GameManager gm = rig.Fly();
+        rig.Host.RunFrame();
+        RouteGuidance guidance = rig.Host.World.FindObjectOfType<RouteGuidance>()!;
+        Node plane = gm.CurrentPlane!.Node;
+        Node ring = guidance.Rings[guidance.NextIndex].Node;
+        Vector3 flatRight = Vector3.Normalize(plane.Right with { Y = 0f });
+        Vector3 flatAhead = Vector3.Normalize(plane.Forward with { Y = 0f });
+        ring.Position = plane.Position + flatRight * right + flatAhead * ahead;
+        rig.Host.RunFrame();
+
+        Assert.True(gm.CurrentPlane.ForwardSpeed > 60f, "the plane is flying");
+        Assert.Equal(shown, guidance.FlyOnShown);
+        Assert.Equal(shown, guidance.flyOnCue!.SceneObject.ActiveInHierarchy);
+    }
+
     /// <summary>What the marker draws: its pictures and the text of its read-out, in window pixels.</summary>
     private static UiRect DrawnBounds(Node node)
     {

@@ -127,10 +127,23 @@ internal static class GameplayHud
         UiFactory.Image(arrow.Node, "Arrow pin centre", Centre, Vector2.Zero, new Vector2(26f, 26f), PanelColor, ImageShape.Circle);
         guidance.markerArrow = arrow.SceneObject;
 
+        // The ring after the next: small and pale beside the marker's bracket.
+        Image after = UiFactory.Image(root, "Ring after marker", Centre, Vector2.Zero, new Vector2(34f, 34f), new Rgba(245, 166, 35, 150), ImageShape.Ring);
+        after.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        after.RingThickness = 4f;
+        after.SceneObject.SetActive(false);
+        guidance.afterMarker = after.Rect;
+
         TextLabel distance = Label(marker.Node, "Ring marker distance", Centre, new Vector2(0f, -80f), new Vector2(240f, 44f), string.Empty, 30f, bold: true);
         distance.OutlineWidth = 2f;
         guidance.markerDistance = distance;
         guidance.marker = marker;
+
+        // Over the edge pin: "FLY ON" while the ring lies inside the turn.
+        TextLabel flyOn = Label(marker.Node, "Ring fly-on cue", Centre, new Vector2(0f, 112f), new Vector2(240f, 40f), "FLY ON", 26f, bold: true, color: Accent);
+        flyOn.OutlineWidth = 2f;
+        flyOn.SceneObject.SetActive(false);
+        guidance.flyOnCue = flyOn;
 
         // Beyond the distance: "CLIMB / DESCEND n m" while the ring is far above or below.
         TextLabel height = Label(marker.Node, "Ring height cue", Centre, new Vector2(0f, -120f), new Vector2(300f, 40f), string.Empty, 26f, bold: true, color: Accent);
