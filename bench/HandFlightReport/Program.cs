@@ -144,6 +144,20 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Key ramps from --ramp: roll sensitivity, roll gravity, pitch sensitivity, pitch gravity[, roll onset, pitch onset].</summary>
+    private static void ApplyRates(SkyRoute.Engine.Input.InputState input, string[] rates)
+    {
+        input.GetAxisBinding("Mouse X")!.Sensitivity = float.Parse(rates[0], Inv);
+        input.GetAxisBinding("Mouse X")!.Gravity = float.Parse(rates[1], Inv);
+        input.GetAxisBinding("Mouse Y")!.Sensitivity = float.Parse(rates[2], Inv);
+        input.GetAxisBinding("Mouse Y")!.Gravity = float.Parse(rates[3], Inv);
+        if (rates.Length == 6)
+        {
+            input.GetAxisBinding("Mouse X")!.Onset = float.Parse(rates[4], Inv);
+            input.GetAxisBinding("Mouse Y")!.Onset = float.Parse(rates[5], Inv);
+        }
+    }
+
     private static HandFlight.Outcome RunChild(int level, int plane, int seed, float delay)
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
@@ -217,16 +231,7 @@ public static class Program
                 rig.Host.World.Input.Keyboard = keys;
                 if (rates != null)
                 {
-                    var input = rig.Host.World.Input;
-                    input.GetAxisBinding("Mouse X")!.Sensitivity = float.Parse(rates[0], Inv);
-                    input.GetAxisBinding("Mouse X")!.Gravity = float.Parse(rates[1], Inv);
-                    input.GetAxisBinding("Mouse Y")!.Sensitivity = float.Parse(rates[2], Inv);
-                    input.GetAxisBinding("Mouse Y")!.Gravity = float.Parse(rates[3], Inv);
-                    if (rates.Length == 6)
-                    {
-                        input.GetAxisBinding("Mouse X")!.Onset = float.Parse(rates[4], Inv);
-                        input.GetAxisBinding("Mouse Y")!.Onset = float.Parse(rates[5], Inv);
-                    }
+                    ApplyRates(rig.Host.World.Input, rates);
                 }
 
                 var plane = rig.Fly().CurrentPlane!;
@@ -290,15 +295,7 @@ public static class Program
             if (rates != null)
             {
                 // Try other key ramps (sensitivity/gravity of roll, then pitch) without rebuilding.
-                input.GetAxisBinding("Mouse X")!.Sensitivity = float.Parse(rates[0], Inv);
-                input.GetAxisBinding("Mouse X")!.Gravity = float.Parse(rates[1], Inv);
-                input.GetAxisBinding("Mouse Y")!.Sensitivity = float.Parse(rates[2], Inv);
-                input.GetAxisBinding("Mouse Y")!.Gravity = float.Parse(rates[3], Inv);
-                if (rates.Length == 6)
-                {
-                    input.GetAxisBinding("Mouse X")!.Onset = float.Parse(rates[4], Inv);
-                    input.GetAxisBinding("Mouse Y")!.Onset = float.Parse(rates[5], Inv);
-                }
+                ApplyRates(input, rates);
             }
         };
         float next = 0f;
