@@ -89,6 +89,12 @@ public sealed class FlowWalk : Component
     /// <summary>Frames per flow whose 3D view was the kept image shown again.</summary>
     public Dictionary<string, int> Reused { get; } = new();
 
+    /// <summary>Tells whether the last frame drew its 3D view anew only where models moved; with it, <see cref="Patched"/> counts such frames per flow.</summary>
+    public Func<bool>? ViewPatched { get; set; }
+
+    /// <summary>Frames per flow whose 3D view was the kept image with the moved part drawn anew.</summary>
+    public Dictionary<string, int> Patched { get; } = new();
+
     /// <summary>With it, each frame over 16.7 ms (from one frame's start to the next) is noted in <see cref="Hitches"/>, with what this says of the frame.</summary>
     public Func<string>? FrameNote { get; set; }
 
@@ -125,6 +131,11 @@ public sealed class FlowWalk : Component
         if (ViewReused != null && Stats.Flow is { } drawn && ViewReused())
         {
             Reused[drawn] = Reused.GetValueOrDefault(drawn) + 1;
+        }
+
+        if (ViewPatched != null && Stats.Flow is { } patched && ViewPatched())
+        {
+            Patched[patched] = Patched.GetValueOrDefault(patched) + 1;
         }
 
         string? flow = FlowNow(world);

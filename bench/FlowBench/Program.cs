@@ -118,6 +118,7 @@ public static class Program
             }
 
             flowWalk.ViewReused = () => window.LastViewStep == StillViewStep.Reuse;
+            flowWalk.ViewPatched = () => window.LastViewStep == StillViewStep.Patch;
             if (hitches)
             {
                 // A line made every frame: a run with it tells what the long frames did, its means are a little high.
@@ -185,6 +186,11 @@ public static class Program
         foreach ((string flow, int frames) in flowWalk.Reused)
         {
             Console.Error.WriteLine(string.Create(c, $"3D view shown again in {frames} frames of {flow}"));
+        }
+
+        foreach ((string flow, int frames) in flowWalk.Patched)
+        {
+            Console.Error.WriteLine(string.Create(c, $"3D view drawn anew only where it moved in {frames} frames of {flow}"));
         }
 
         foreach ((string where, double rss, double heap) in walk.Memory)

@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibSceneTarget : IDisposable
     public const int SoftwareFullResolutionPixels = 1280 * 800;
 
     private readonly StillView _still = new();
+    private readonly ViewPatch _patch = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
     private Texture2D _kept;
@@ -73,10 +74,24 @@ internal sealed unsafe class RaylibSceneTarget : IDisposable
 
         // A multisampled window would be drawn smoother than an image kept off-screen: it is always drawn.
         bool multisampled = full && settings.Antialiased && settings.Antialiasing;
+        // Frozen, the view is kept whole; running, the parts that did not move are. The two keep
+        // the same image, so the one not asked forgets it.
         StillViewStep step = StillViewStep.Draw;
+        bool frozen = world.Time.TimeScale == 0f;
         if (!multisampled && renderer.Collect(world, frame, screenWide, screenHigh))
         {
-            step = _still.Next(world, renderer.List, wide, high);
+            step = frozen ? _still.Next(world, renderer.List, wide, high) : _patch.Next(world, renderer.List, wide, high);
+        }
+        else
+        {
+            frozen = true;
+            _patch.Forget();
+            _still.Forget();
+        }
+
+        if (frozen)
+        {
+            _patch.Forget();
         }
         else
         {
@@ -95,6 +110,20 @@ internal sealed unsafe class RaylibSceneTarget : IDisposable
                 return;
             }
 
+            if (step == StillViewStep.Patch && _hasKept)
+            {
+                Show(_kept, wide, high, screenWide, screenHigh);
+                DrawInside(renderer, world, frame, _patch.Rect, high, screenWide, screenHigh, pixelsWide, pixelsHigh);
+                return;
+            }
+
+            if (step == StillViewStep.Patch)
+            {
+                // Nothing kept to patch: drawn whole, and kept again once the scene holds.
+                _patch.Forget();
+                step = StillViewStep.Draw;
+            }
+
             renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
             if (step == StillViewStep.Draw)
             {
@@ -103,14 +132,27 @@ internal sealed unsafe class RaylibSceneTarget : IDisposable
             else if (!Keep(wide, high))
             {
                 _still.Forget();
+                _patch.Forget();
             }
 
             return;
         }
 
         ReleaseKept();
-        if (step != StillViewStep.Reuse || !_hasTarget)
+        if (step == StillViewStep.Patch && _hasTarget && _target.Texture.Width == wide && _target.Texture.Height == high)
         {
+            // The off-screen image is the kept one: only the rectangle is drawn into it again.
+            Raylib.BeginTextureMode(_target);
+            DrawInside(renderer, world, frame, _patch.Rect, high, screenWide, screenHigh, wide, high);
+            Raylib.EndTextureMode();
+        }
+        else if (step != StillViewStep.Reuse || !_hasTarget)
+        {
+            if (step == StillViewStep.Patch)
+            {
+                _patch.Forget();
+            }
+
             Ensure(wide, high);
             Raylib.BeginTextureMode(_target);
             renderer.Draw(world, frame, screenWide, screenHigh, wide, high);
@@ -124,6 +166,22 @@ internal sealed unsafe class RaylibSceneTarget : IDisposable
     {
         Release();
         ReleaseKept();
+    }
+
+    /// <summary>
+    /// Draws the scene anew inside <paramref name="rect"/> only (cleared there first, colour and
+    /// depth): each pixel inside comes out as drawing the whole view gives it.
+    /// </summary>
+    private static void DrawInside(RaylibRenderer renderer, World world, long frame, ViewRect rect, int high, int screenWide, int screenHigh, int pixelsWide, int pixelsHigh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+
+        // GL counts rows from the bottom of the image.
+        Rlgl.Scissor(rect.X, high - (rect.Y + rect.Height), rect.Width, rect.Height);
+        renderer.Draw(world, frame, screenWide, screenHigh, pixelsWide, pixelsHigh);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     private static void Show(Texture2D image, int wide, int high, int screenWide, int screenHigh)

@@ -66,8 +66,16 @@ public sealed class StillView
     }
 
     /// <summary>A key over everything the 3D view of <paramref name="list"/> is drawn from; equal keys draw equal images.</summary>
+    public static ulong Key(DrawList list, int pixelsWide, int pixelsHigh, int loadCount) =>
+        Models(SceneKey(list, pixelsWide, pixelsHigh, loadCount), list.Opaque);
+
+    /// <summary>
+    /// The key over everything but the opaque models: the camera, look, light, image size, scene,
+    /// the see-through models in their order and the particles. With it held, the image changes
+    /// only where opaque models changed (see <see cref="ViewPatch"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static ulong Key(DrawList list, int pixelsWide, int pixelsHigh, int loadCount)
+    public static ulong SceneKey(DrawList list, int pixelsWide, int pixelsHigh, int loadCount)
     {
         ArgumentNullException.ThrowIfNull(list);
         ulong h = Prime2;
@@ -111,7 +119,6 @@ public sealed class StillView
             h = Mix(h, light.Intensity);
         }
 
-        h = Models(h, list.Opaque);
         h = Mix(h, 0xA5A5UL);
         h = Models(h, list.Transparent);
         h = Mix(h, 0x5A5AUL);
@@ -142,27 +149,35 @@ public sealed class StillView
         h = Mix(h, (ulong)items.Count);
         for (int i = 0; i < items.Count; i++)
         {
-            Model model = items[i].Model;
-            Mesh mesh = model.Mesh!;
-            h = Mix(h, (ulong)RuntimeHelpers.GetHashCode(mesh) << 32 | (uint)mesh.TriangleCount);
-            h = Mix(h, mesh.BoundsMin);
-            h = Mix(h, mesh.BoundsMax);
-            h = Mix(h, model.Node.WorldMatrix);
-            Material m = model.DrawnMaterial!;
-            h = Mix(h, m.Color);
-            h = Mix(h, m.MainTexture);
-            h = Mix(h, m.MainTextureOffset.X);
-            h = Mix(h, m.MainTextureOffset.Y);
-            h = Mix(h, m.MainTextureScale.X);
-            h = Mix(h, m.MainTextureScale.Y);
-            h = Mix(h, (m.Lit ? 1UL : 0) | (m.Fog ? 2UL : 0) | (m.Transparent ? 4UL : 0) | (m.DoubleSided ? 8UL : 0) | (m is SeaMaterial ? 16UL : 0));
-            h = Mix(h, m.Specular);
-            h = Mix(h, m.Shininess);
-            if (m is SeaMaterial sea)
-            {
-                h = Mix(h, sea.DeepColor);
-                h = Mix(h, sea.FloorDepth);
-            }
+            h = ModelKey(h, items[i].Model);
+        }
+
+        return h;
+    }
+
+    /// <summary>A key over what one model is drawn from: its mesh, place and material.</summary>
+    public static ulong ModelKey(ulong h, Model model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        Mesh mesh = model.Mesh!;
+        h = Mix(h, (ulong)RuntimeHelpers.GetHashCode(mesh) << 32 | (uint)mesh.TriangleCount);
+        h = Mix(h, mesh.BoundsMin);
+        h = Mix(h, mesh.BoundsMax);
+        h = Mix(h, model.Node.WorldMatrix);
+        Material m = model.DrawnMaterial!;
+        h = Mix(h, m.Color);
+        h = Mix(h, m.MainTexture);
+        h = Mix(h, m.MainTextureOffset.X);
+        h = Mix(h, m.MainTextureOffset.Y);
+        h = Mix(h, m.MainTextureScale.X);
+        h = Mix(h, m.MainTextureScale.Y);
+        h = Mix(h, (m.Lit ? 1UL : 0) | (m.Fog ? 2UL : 0) | (m.Transparent ? 4UL : 0) | (m.DoubleSided ? 8UL : 0) | (m is SeaMaterial ? 16UL : 0));
+        h = Mix(h, m.Specular);
+        h = Mix(h, m.Shininess);
+        if (m is SeaMaterial sea)
+        {
+            h = Mix(h, sea.DeepColor);
+            h = Mix(h, sea.FloorDepth);
         }
 
         return h;

@@ -11,4 +11,10 @@ public enum StillViewStep
 
     /// <summary>Show the kept image: it is what drawing the scene would give.</summary>
     Reuse,
+
+    /// <summary>
+    /// Show the kept image with only a rectangle of it drawn anew (<see cref="ViewPatch.Rect"/>):
+    /// outside it nothing changed since the image was kept.
+    /// </summary>
+    Patch,
 }

@@ -10,8 +10,9 @@ namespace SkyRoute.Engine.Tests.Window;
 
 /// <summary>
 /// The 3D view kept while time is frozen, in a real window: shown again, it is the drawn image
-/// pixel for pixel, and a camera move, a resize or time running again has it drawn anew. Needs an X
-/// display (DISPLAY); skipped without one unless SKYROUTE_REQUIRE_DISPLAY=1.
+/// pixel for pixel, and a camera move, a resize or time running again has it drawn anew; while
+/// time runs, drawn anew only where a model moved, it is the whole view drawn. Needs an X display
+/// (DISPLAY); skipped without one unless SKYROUTE_REQUIRE_DISPLAY=1. One class: one window at a time.
 /// </summary>
 public sealed class StillViewWindowTests
 {
@@ -55,6 +56,100 @@ public sealed class StillViewWindowTests
         AssertSameImage(driver.Shot("resized"), driver.Shot("resized, shown again"));
         Assert.NotEqual(File.ReadAllBytes(driver.Shot("drawn")), File.ReadAllBytes(driver.Shot("moved")));
         Directory.Delete(folder, recursive: true);
+    }
+
+    [SkippableTheory]
+    [InlineData(0f)] // at the window's own size: the kept copy of the window is patched
+    [InlineData(0.5f)] // drawn at half size: the off-screen image is patched, then scaled up
+    public void PatchedView_IsTheWholeViewDrawn(float resolutionScale)
+    {
+        bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Assert.False(required && !display, "A window is required (SKYROUTE_REQUIRE_DISPLAY=1) but DISPLAY is not set");
+        Skip.IfNot(display, "needs an X display (DISPLAY)");
+
+        string folder = Directory.CreateTempSubdirectory("skyroute-view-patch-").FullName;
+        var driver = new PatchDriver(folder);
+        var host = new HostOptions { DataFolder = Path.Combine(folder, "data"), ScreenWidth = 640, ScreenHeight = 360, Frames = 400 };
+        using (var window = new RaylibHost(new RaylibHostOptions { Host = host, Title = "view patch test" }))
+        {
+            driver.Window = window;
+            if (!window.TryOpen(out string? problem))
+            {
+                Assert.False(required, "A window is required but " + problem);
+                Skip.If(true, problem);
+            }
+
+            RunResult result = window.Run(world => world.Scenes.BuildInPlace(() =>
+            {
+                driver.Scene = StillScene.Build();
+                driver.Scene.Smoke.SceneObject.SetActive(false);
+                RenderSettings.For(world).ResolutionScale = resolutionScale;
+                new SceneObject("driver").AddComponent<Component>(driver);
+            }));
+            Assert.False(result.Faulted, "the run faulted");
+        }
+
+        // Kept, patched while the box turns; a camera nudge and back draws the same view whole, which is kept again.
+        Assert.Equal("Draw DrawAndKeep Patch Patch Draw Draw DrawAndKeep Reuse", string.Join(" ", driver.Steps));
+        AssertSameImage(driver.Shot("drawn whole"), driver.Shot("patched"));
+        Assert.NotEqual(File.ReadAllBytes(driver.Shot("kept")), File.ReadAllBytes(driver.Shot("patched")));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Turns the box, then nudges the camera and back, a frame at a time, noting how each frame's view was made.</summary>
+    private sealed class PatchDriver(string folder) : Component
+    {
+        private int _frame;
+        private Vector3 _home;
+
+        public RaylibHost Window { get; set; } = null!;
+
+        public StillScene Scene { get; set; } = null!;
+
+        public List<string> Steps { get; } = [];
+
+        public string Shot(string name) => Path.Combine(folder, name + ".png");
+
+        protected internal override void OnFrame()
+        {
+            if (SceneObject.World.Scenes.IsPreparing || _frame > 8)
+            {
+                return;
+            }
+
+            if (_frame >= 1)
+            {
+                // What the frame before drew.
+                Steps.Add(Window.LastViewStep.ToString());
+            }
+
+            _frame++;
+            switch (_frame)
+            {
+                case 2:
+                    Window.CaptureFrame(Shot("kept"));
+                    break;
+                case 3:
+                    Scene.Box.Node.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+                    break;
+                case 4:
+                    Scene.Box.Node.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+                    Window.CaptureFrame(Shot("patched"));
+                    break;
+                case 5:
+                    _home = Scene.Camera.Node.Position;
+                    Scene.Camera.Node.Position = _home + new Vector3(0.4f, 0f, 0f);
+                    break;
+                case 6:
+                    Scene.Camera.Node.Position = _home;
+                    Window.CaptureFrame(Shot("drawn whole"));
+                    break;
+                case > 8:
+                    App.Quit();
+                    break;
+            }
+        }
     }
 
     private static void AssertSameImage(string drawn, string shown)
