@@ -21,31 +21,14 @@ public sealed class StillViewWindowTests
     [InlineData(0.5f)] // drawn at half size and scaled up
     public void KeptView_IsTheDrawnImage_AndIsDrawnAnewOnAMoveAResizeAndWhenTimeRuns(float resolutionScale)
     {
-        bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Assert.False(required && !display, "A window is required (SKYROUTE_REQUIRE_DISPLAY=1) but DISPLAY is not set");
-        Skip.IfNot(display, "needs an X display (DISPLAY)");
-
         string folder = Directory.CreateTempSubdirectory("skyroute-still-view-").FullName;
         var driver = new Driver(folder);
-        var host = new HostOptions { DataFolder = Path.Combine(folder, "data"), ScreenWidth = 640, ScreenHeight = 360, Frames = 400 };
-        using (var window = new RaylibHost(new RaylibHostOptions { Host = host, Title = "still view test" }))
+        RunInWindow(folder, "still view test", window => driver.Window = window, world =>
         {
-            driver.Window = window;
-            if (!window.TryOpen(out string? problem))
-            {
-                Assert.False(required, "A window is required but " + problem);
-                Skip.If(true, problem);
-            }
-
-            RunResult result = window.Run(world => world.Scenes.BuildInPlace(() =>
-            {
-                driver.Scene = StillScene.Build();
-                RenderSettings.For(world).ResolutionScale = resolutionScale;
-                new SceneObject("driver").AddComponent<Component>(driver);
-            }));
-            Assert.False(result.Faulted, "the run faulted");
-        }
+            driver.Scene = StillScene.Build();
+            RenderSettings.For(world).ResolutionScale = resolutionScale;
+            new SceneObject("driver").AddComponent<Component>(driver);
+        });
 
         // Frozen: drawn, drawn and kept, then shown again until the camera moves; the same after it and after the resize; time running draws every frame.
         Assert.Equal(
@@ -63,38 +46,42 @@ public sealed class StillViewWindowTests
     [InlineData(0.5f)] // drawn at half size: the off-screen image is patched, then scaled up
     public void PatchedView_IsTheWholeViewDrawn(float resolutionScale)
     {
-        bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Assert.False(required && !display, "A window is required (SKYROUTE_REQUIRE_DISPLAY=1) but DISPLAY is not set");
-        Skip.IfNot(display, "needs an X display (DISPLAY)");
-
         string folder = Directory.CreateTempSubdirectory("skyroute-view-patch-").FullName;
         var driver = new PatchDriver(folder);
-        var host = new HostOptions { DataFolder = Path.Combine(folder, "data"), ScreenWidth = 640, ScreenHeight = 360, Frames = 400 };
-        using (var window = new RaylibHost(new RaylibHostOptions { Host = host, Title = "view patch test" }))
+        RunInWindow(folder, "view patch test", window => driver.Window = window, world =>
         {
-            driver.Window = window;
-            if (!window.TryOpen(out string? problem))
-            {
-                Assert.False(required, "A window is required but " + problem);
-                Skip.If(true, problem);
-            }
-
-            RunResult result = window.Run(world => world.Scenes.BuildInPlace(() =>
-            {
-                driver.Scene = StillScene.Build();
-                driver.Scene.Smoke.SceneObject.SetActive(false);
-                RenderSettings.For(world).ResolutionScale = resolutionScale;
-                new SceneObject("driver").AddComponent<Component>(driver);
-            }));
-            Assert.False(result.Faulted, "the run faulted");
-        }
+            driver.Scene = StillScene.Build();
+            driver.Scene.Smoke.SceneObject.SetActive(false);
+            RenderSettings.For(world).ResolutionScale = resolutionScale;
+            new SceneObject("driver").AddComponent<Component>(driver);
+        });
 
         // Kept, patched while the box turns; a camera nudge and back draws the same view whole, which is kept again.
         Assert.Equal("Draw DrawAndKeep Patch Patch Draw Draw DrawAndKeep Reuse", string.Join(" ", driver.Steps));
         AssertSameImage(driver.Shot("drawn whole"), driver.Shot("patched"));
         Assert.NotEqual(File.ReadAllBytes(driver.Shot("kept")), File.ReadAllBytes(driver.Shot("patched")));
         Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Runs a 640x360 window for up to 400 frames on the scene <paramref name="build"/> makes; skips without a display unless one is required.</summary>
+    private static void RunInWindow(string folder, string title, Action<RaylibHost> opened, Action<World> build)
+    {
+        bool required = Environment.GetEnvironmentVariable("SKYROUTE_REQUIRE_DISPLAY") == "1";
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Assert.False(required && !display, "A window is required (SKYROUTE_REQUIRE_DISPLAY=1) but DISPLAY is not set");
+        Skip.IfNot(display, "needs an X display (DISPLAY)");
+
+        var host = new HostOptions { DataFolder = Path.Combine(folder, "data"), ScreenWidth = 640, ScreenHeight = 360, Frames = 400 };
+        using var window = new RaylibHost(new RaylibHostOptions { Host = host, Title = title });
+        opened(window);
+        if (!window.TryOpen(out string? problem))
+        {
+            Assert.False(required, "A window is required but " + problem);
+            Skip.If(true, problem);
+        }
+
+        RunResult result = window.Run(world => world.Scenes.BuildInPlace(() => build(world)));
+        Assert.False(result.Faulted, "the run faulted");
     }
 
     /// <summary>Turns the box, then nudges the camera and back, a frame at a time, noting how each frame's view was made.</summary>
