@@ -77,6 +77,34 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _capturePath = path;
     }
 
+    // Process-wide on purpose: one process opens one window, and its probe may start before the host is made.
+    private static Task<(bool Ok, string? Problem, bool SoftwareGl, DisplayConnection? Connection)>? _earlyProbe;
+
+    /// <summary>
+    /// Starts asking the display for a window (see <see cref="TryOpen"/>) on a worker, so that the
+    /// rest of the start-up runs beside it; the next <see cref="TryOpen"/> takes its answer.
+    /// </summary>
+    public static void ProbeDisplayEarly()
+    {
+        _earlyProbe ??= Task.Run(static () =>
+        {
+            bool ok = RaylibDisplay.TryProbe(out string? problem, out bool softwareGl, out DisplayConnection? connection);
+            return (ok, problem, softwareGl, connection);
+        });
+    }
+
+    private static bool Probe(out string? problem, out bool softwareGl, out DisplayConnection? connection)
+    {
+        Task<(bool Ok, string? Problem, bool SoftwareGl, DisplayConnection? Connection)>? early = Interlocked.Exchange(ref _earlyProbe, null);
+        if (early == null)
+        {
+            return RaylibDisplay.TryProbe(out problem, out softwareGl, out connection);
+        }
+
+        (bool ok, problem, softwareGl, connection) = early.GetAwaiter().GetResult();
+        return ok;
+    }
+
     /// <summary>Opens the window; false, with the reason in a few words, when none can be.</summary>
     public bool TryOpen(out string? problem)
     {
@@ -86,7 +114,17 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             return true;
         }
 
-        if (!RaylibDisplay.TryProbe(out problem, out bool softwareGl, out DisplayConnection? probe))
+        // Before the worker below reads a picture: the native library's file lines stay quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Options.Bare)
+        {
+            foreach (string sprite in Options.EarlySprites)
+            {
+                RaylibUiTextures.ReadEarly(Path.GetFullPath(Path.Combine(App.ContentFolder, sprite)));
+            }
+        }
+
+        if (!Probe(out problem, out bool softwareGl, out DisplayConnection? probe))
         {
             return false;
         }
@@ -98,7 +136,6 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         flags |= Options.VSync ? ConfigFlags.VSyncHint : 0;
         flags |= Options.HighDpi ? ConfigFlags.HighDpiWindow : 0;
         flags |= Antialiased ? ConfigFlags.Msaa4xHint : 0;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         int width = Math.Max(1, Options.Host.ScreenWidth);
         int height = Math.Max(1, Options.Host.ScreenHeight);

@@ -41,6 +41,9 @@ public sealed class RaylibHostOptions
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Content sprites the first scene shows (e.g. "ui/splash.png"): read on a worker while the window opens, so its first frame only sends them up.</summary>
+    public IReadOnlyList<string> EarlySprites { get; set; } = [];
+
     /// <summary>Only clear the screen every frame (no devices read, nothing drawn, no sound): the baseline that frame times are compared with.</summary>
     public bool Bare { get; set; }
 }

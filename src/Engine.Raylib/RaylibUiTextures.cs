@@ -146,7 +146,27 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
     }
 
     /// <summary>A PNG file uploaded with its mipmaps; id 0 when it cannot be read.</summary>
-    private static Texture2D LoadFile(string path, FilterMode filter)
+    private static Texture2D LoadFile(string path, FilterMode filter) => UploadRead(ReadFile(path, filter));
+
+    /// <summary>
+    /// Starts reading a content PNG, with its mipmaps, on a worker: the first frame that shows it then
+    /// only sends it up. Only the reading is done there (no GL), so it can run while the window opens.
+    /// </summary>
+    public static void ReadEarly(string fullPath)
+    {
+        if (File.Exists(fullPath))
+        {
+            _ = EarlyReads.TryAdd(fullPath, Task.Run(() => ReadFile(fullPath, FilterMode.Trilinear)));
+        }
+    }
+
+    // Process-wide on purpose: read before the window (and its painter) exist, taken by the first load of the file.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<ReadPicture>> EarlyReads = new(StringComparer.Ordinal);
+
+    /// <summary>A picture read into memory, RGBA with its mipmaps, waiting to go up; no data when it could not be read.</summary>
+    private readonly record struct ReadPicture(IntPtr Data, int Width, int Height, int Levels);
+
+    private static ReadPicture ReadFile(string path, FilterMode filter)
     {
         Raylib_cs.Image image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image))
@@ -157,11 +177,52 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return UploadWithMipmaps(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, filter);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            int width = image.Width;
+            int height = image.Height;
+            bool chain = filter != FilterMode.Point && (width > 1 || height > 1);
+            int bytes = chain ? RaylibMipChain.Bytes(width, height) : width * height * 4;
+            byte* data = (byte*)NativeMemory.Alloc((nuint)bytes);
+            var all = new Span<byte>(data, bytes);
+            if (chain)
+            {
+                RaylibMipChain.Build(pixels, width, height, all);
+            }
+            else
+            {
+                pixels[..bytes].CopyTo(all);
+            }
+
+            return new ReadPicture((IntPtr)data, width, height, chain ? RaylibMipChain.Levels(width, height) : 1);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Texture2D UploadRead(ReadPicture picture)
+    {
+        if (picture.Data == IntPtr.Zero)
+        {
+            return default;
+        }
+
+        try
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = (void*)picture.Data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = picture.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free((void*)picture.Data);
         }
     }
 
@@ -191,7 +252,9 @@ internal sealed unsafe class RaylibUiTextures : IDisposable
             return default;
         }
 
-        Texture2D texture = LoadFile(full, FilterMode.Trilinear);
+        Texture2D texture = EarlyReads.TryRemove(full, out Task<ReadPicture>? early)
+            ? UploadRead(early.GetAwaiter().GetResult())
+            : LoadFile(full, FilterMode.Trilinear);
         if (texture.Id == 0)
         {
             Log.Error("UI sprite could not be read: " + contentPath);

@@ -108,6 +108,12 @@ public static class Program
             App.ForcedReachability = NetworkReachability.NotReachable;
         }
 
+        // The display is asked for a window beside the checks and reads below.
+        if (!options.Headless)
+        {
+            RaylibHost.ProbeDisplayEarly();
+        }
+
         // Content is read on a worker while a window opens (each is a good share of the start-up), and
         // checked whole before anything starts all the same: never half a level.
         Task<(GameContent Game, AdsSettings Ads, SkyRoute.Game.Menu.MenuContent Menu)> content = Task.Run(static () =>
@@ -196,6 +202,9 @@ public static class Program
                 Fullscreen = options.Fullscreen,
                 ScreenshotPath = options.ScreenshotPath,
                 Bare = bare,
+
+                // The splash's art is the slowest part of its first frame: read while the window opens.
+                EarlySprites = options.Scene == null ? [SplashScene.ArtSprite] : [],
             });
             if (!window.TryOpen(out string? problem))
             {
