@@ -26,6 +26,7 @@ public sealed class UiCheckTests
     {
         using var rig = new MenuRig();
         AddAds(rig.Host);
+        GameSettings.ShowFrameTime = true;
         rig.Load();
         var audit = new UiAudit(rig.Host.World);
         Settle(rig.Host);
