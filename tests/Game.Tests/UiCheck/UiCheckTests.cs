@@ -131,6 +131,43 @@ public sealed class UiCheckTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void A_locked_plane_cards_padlock_stays_inside_the_card_clear_of_its_focus_ring_at_every_size()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        Settle(rig.Host);
+        rig.Click("PlayButton");
+        rig.Click("ModeNextButton");
+        rig.Click("LevelNextButton");
+        rig.Click("PlaneButton2");
+        rig.Host.StepSeconds(1);
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
+        Assert.Equal("PlaneButton2", focus.Focused?.SceneObject.Name);
+        Node card = PointerClicks.Find(rig.Host, "PlaneButton2").Node;
+        Node padlock = FindChild(card, "Lock");
+        Assert.True(padlock.SceneObject.ActiveInHierarchy, "the second plane shows no padlock");
+        LayoutRect lockRect = padlock.SceneObject.GetComponent<LayoutRect>()!;
+        World world = rig.Host.World;
+        var faults = new List<string>();
+        foreach ((int w, int h) in Sizes)
+        {
+            world.ScreenWidth = w;
+            world.ScreenHeight = h;
+            rig.Host.RunFrame();
+            UiRect c = card.SceneObject.GetComponent<LayoutRect>()!.ScreenBounds;
+            UiRect l = lockRect.ScreenBounds;
+            UiRect ring = focus.Ring!.ScreenBounds;
+            // The ring is drawn around the card, so a padlock inside the card, off its edge, clears it.
+            if (l.X < c.X + 2f || l.XMax > c.XMax - 2f || l.Y < c.Y + 2f || l.YMax > c.YMax - 2f)
+            {
+                faults.Add(w + "x" + h + ": the padlock " + l + " reaches the card's edge " + c + " (ring " + ring + ")");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static Node FindChild(Node parent, string name)
     {
         for (int i = 0; i < parent.ChildCount; i++)
