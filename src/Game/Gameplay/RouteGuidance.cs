@@ -405,9 +405,19 @@ internal sealed class RouteGuidance : Component
                 markerDistance.SetText(text[..(n + 2)]);
             }
 
-            // Below the bracket when the ring is in view; under the pin at an edge.
+            // Below the bracket when the ring is in view; under the pin at an edge. Close up the ring
+            // sits just above the plane, so the read-out goes on the side of the bracket away from it.
             float below = onScreen && markerBracket != null ? markerBracket.SizeDelta.Y * 0.5f + 30f : 80f;
-            markerDistance.Rect!.AnchoredPosition = placed.Edge == ScreenEdge.Bottom ? new Vector2(0f, 80f) : new Vector2(0f, -below);
+            bool above = placed.Edge == ScreenEdge.Bottom;
+            if (onScreen)
+            {
+                Vector3 planeView = Vector3.Transform(planePosition - eye.Position, Quaternion.Inverse(eye.Rotation));
+                MarkerPlacement plane = MarkerPlacement.For(planeView, tan, aspect, Vector2.Zero);
+                // Not past the top of the window, where it would be cut.
+                above = plane.Edge == ScreenEdge.OnScreen && plane.Point.Y * half.Y < point.Y && point.Y + below + 20f < half.Y;
+            }
+
+            markerDistance.Rect!.AnchoredPosition = new Vector2(0f, above ? (placed.Edge == ScreenEdge.Bottom ? 80f : below) : -below);
         }
     }
 
