@@ -168,6 +168,43 @@ public sealed class UiCheckTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_prize_burst_plays_behind_the_spin_cards_title_and_subtitle()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        Settle(rig.Host);
+        rig.Click("DailySpinButton");
+        rig.Click("SpinNowButton");
+        Node card = FindChild(rig.Host.World.FindObjectOfType<SkyRoute.Game.Menu.DailySpinReward>()!.dailySpinCanvas!.Node, "Card");
+        Node burst = FindChild(card, "Prize burst");
+        Assert.True(rig.Host.StepUntil(() => burst.SceneObject.ActiveInHierarchy, 30), "the wheel never paid with a burst");
+        rig.Host.StepSeconds(0.3);
+        var reaches = new List<string>();
+        foreach (string text in new[] { "Title", "Subtitle" })
+        {
+            Node label = FindChild(card, text);
+            UiRect at = label.SceneObject.GetComponent<LayoutRect>()!.ScreenBounds;
+            var images = new List<Image>();
+            burst.SceneObject.GetComponentsInChildren(images);
+            foreach (Image image in images)
+            {
+                if (image.Rect is { } r && r.ScreenBounds.Intersect(at) is { Width: > 0f, Height: > 0f })
+                {
+                    reaches.Add(image.SceneObject.Name + " over " + text);
+                }
+            }
+
+            // The card draws its children in order: the burst before a text it reaches keeps it behind.
+            if (reaches.Count > 0)
+            {
+                Assert.True(burst.SiblingIndex < label.SiblingIndex, "the burst draws over the " + text + ": " + string.Join(", ", reaches));
+            }
+        }
+
+        Assert.NotEmpty(reaches); // else this shows nothing: the burst does reach the card's head
+    }
+
     private static Node FindChild(Node parent, string name)
     {
         for (int i = 0; i < parent.ChildCount; i++)
