@@ -406,20 +406,34 @@ internal sealed class RouteGuidance : Component
             }
 
             // Below the bracket when the ring is in view; under the pin at an edge. Close up the ring
-            // sits just above the plane, so the read-out goes on the side of the bracket away from it.
+            // sits just above the plane: the read-out goes above the bracket, away from it, or, with
+            // no room there (the window's top, a read-out card), it hides while the ring fills the view.
             float below = onScreen && markerBracket != null ? markerBracket.SizeDelta.Y * 0.5f + 30f : 80f;
             bool above = placed.Edge == ScreenEdge.Bottom;
+            bool shown = true;
             if (onScreen)
             {
                 Vector3 planeView = Vector3.Transform(planePosition - eye.Position, Quaternion.Inverse(eye.Rotation));
                 MarkerPlacement plane = MarkerPlacement.For(planeView, tan, aspect, Vector2.Zero);
-                // Not past the top of the window, where it would be cut.
-                above = plane.Edge == ScreenEdge.OnScreen && plane.Point.Y * half.Y < point.Y && point.Y + below + 20f < half.Y;
+                float planeY = plane.Point.Y * half.Y;
+                if (plane.Edge == ScreenEdge.OnScreen && planeY < point.Y && point.Y - below - planeY < PlaneClearance)
+                {
+                    Vector2 at = point + new Vector2(0f, below);
+                    above = at.Y + DistanceBox.Y < half.Y && !HitsControl(at, DistanceBox) && !Hits(keepClear, at, DistanceBox);
+                    shown = above;
+                }
             }
 
+            SetActive(markerDistance.SceneObject, shown);
             markerDistance.Rect!.AnchoredPosition = new Vector2(0f, above ? (placed.Edge == ScreenEdge.Bottom ? 80f : below) : -below);
         }
     }
+
+    /// <summary>Half the distance read-out's size, reference pixels.</summary>
+    private static readonly Vector2 DistanceBox = new(90f, 24f);
+
+    /// <summary>How far under the bracket the plane's centre must be for the read-out below to clear it, reference pixels.</summary>
+    private const float PlaneClearance = 140f;
 
     /// <summary>
     /// Half the size of the edge marker (pin, arrow, distance read-out and the CLIMB / DESCEND cue

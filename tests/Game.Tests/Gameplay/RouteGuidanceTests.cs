@@ -298,7 +298,12 @@ public class RouteGuidanceTests
         MarkerPlacement p = MarkerPlacement.For(view, tan, world.ScreenWidth / (float)world.ScreenHeight, Vector2.Zero);
         Assert.Equal(ScreenEdge.OnScreen, p.Edge);
         var onScreen = new Vector2((p.Point.X + 1f) * 0.5f * world.ScreenWidth, (1f - p.Point.Y) * 0.5f * world.ScreenHeight);
-        UiRect label = guidance.markerDistance!.Rect!.ScreenBounds;
+        if (!guidance.markerDistance!.SceneObject.ActiveInHierarchy)
+        {
+            return; // no room on the far side: hidden while the ring fills the view
+        }
+
+        UiRect label = guidance.markerDistance.Rect!.ScreenBounds;
         UiRect marker = guidance.marker!.ScreenBounds;
         // The plane's centre and the read-out lie on opposite sides of the marker's centre.
         Assert.True(MathF.Sign(label.Center.Y - marker.Center.Y) != MathF.Sign(onScreen.Y - marker.Center.Y),
