@@ -405,11 +405,35 @@ internal sealed class RouteGuidance : Component
                 markerDistance.SetText(text[..(n + 2)]);
             }
 
-            // Below the bracket when the ring is in view; under the pin at an edge.
+            // Below the bracket when the ring is in view; under the pin at an edge. Close up the ring
+            // sits just above the plane: the read-out goes above the bracket, away from it, or, with
+            // no room there (the window's top, a read-out card), it hides while the ring fills the view.
             float below = onScreen && markerBracket != null ? markerBracket.SizeDelta.Y * 0.5f + 30f : 80f;
-            markerDistance.Rect!.AnchoredPosition = placed.Edge == ScreenEdge.Bottom ? new Vector2(0f, 80f) : new Vector2(0f, -below);
+            bool above = placed.Edge == ScreenEdge.Bottom;
+            bool shown = true;
+            if (onScreen)
+            {
+                Vector3 planeView = Vector3.Transform(planePosition - eye.Position, Quaternion.Inverse(eye.Rotation));
+                MarkerPlacement plane = MarkerPlacement.For(planeView, tan, aspect, Vector2.Zero);
+                float planeY = plane.Point.Y * half.Y;
+                if (plane.Edge == ScreenEdge.OnScreen && planeY < point.Y && point.Y - below - planeY < PlaneClearance)
+                {
+                    Vector2 at = point + new Vector2(0f, below);
+                    above = at.Y + DistanceBox.Y < half.Y && !HitsControl(at, DistanceBox) && !Hits(keepClear, at, DistanceBox);
+                    shown = above;
+                }
+            }
+
+            SetActive(markerDistance.SceneObject, shown);
+            markerDistance.Rect!.AnchoredPosition = new Vector2(0f, above ? (placed.Edge == ScreenEdge.Bottom ? 80f : below) : -below);
         }
     }
+
+    /// <summary>Half the distance read-out's size, reference pixels.</summary>
+    private static readonly Vector2 DistanceBox = new(90f, 24f);
+
+    /// <summary>How far under the bracket the plane's centre must be for the read-out below to clear it, reference pixels.</summary>
+    private const float PlaneClearance = 140f;
 
     /// <summary>
     /// Half the size of the edge marker (pin, arrow, distance read-out and the CLIMB / DESCEND cue

@@ -276,6 +276,41 @@ public class RouteGuidanceTests
         Assert.Equal(0.5f, p.Point.Y, 3);
     }
 
+    [Theory]
+    [InlineData(130f)]
+    [InlineData(60f)]
+    public void CloseToTheRing_TheDistanceReadOutStaysOffThePlane(float ahead)
+    {
+        using var rig = new GameplayRig(level: 1);
+        rig.Fly();
+        rig.Host.StepSeconds(1);
+        World world = rig.Host.World;
+        RouteGuidance guidance = world.FindObjectOfType<RouteGuidance>()!;
+        Node plane = rig.Gm.CurrentPlane!.Node;
+        guidance.Rings[guidance.NextIndex].Node.Position = plane.Position + plane.Forward * ahead;
+        rig.Host.RunFrame();
+        rig.Host.RunFrame();
+        Assert.Equal(ScreenEdge.OnScreen, guidance.Placement.Edge);
+
+        Camera camera = Camera.Main(world)!;
+        Vector3 view = Vector3.Transform(plane.Position - camera.Node.Position, Quaternion.Inverse(camera.Node.Rotation));
+        float tan = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        MarkerPlacement p = MarkerPlacement.For(view, tan, world.ScreenWidth / (float)world.ScreenHeight, Vector2.Zero);
+        Assert.Equal(ScreenEdge.OnScreen, p.Edge);
+        var onScreen = new Vector2((p.Point.X + 1f) * 0.5f * world.ScreenWidth, (1f - p.Point.Y) * 0.5f * world.ScreenHeight);
+        if (!guidance.markerDistance!.SceneObject.ActiveInHierarchy)
+        {
+            return; // no room on the far side: hidden while the ring fills the view
+        }
+
+        UiRect label = guidance.markerDistance.Rect!.ScreenBounds;
+        UiRect marker = guidance.marker!.ScreenBounds;
+        // The plane's centre and the read-out lie on opposite sides of the marker's centre.
+        Assert.True(MathF.Sign(label.Center.Y - marker.Center.Y) != MathF.Sign(onScreen.Y - marker.Center.Y),
+            "the read-out " + label + " lies on the plane's side (plane at " + onScreen + ", marker " + marker.Center + ")");
+        Assert.False(label.Contains(onScreen), "the read-out covers the plane");
+    }
+
     private static TextLabel PointerClicksLabel(GameplayRig rig, string name)
     {
         foreach (TextLabel label in FindAll<TextLabel>(rig.Host.World))

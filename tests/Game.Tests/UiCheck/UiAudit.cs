@@ -589,12 +589,24 @@ internal sealed class UiAudit
                 Fault(where, "the label \"" + text + "\" is " + size + " px high");
             }
 
-            var ink = new UiRect(rect.X, rect.Y, width, size);
+            // The frame-time label is centred in its strip.
+            var ink = new UiRect(rect.X + (rect.Width - width) / 2f, rect.Y, width, size);
             foreach (Live c in controls)
             {
                 if (Overlaps(ink, c.Bounds, 1f))
                 {
                     Fault(where, "the label \"" + text + "\" lies over " + Path(c.Control.Node));
+                }
+            }
+
+            // Drawn on top of every panel: over an opaque card it reads as part of the card's content
+            // (a plain bar, as the fly-by's letterbox, is only a dark strip under it).
+            foreach (Drawn d in _drawn)
+            {
+                if (d.Image is { } card && !d.Ad && card.DrawColor.A > 230 && card.Shape == ImageShape.RoundedRectangle && Overlaps(ink, d.Bounds, 1f))
+                {
+                    Fault(where, "the label \"" + text + "\" lies over " + Path(d.Node));
+                    break;
                 }
             }
         }

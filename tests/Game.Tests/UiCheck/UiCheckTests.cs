@@ -26,6 +26,7 @@ public sealed class UiCheckTests
     {
         using var rig = new MenuRig();
         AddAds(rig.Host);
+        GameSettings.ShowFrameTime = true;
         rig.Load();
         var audit = new UiAudit(rig.Host.World);
         Settle(rig.Host);
@@ -128,6 +129,80 @@ public sealed class UiCheckTests
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_locked_plane_cards_padlock_stays_inside_the_card_clear_of_its_focus_ring_at_every_size()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        Settle(rig.Host);
+        rig.Click("PlayButton");
+        rig.Click("ModeNextButton");
+        rig.Click("LevelNextButton");
+        rig.Click("PlaneButton2");
+        rig.Host.StepSeconds(1);
+        FocusNavigator focus = rig.Host.World.FindObjectOfType<FocusNavigator>()!;
+        Assert.Equal("PlaneButton2", focus.Focused?.SceneObject.Name);
+        Node card = PointerClicks.Find(rig.Host, "PlaneButton2").Node;
+        Node padlock = FindChild(card, "Lock");
+        Assert.True(padlock.SceneObject.ActiveInHierarchy, "the second plane shows no padlock");
+        LayoutRect lockRect = padlock.SceneObject.GetComponent<LayoutRect>()!;
+        World world = rig.Host.World;
+        var faults = new List<string>();
+        foreach ((int w, int h) in Sizes)
+        {
+            world.ScreenWidth = w;
+            world.ScreenHeight = h;
+            rig.Host.RunFrame();
+            UiRect c = card.SceneObject.GetComponent<LayoutRect>()!.ScreenBounds;
+            UiRect l = lockRect.ScreenBounds;
+            UiRect ring = focus.Ring!.ScreenBounds;
+            // The ring is drawn around the card, so a padlock inside the card, off its edge, clears it.
+            if (l.X < c.X + 2f || l.XMax > c.XMax - 2f || l.Y < c.Y + 2f || l.YMax > c.YMax - 2f)
+            {
+                faults.Add(w + "x" + h + ": the padlock " + l + " reaches the card's edge " + c + " (ring " + ring + ")");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_prize_burst_plays_behind_the_spin_cards_title_and_subtitle()
+    {
+        using var rig = new MenuRig();
+        rig.Load();
+        Settle(rig.Host);
+        rig.Click("DailySpinButton");
+        rig.Click("SpinNowButton");
+        Node card = FindChild(rig.Host.World.FindObjectOfType<SkyRoute.Game.Menu.DailySpinReward>()!.dailySpinCanvas!.Node, "Card");
+        Node burst = FindChild(card, "Prize burst");
+        Assert.True(rig.Host.StepUntil(() => burst.SceneObject.ActiveInHierarchy, 30), "the wheel never paid with a burst");
+        rig.Host.StepSeconds(0.3);
+        var reaches = new List<string>();
+        foreach (string text in new[] { "Title", "Subtitle" })
+        {
+            Node label = FindChild(card, text);
+            UiRect at = label.SceneObject.GetComponent<LayoutRect>()!.ScreenBounds;
+            var images = new List<Image>();
+            burst.SceneObject.GetComponentsInChildren(images);
+            foreach (Image image in images)
+            {
+                if (image.Rect is { } r && r.ScreenBounds.Intersect(at) is { Width: > 0f, Height: > 0f })
+                {
+                    reaches.Add(image.SceneObject.Name + " over " + text);
+                }
+            }
+
+            // The card draws its children in order: the burst before a text it reaches keeps it behind.
+            if (reaches.Count > 0)
+            {
+                Assert.True(burst.SiblingIndex < label.SiblingIndex, "the burst draws over the " + text + ": " + string.Join(", ", reaches));
+            }
+        }
+
+        Assert.NotEmpty(reaches); // else this shows nothing: the burst does reach the card's head
     }
 
     private static Node FindChild(Node parent, string name)

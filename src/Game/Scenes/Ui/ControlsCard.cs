@@ -284,7 +284,8 @@ internal sealed class ControlsCard : Component
     private void Lay(Panel panel)
     {
         Backdrop(panel.Node, new Rgba(6, 10, 18, 200));
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -25f), new Vector2(1500f, 1000f), CardColor with { A = 255 }, ImageShape.RoundedRectangle, 30f);
+        // The settings card's frame: its foot clears the frame-time strip on the bottom edge.
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -15f), new Vector2(1500f, 980f), CardColor with { A = 255 }, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "CONTROLS", 56f, bold: true);
         Label(c, "Flight heading", TopLeft, new Vector2(60f, -110f), new Vector2(620f, 50f), "FLIGHT KEYS", 32f, HorizontalAlign.Left, bold: true, color: Accent);
@@ -312,9 +313,9 @@ internal sealed class ControlsCard : Component
         fixedKeys.VerticalAlign = VerticalAlign.Top;
         fixedKeys.Wrap = true;
 
-        _status = Label(c, "Controls status", TopLeft, new Vector2(800f, -770f), new Vector2(640f, 100f), Hint, 28f, HorizontalAlign.Left, color: Text);
+        _status = Label(c, "Controls status", TopLeft, new Vector2(800f, -760f), new Vector2(640f, 100f), Hint, 28f, HorizontalAlign.Left, color: Text);
         _status.Wrap = true;
-        UiFactory.Button(c, "Reset keys", TopLeft, new Vector2(800f, -885f), new Vector2(380f, 90f), "RESET TO DEFAULTS", ResetAll, ButtonColor, 30f);
-        UiFactory.Button(c, "Controls back", TopLeft, new Vector2(1200f, -885f), new Vector2(250f, 90f), "BACK", Close, Good, 38f);
+        UiFactory.Button(c, "Reset keys", TopLeft, new Vector2(800f, -875f), new Vector2(380f, 90f), "RESET TO DEFAULTS", ResetAll, ButtonColor, 30f);
+        UiFactory.Button(c, "Controls back", TopLeft, new Vector2(1200f, -875f), new Vector2(250f, 90f), "BACK", Close, Good, 38f);
     }
 }

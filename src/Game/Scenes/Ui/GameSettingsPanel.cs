@@ -58,8 +58,9 @@ internal sealed class GameSettingsPanel : Component
         Panel panel = UiFactory.Panel("Settings panel", sortOrder: 50, shown: false);
         panel.SceneObject.AddComponent(this);
         Backdrop(panel.Node, new Rgba(6, 10, 18, 160));
-        // A little below the centre: its top edge stays under the top banner slot (50 high).
-        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -25f), new Vector2(1500f, 1000f), CardColor, ImageShape.RoundedRectangle, 30f);
+        // A little below the centre: its top edge stays under the top banner slot (50 high) and its
+        // foot clears the frame-time strip on the bottom edge.
+        Image card = UiFactory.Image(panel.Node, "Card", Centre, new Vector2(0f, -15f), new Vector2(1500f, 980f), CardColor, ImageShape.RoundedRectangle, 30f);
         Node c = card.Node;
         Label(c, "Title", TopCentre, new Vector2(0f, -24f), new Vector2(900f, 80f), "SETTINGS", 56f, bold: true);
 
@@ -104,7 +105,7 @@ internal sealed class GameSettingsPanel : Component
 
         // Bottom right, under the graphics rows: the arrows reach the right column from it (left and
         // right change the toggles, so the left column leads no further than BACK).
-        Button(c, "Back", BottomRight, new Vector2(-40f, 30f), new Vector2(340f, 100f), "BACK", back, Good, 40f);
+        Button(c, "Back", BottomRight, new Vector2(-40f, 20f), new Vector2(340f, 90f), "BACK", back, Good, 40f);
         FocusLayer layer = FocusLayers.ForSettings(panel, modal: true);
         Controls = ControlsCard.Build(panel, change);
         ControlsCard keysCard = Controls;

@@ -331,7 +331,8 @@ internal static class MenuScreens
             name.Rect.AnchorMax = new Vector2(1f, 0.5f);
             name.Rect.SizeDelta = new Vector2(0f, 60f);
             Label(b, "Kind", BottomCentre, new Vector2(0f, 10f), new Vector2(280f, 36f), "PLANE " + plane.Number, 24f, color: Text);
-            MenuUi.Padlock(b, TopRight, new Vector2(10f, 14f), 52f, "Lock");
+            // Inside the top-right corner: the focus ring is drawn just outside the card's edge.
+            MenuUi.Padlock(b, TopRight, new Vector2(-12f, -10f), 44f, "Lock");
             rects[k] = button.Rect!;
         }
 

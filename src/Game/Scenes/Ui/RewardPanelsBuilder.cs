@@ -97,8 +97,10 @@ internal static class RewardPanelsBuilder
         board.Planes = content.Planes;
         board.NextLabel = next;
 
-        // The burst behind the prize card, under the back button.
+        // The burst behind the prize card, under the back button; drawn first on the card so its
+        // rays and sparks pass behind the title and subtitle they reach.
         PrizeBurst burst = Burst(card.Node, column + new Vector2(0f, -20f));
+        burst.SceneObject.Node.SetSiblingIndex(0);
 
         // Beside the wheel rather than under it: the wheel fills the card's left half.
         Button(card.Node, "DailySpinBackButton", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 104f), "BACK", reward.BackBtn, ButtonColor, 40f);
